@@ -19,7 +19,7 @@ public static class Json
     {
         try
         {
-            return new CultureInfo("en-US", useUserOverride: false).NumberFormat;
+            return NumberFormatInfo.ReadOnly(new CultureInfo("en-US", useUserOverride: false).NumberFormat);
         }
         catch (CultureNotFoundException)
         {

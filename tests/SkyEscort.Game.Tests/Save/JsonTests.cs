@@ -202,3 +202,14 @@ public class JsonCultureTests
         }
     }
 }
+
+public class JsonNumberFormatTests
+{
+    [Fact]
+    public void The_number_format_is_en_US_and_cannot_be_changed()
+    {
+        Assert.Equal(".", Json.numberFormat.NumberDecimalSeparator);
+        Assert.Equal("-", Json.numberFormat.NegativeSign);
+        Assert.True(Json.numberFormat.IsReadOnly);
+    }
+}
