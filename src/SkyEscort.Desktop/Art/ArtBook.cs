@@ -1,0 +1,117 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace SkyEscort.Desktop.Art;
+
+/// <summary>
+/// The registry of every generated picture: name, size and painter. Family classes (static classes
+/// in this namespace with a <c>public static void Register()</c>, e.g. Planes, Enemies, Tiles, Hud)
+/// add their painters; <see cref="RegisterAll"/> finds and runs every family once.
+/// <see cref="GenerateAll"/> paints everything in parallel; each picture gets its own canvas and a
+/// seed from its name, so the output is the same on every run.
+/// </summary>
+public static class ArtBook
+{
+    sealed record Entry(string Name, int Width, int Height, Action<Canvas> Paint);
+
+    static readonly object gate = new();
+    static readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    static readonly List<string> families = new();
+    static bool registered;
+
+    /// <summary>Registers a painter. A name may be registered once; a second time is a programming error.</summary>
+    public static void Add(string name, int width, int height, Action<Canvas> paint)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096)
+            throw new ArgumentOutOfRangeException(nameof(width), $"art '{name}': size {width}x{height} out of range");
+        lock (gate)
+        {
+            if (!entries.TryAdd(name, new Entry(name, width, height, paint)))
+                throw new InvalidOperationException($"art '{name}' is registered twice");
+        }
+    }
+
+    /// <summary>Runs every family's Register() once (later calls do nothing).</summary>
+    public static void RegisterAll()
+    {
+        lock (gate)
+        {
+            if (registered) return;
+            registered = true;
+            var found = typeof(ArtBook).Assembly.GetTypes()
+                .Where(t => t.IsAbstract && t.IsSealed && t.IsClass && t.Namespace == typeof(ArtBook).Namespace)
+                .Select(t => (Type: t, Method: t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)))
+                .Where(x => x.Method != null && x.Method.ReturnType == typeof(void))
+                .OrderBy(x => x.Type.Name, StringComparer.Ordinal)
+                .ToList();
+            foreach (var (type, method) in found)
+            {
+                try { method!.Invoke(null, null); }
+                catch (TargetInvocationException e) when (e.InnerException != null)
+                {
+                    throw new InvalidOperationException($"art family {type.Name} failed to register: {e.InnerException.Message}", e.InnerException);
+                }
+                families.Add(type.Name);
+            }
+        }
+    }
+
+    /// <summary>Names of the families that registered, in the order they ran.</summary>
+    public static IReadOnlyList<string> Families { get { lock (gate) return families.ToArray(); } }
+
+    /// <summary>Every registered name, sorted.</summary>
+    public static IReadOnlyList<string> Names
+    {
+        get { lock (gate) return entries.Keys.OrderBy(n => n, StringComparer.Ordinal).ToArray(); }
+    }
+
+    public static bool Has(string name) { lock (gate) return entries.ContainsKey(name); }
+
+    /// <summary>Registered size of a picture.</summary>
+    public static (int Width, int Height) SizeOf(string name)
+    {
+        var e = Get(name);
+        return (e.Width, e.Height);
+    }
+
+    /// <summary>The stable seed of a name (FNV-1a), used for the picture's canvas.</summary>
+    public static int SeedOf(string name)
+    {
+        uint h = 2166136261;
+        foreach (char ch in name) { h ^= ch; h *= 16777619; }
+        return (int)(h & 0x7fffffff);
+    }
+
+    /// <summary>Paints one picture.</summary>
+    public static Pixmap Generate(string name)
+    {
+        var e = Get(name);
+        var c = new Canvas(e.Width, e.Height, SeedOf(name));
+        try { e.Paint(c); }
+        catch (Exception ex) { throw new InvalidOperationException($"art '{name}' failed to paint: {ex.Message}", ex); }
+        return c.ToPixmap();
+    }
+
+    /// <summary>Paints every registered picture in parallel.</summary>
+    public static IReadOnlyDictionary<string, Pixmap> GenerateAll() => Generate(Names);
+
+    /// <summary>Paints the given pictures in parallel (largest first, for an even spread over cores).</summary>
+    public static IReadOnlyDictionary<string, Pixmap> Generate(IEnumerable<string> names)
+    {
+        var list = names.Distinct(StringComparer.Ordinal).Select(Get).OrderByDescending(e => (long)e.Width * e.Height).ToArray();
+        var result = new ConcurrentDictionary<string, Pixmap>(StringComparer.Ordinal);
+        Parallel.ForEach(Partitioner.Create(list, EnumerablePartitionerOptions.NoBuffering), e => result[e.Name] = Generate(e.Name));
+        return new Dictionary<string, Pixmap>(result, StringComparer.Ordinal);
+    }
+
+    static Entry Get(string name)
+    {
+        lock (gate)
+        {
+            if (entries.TryGetValue(name, out var e)) return e;
+        }
+        throw new KeyNotFoundException($"no art registered as '{name}'");
+    }
+}

@@ -1,0 +1,490 @@
+using System.Numerics;
+
+namespace SkyEscort.Desktop.Art;
+
+/// <summary>
+/// A picture being painted: Width x Height premultiplied RGBA floats, origin top-left, y down.
+/// Drawing is by signed-distance shapes with anti-aliased coverage, through a state of transform,
+/// blend mode, opacity and edge softness (saved and restored with <see cref="Save"/>). Whole-picture
+/// operations (outline, drop shadow, blur, glow, grain) work in pixel space and ignore the transform.
+/// One canvas belongs to one painter on one thread; randomness comes from <see cref="Rand"/>, seeded
+/// from the picture's name, so every run paints the same pixels.
+/// </summary>
+public sealed class Canvas
+{
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Stable seed of this picture (from its name), for noise.</summary>
+    public int Seed { get; }
+    /// <summary>This picture's own random source, seeded with <see cref="Seed"/>.</summary>
+    public Random Rand { get; }
+
+    /// <summary>How fills combine with the canvas.</summary>
+    public Blend Blend { get; set; } = Blend.Normal;
+    /// <summary>Multiplies the alpha of every fill (0..1).</summary>
+    public float Opacity { get; set; } = 1f;
+    /// <summary>Extra edge blur of fills in pixels (0 = crisp anti-aliased edge).</summary>
+    public float Soft { get; set; }
+    /// <summary>Current local-to-pixel transform.</summary>
+    public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
+
+    readonly float[] px; // premultiplied r,g,b,a per pixel
+
+    public Canvas(int width, int height, int seed = 0)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"canvas size {width}x{height} must be positive");
+        Width = width; Height = height; Seed = seed;
+        Rand = new Random(seed);
+        px = new float[checked(width * height * 4)];
+    }
+
+    // ------------------------------------------------------------------ state
+
+    /// <summary>Remembers transform, blend, opacity and softness; restored when the scope is disposed.</summary>
+    public StateScope Save() => new(this, Transform, Blend, Opacity, Soft);
+
+    public readonly struct StateScope : IDisposable
+    {
+        readonly Canvas c; readonly Matrix3x2 m; readonly Blend b; readonly float o, s;
+        internal StateScope(Canvas c, Matrix3x2 m, Blend b, float o, float s) { this.c = c; this.m = m; this.b = b; this.o = o; this.s = s; }
+        public void Dispose() { c.Transform = m; c.Blend = b; c.Opacity = o; c.Soft = s; }
+    }
+
+    public void Translate(float x, float y) => Transform = Matrix3x2.CreateTranslation(x, y) * Transform;
+    /// <summary>Rotate by radians, clockwise on the picture (y points down).</summary>
+    public void Rotate(float radians) => Transform = Matrix3x2.CreateRotation(radians) * Transform;
+    public void RotateDeg(float degrees) => Rotate(degrees * MathF.PI / 180f);
+    public void Scale(float s) => Scale(s, s);
+    public void Scale(float sx, float sy) => Transform = Matrix3x2.CreateScale(sx, sy) * Transform;
+    /// <summary>Mirror left-right about the local vertical line x = axis.</summary>
+    public void MirrorX(float axis = 0)
+    {
+        Translate(axis, 0); Scale(-1, 1); Translate(-axis, 0);
+    }
+
+    /// <summary>Runs <paramref name="draw"/> as is, then again mirrored about local x = axis
+    /// (symmetric aircraft: draw one half).</summary>
+    public void Symmetric(float axis, Action<Canvas> draw)
+    {
+        draw(this);
+        using (Save()) { MirrorX(axis); draw(this); }
+    }
+
+    // ------------------------------------------------------------------ fills
+
+    /// <summary>Fills a shape with a paint through the current state.</summary>
+    public void Fill(Shape shape, Paint paint)
+    {
+        var m = Transform;
+        if (!Matrix3x2.Invert(m, out var inv)) return;
+        float scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        float w = 1f + MathF.Max(Soft, 0f);
+        float half = w * 0.5f;
+        var b = TransformBounds(shape.Bounds, m);
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - half - 1));
+        int y0 = Math.Max(0, (int)MathF.Floor(b.Y0 - half - 1));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(b.X1 + half + 1));
+        int y1 = Math.Min(Height - 1, (int)MathF.Ceiling(b.Y1 + half + 1));
+        if (x0 > x1 || y0 > y1) return;
+        float op = Opacity;
+        var blend = Blend;
+        for (int y = y0; y <= y1; y++)
+        {
+            float fy = y + 0.5f, fx = x0 + 0.5f;
+            float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
+            float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
+            int i = (y * Width + x0) * 4;
+            for (int x = x0; x <= x1; x++, i += 4, lx += inv.M11, ly += inv.M12)
+            {
+                float d = shape.Distance(lx, ly) * scale;
+                if (d >= half) continue;
+                float cov = d <= -half ? 1f : 0.5f - d / w;
+                Apply(i, paint.At(lx, ly), cov * op, blend);
+            }
+        }
+    }
+
+    /// <summary>Paints the band of the given width (local units) along the shape's edge.</summary>
+    public void Stroke(Shape shape, float width, Paint paint) => Fill(shape.Stroke(width), paint);
+
+    /// <summary>Paints every pixel of the canvas (paint evaluated at local coordinates).</summary>
+    public void FillAll(Paint paint)
+    {
+        Matrix3x2.Invert(Transform, out var inv);
+        float op = Opacity; var blend = Blend;
+        for (int y = 0; y < Height; y++)
+        {
+            float fy = y + 0.5f, fx = 0.5f;
+            float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
+            float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
+            int i = y * Width * 4;
+            for (int x = 0; x < Width; x++, i += 4, lx += inv.M11, ly += inv.M12)
+                Apply(i, paint.At(lx, ly), op, blend);
+        }
+    }
+
+    // Convenience forms of Fill.
+    public void Circle(float cx, float cy, float r, Paint p) => Fill(Shape.Circle(cx, cy, r), p);
+    public void Ellipse(float cx, float cy, float rx, float ry, Paint p) => Fill(Shape.Ellipse(cx, cy, rx, ry), p);
+    /// <summary>Box centred on (cx, cy), full size w x h, corner radius r.</summary>
+    public void RoundRect(float cx, float cy, float w, float h, float r, Paint p) => Fill(Shape.Box(cx, cy, w, h, r), p);
+    /// <summary>A round-ended line of the given width.</summary>
+    public void Line(float x0, float y0, float x1, float y1, float width, Paint p) => Fill(Shape.Capsule(x0, y0, x1, y1, width * 0.5f), p);
+    public void Polygon(Paint p, params float[] xy) => Fill(Shape.Polygon(xy), p);
+    public void Star(float cx, float cy, float rOuter, float rInner, int points, Paint p, float rotation = 0) => Fill(Shape.Star(cx, cy, rOuter, rInner, points, rotation), p);
+    public void Ring(float cx, float cy, float r, float thickness, Paint p) => Fill(Shape.Ring(cx, cy, r, thickness), p);
+
+    /// <summary>
+    /// Rounded-edge lighting inside a shape: within <paramref name="depth"/> units of the edge, sides
+    /// facing the upper-left light get lighter and the others darker, by up to <paramref name="strength"/>.
+    /// Touches only pixels already painted (alpha kept).
+    /// </summary>
+    public void Emboss(Shape shape, float depth, float strength = 0.35f)
+    {
+        var m = Transform;
+        if (!Matrix3x2.Invert(m, out var inv)) return;
+        float scale = MathF.Sqrt(MathF.Abs(m.GetDeterminant()));
+        var b = TransformBounds(shape.Bounds, m);
+        int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - 1)), y0 = Math.Max(0, (int)MathF.Floor(b.Y0 - 1));
+        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling(b.X1 + 1)), y1 = Math.Min(Height - 1, (int)MathF.Ceiling(b.Y1 + 1));
+        float e = 0.5f / MathF.Max(scale, 1e-6f); // half a pixel in local units
+        float dp = depth * scale;
+        const float lx0 = -0.7071f, ly0 = -0.7071f; // direction towards the light, pixel space
+        float op = Opacity;
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = (y * Width + x) * 4;
+                float a = px[i + 3];
+                if (a <= 0f) continue;
+                float fx = x + 0.5f, fy = y + 0.5f;
+                float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
+                float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
+                float d = shape.Distance(lx, ly) * scale;
+                if (d >= 0.5f || d <= -dp) continue;
+                float gx = shape.Distance(lx + e, ly) - shape.Distance(lx - e, ly);
+                float gy = shape.Distance(lx, ly + e) - shape.Distance(lx, ly - e);
+                // local gradient to pixel space (outward normal)
+                float nx = gx * m.M11 + gy * m.M21, ny = gx * m.M12 + gy * m.M22;
+                float nl = MathF.Sqrt(nx * nx + ny * ny);
+                if (nl < 1e-9f) continue;
+                nx /= nl; ny /= nl;
+                float edge = 1f - Math.Clamp(-d / dp, 0f, 1f);
+                edge *= edge;
+                float cov = Math.Clamp(0.5f - d, 0f, 1f);
+                float s = (nx * lx0 + ny * ly0) * edge * strength * cov * op;
+                if (s > 0) { px[i] += (a - px[i]) * s; px[i + 1] += (a - px[i + 1]) * s; px[i + 2] += (a - px[i + 2]) * s; }
+                else { float k = 1f + s; px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; }
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ whole-picture operations
+
+    /// <summary>A dark edge of <paramref name="width"/> pixels around everything painted so far, drawn behind it.</summary>
+    public void Outline(float width, Rgba color)
+    {
+        int r = (int)MathF.Ceiling(width + 0.5f);
+        var alpha = AlphaPlane();
+        var offs = new List<(int dx, int dy, float w)>();
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+            {
+                float w = Math.Clamp(width + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (w > 0) offs.Add((dx, dy, w));
+            }
+        var o = offs.ToArray();
+        var grown = new float[Width * Height];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int k = y * Width + x;
+                if (alpha[k] >= 0.999f) { grown[k] = 1f; continue; }
+                float best = alpha[k];
+                foreach (var (dx, dy, w) in o)
+                {
+                    int xx = x + dx, yy = y + dy;
+                    if ((uint)xx >= (uint)Width || (uint)yy >= (uint)Height) continue;
+                    float v = alpha[yy * Width + xx] * w;
+                    if (v > best) { best = v; if (best >= 0.999f) break; }
+                }
+                grown[k] = best;
+            }
+        DrawBehind(grown, color);
+    }
+
+    /// <summary>A soft shadow of everything painted so far, offset by (dx, dy) pixels, drawn behind it.</summary>
+    public void DropShadow(float dx, float dy, float blur, float opacity, Rgba? color = null)
+    {
+        var alpha = AlphaPlane();
+        var shifted = new float[Width * Height];
+        int ox = (int)MathF.Round(dx), oy = (int)MathF.Round(dy);
+        for (int y = 0; y < Height; y++)
+        {
+            int sy = y - oy;
+            if ((uint)sy >= (uint)Height) continue;
+            for (int x = 0; x < Width; x++)
+            {
+                int sx = x - ox;
+                if ((uint)sx >= (uint)Width) continue;
+                shifted[y * Width + x] = alpha[sy * Width + sx];
+            }
+        }
+        BlurPlane(shifted, blur);
+        for (int k = 0; k < shifted.Length; k++) shifted[k] *= opacity;
+        DrawBehind(shifted, color ?? Rgba.Black);
+    }
+
+    /// <summary>Blurs the whole picture (box blur, three passes ~ gaussian of the given radius in pixels).</summary>
+    public void Blur(float radius)
+    {
+        if (radius <= 0) return;
+        var plane = new float[Width * Height];
+        for (int c = 0; c < 4; c++)
+        {
+            for (int k = 0; k < plane.Length; k++) plane[k] = px[k * 4 + c];
+            BlurPlane(plane, radius);
+            for (int k = 0; k < plane.Length; k++) px[k * 4 + c] = plane[k];
+        }
+    }
+
+    /// <summary>A blurred halo of <paramref name="color"/> from the current alpha, added under (behind=true)
+    /// or over the picture.</summary>
+    public void Glow(float radius, Rgba color, float strength = 1f, bool behind = true)
+    {
+        var a = AlphaPlane();
+        BlurPlane(a, radius);
+        for (int k = 0; k < a.Length; k++) a[k] = MathF.Min(1f, a[k] * strength);
+        if (behind) DrawBehind(a, color);
+        else
+        {
+            for (int k = 0; k < a.Length; k++)
+            {
+                float s = a[k] * color.A;
+                if (s <= 0) continue;
+                int i = k * 4;
+                px[i] = MathF.Min(1f, px[i] + color.R * s); px[i + 1] = MathF.Min(1f, px[i + 1] + color.G * s); px[i + 2] = MathF.Min(1f, px[i + 2] + color.B * s);
+                px[i + 3] = MathF.Min(1f, px[i + 3] + s);
+            }
+        }
+    }
+
+    /// <summary>Fine brightness noise over painted pixels: +-amount, features ~<paramref name="scale"/> pixels.</summary>
+    public void Grain(float amount, float scale = 2f, int octaves = 2)
+    {
+        float inv = 1f / MathF.Max(scale, 0.25f);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int i = (y * Width + x) * 4;
+                if (px[i + 3] <= 0) continue;
+                float k = 1f + amount * (Noise.Fbm(x * inv, y * inv, Seed ^ 0x5eed, octaves) * 2f - 1f);
+                float a = px[i + 3];
+                px[i] = MathF.Min(a, px[i] * k); px[i + 1] = MathF.Min(a, px[i + 1] * k); px[i + 2] = MathF.Min(a, px[i + 2] * k);
+            }
+    }
+
+    /// <summary>A blank canvas of the same size and seed, with this canvas's transform, for painting a layer.</summary>
+    public Canvas NewLayer() => new(Width, Height, Seed) { Transform = Transform };
+
+    /// <summary>Draws another canvas of the same size on this one, pixel for pixel.</summary>
+    public void Composite(Canvas layer, Blend blend = Blend.Normal, float opacity = 1f)
+    {
+        if (layer.Width != Width || layer.Height != Height) throw new ArgumentException("layer size differs from the canvas");
+        var src = layer.px;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float a = src[i + 3] * opacity;
+            if (blend == Blend.Add)
+            {
+                float r = src[i] * opacity, g = src[i + 1] * opacity, b = src[i + 2] * opacity;
+                if (r <= 0 && g <= 0 && b <= 0 && a <= 0) continue;
+                px[i] = MathF.Min(1f, px[i] + r); px[i + 1] = MathF.Min(1f, px[i + 1] + g); px[i + 2] = MathF.Min(1f, px[i + 2] + b);
+                px[i + 3] = MathF.Min(1f, px[i + 3] + a);
+                continue;
+            }
+            if (a <= 0) continue;
+            float sa = src[i + 3];
+            Apply(i, new Rgba(src[i] / sa, src[i + 1] / sa, src[i + 2] / sa, 1f), a, blend);
+        }
+    }
+
+    /// <summary>Clears to transparent.</summary>
+    public void Clear() => Array.Clear(px);
+
+    /// <summary>Straight-alpha colour of a pixel.</summary>
+    public Rgba GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        float a = px[i + 3];
+        return a > 1e-6f ? new Rgba(px[i] / a, px[i + 1] / a, px[i + 2] / a, a) : Rgba.Transparent;
+    }
+
+    /// <summary>Replaces a pixel (no blending).</summary>
+    public void SetPixel(int x, int y, Rgba c)
+    {
+        int i = (y * Width + x) * 4;
+        float a = Math.Clamp(c.A, 0f, 1f);
+        px[i] = c.R * a; px[i + 1] = c.G * a; px[i + 2] = c.B * a; px[i + 3] = a;
+    }
+
+    /// <summary>Alpha of a pixel, 0..1.</summary>
+    public float AlphaAt(int x, int y) => px[(y * Width + x) * 4 + 3];
+
+    /// <summary>The finished picture as straight-alpha RGBA8.</summary>
+    public Pixmap ToPixmap()
+    {
+        var bytes = new byte[Width * Height * 4];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float a = Math.Clamp(px[i + 3], 0f, 1f);
+            if (a <= 0.5f / 255f) continue;
+            float ia = 1f / a;
+            bytes[i] = ToByte(px[i] * ia);
+            bytes[i + 1] = ToByte(px[i + 1] * ia);
+            bytes[i + 2] = ToByte(px[i + 2] * ia);
+            bytes[i + 3] = ToByte(a);
+        }
+        return new Pixmap(Width, Height, bytes);
+    }
+
+    // ------------------------------------------------------------------ internals
+
+    static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    void Apply(int i, Rgba c, float k, Blend blend)
+    {
+        if (k <= 0f) return;
+        float sa = c.A * k;
+        if (sa <= 0f) return;
+        if (sa > 1f) sa = 1f;
+        float da = px[i + 3];
+        switch (blend)
+        {
+            case Blend.Normal:
+                {
+                    float inv = 1f - sa;
+                    px[i] = c.R * sa + px[i] * inv; px[i + 1] = c.G * sa + px[i + 1] * inv; px[i + 2] = c.B * sa + px[i + 2] * inv;
+                    px[i + 3] = sa + da * inv;
+                    break;
+                }
+            case Blend.Add:
+                px[i] = MathF.Min(1f, px[i] + c.R * sa); px[i + 1] = MathF.Min(1f, px[i + 1] + c.G * sa); px[i + 2] = MathF.Min(1f, px[i + 2] + c.B * sa);
+                px[i + 3] = MathF.Min(1f, da + sa);
+                break;
+            case Blend.Multiply:
+                {
+                    float inv = 1f - sa;
+                    px[i] *= inv + sa * c.R; px[i + 1] *= inv + sa * c.G; px[i + 2] *= inv + sa * c.B;
+                    break;
+                }
+            case Blend.Screen:
+                {
+                    float r = c.R * sa, g = c.G * sa, bb = c.B * sa;
+                    px[i] = r + px[i] - r * px[i]; px[i + 1] = g + px[i + 1] - g * px[i + 1]; px[i + 2] = bb + px[i + 2] - bb * px[i + 2];
+                    px[i + 3] = sa + da - sa * da;
+                    break;
+                }
+            case Blend.Atop:
+                {
+                    if (da <= 0f) return;
+                    float inv = 1f - sa;
+                    px[i] = c.R * sa * da + px[i] * inv; px[i + 1] = c.G * sa * da + px[i + 1] * inv; px[i + 2] = c.B * sa * da + px[i + 2] * inv;
+                    break;
+                }
+            case Blend.Behind:
+                {
+                    float s = sa * (1f - da);
+                    px[i] += c.R * s; px[i + 1] += c.G * s; px[i + 2] += c.B * s; px[i + 3] = da + s;
+                    break;
+                }
+            case Blend.Erase:
+                {
+                    float inv = 1f - sa;
+                    px[i] *= inv; px[i + 1] *= inv; px[i + 2] *= inv; px[i + 3] *= inv;
+                    break;
+                }
+        }
+    }
+
+    float[] AlphaPlane()
+    {
+        var a = new float[Width * Height];
+        for (int k = 0; k < a.Length; k++) a[k] = Math.Clamp(px[k * 4 + 3], 0f, 1f);
+        return a;
+    }
+
+    void DrawBehind(float[] mask, Rgba color)
+    {
+        for (int k = 0; k < mask.Length; k++)
+        {
+            float s = mask[k] * color.A;
+            if (s <= 0) continue;
+            int i = k * 4;
+            float da = px[i + 3];
+            float t = s * (1f - da);
+            px[i] += color.R * t; px[i + 1] += color.G * t; px[i + 2] += color.B * t; px[i + 3] = da + t;
+        }
+    }
+
+    /// <summary>Three box-blur passes over one plane in place.</summary>
+    void BlurPlane(float[] plane, float radius)
+    {
+        if (radius <= 0) return;
+        // three boxes of width w approximate a gaussian with sigma ~ radius/2
+        int r = Math.Max(1, (int)MathF.Round(radius * 0.5f));
+        var tmp = new float[plane.Length];
+        for (int pass = 0; pass < 3; pass++)
+        {
+            BoxH(plane, tmp, r);
+            BoxV(tmp, plane, r);
+        }
+    }
+
+    void BoxH(float[] src, float[] dst, int r)
+    {
+        float norm = 1f / (2 * r + 1);
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width;
+            float sum = 0;
+            for (int x = -r; x <= r; x++) sum += (uint)x < (uint)Width ? src[row + x] : 0f;
+            for (int x = 0; x < Width; x++)
+            {
+                dst[row + x] = sum * norm;
+                int xa = x + r + 1, xr = x - r;
+                if (xa < Width) sum += src[row + xa];
+                if (xr >= 0) sum -= src[row + xr];
+            }
+        }
+    }
+
+    void BoxV(float[] src, float[] dst, int r)
+    {
+        float norm = 1f / (2 * r + 1);
+        for (int x = 0; x < Width; x++)
+        {
+            float sum = 0;
+            for (int y = -r; y <= r; y++) sum += (uint)y < (uint)Height ? src[y * Width + x] : 0f;
+            for (int y = 0; y < Height; y++)
+            {
+                dst[y * Width + x] = sum * norm;
+                int ya = y + r + 1, yr = y - r;
+                if (ya < Height) sum += src[ya * Width + x];
+                if (yr >= 0) sum -= src[yr * Width + x];
+            }
+        }
+    }
+
+    /// <summary>Pixel-space box around a local box under a transform.</summary>
+    internal static Bounds TransformBounds(Bounds b, Matrix3x2 m)
+    {
+        var p0 = Vector2.Transform(new Vector2(b.X0, b.Y0), m);
+        var p1 = Vector2.Transform(new Vector2(b.X1, b.Y0), m);
+        var p2 = Vector2.Transform(new Vector2(b.X0, b.Y1), m);
+        var p3 = Vector2.Transform(new Vector2(b.X1, b.Y1), m);
+        return new(MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)),
+                   MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)), MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)));
+    }
+}

@@ -1,0 +1,49 @@
+using Pelmor.Utils;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// Best stars per level (by level index) and the highest playable level. Read from the save
+/// store on the first use of the class; every setter writes its value back at once.
+/// </summary>
+public static class LevelPassManager
+{
+    private const string DATA_LEVEL_STAR = "LevelStar";
+    private const string DATA_LEVEL_CAN_PLAY = "LevelCanPlay";
+    private const int LevelCount = 90;
+
+    /// <summary>Best stars, 0 to 3, by level index.</summary>
+    public static int[] levelStar = [];
+
+    /// <summary>The level with index i can be played when this is at least i + 1.</summary>
+    public static int levelCanPlay;
+
+    static LevelPassManager() => Read();
+
+    /// <summary>Reads the record from the store again, as a fresh start of the program would.</summary>
+    internal static void ResetForTests() => Read();
+
+    private static void Read()
+    {
+        var store = DataManager.instance;
+        levelStar = RecordArrays.Pad(store.GetInts(DATA_LEVEL_STAR, 0, LevelCount), LevelCount);
+        levelCanPlay = store.GetInt(DATA_LEVEL_CAN_PLAY, 1);
+    }
+
+    /// <summary>Sets the level's stars and stores the whole array.</summary>
+    public static void SetStar(int level, int starNumber)
+    {
+        levelStar[level] = starNumber;
+        DataManager.instance.AddInts(DATA_LEVEL_STAR, levelStar);
+    }
+
+    public static void SetLevelCanPlay(int level)
+    {
+        levelCanPlay = level;
+        DataManager.instance.AddInt(DATA_LEVEL_CAN_PLAY, levelCanPlay);
+    }
+
+    public static int GetStar(int level) => levelStar[level];
+
+    public static int GetLevelCanPlay() => levelCanPlay;
+}

@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Text;
+using SkyEscort.Engine;
+
+namespace Pelmor.Utils;
+
+/// <summary>
+/// The typed key/value save store. Every value lives under the caller's key followed by the
+/// suffix of its kind, and the whole store is rewritten to its file after every add.
+/// </summary>
+public class DataManager
+{
+    private static DataManager? _instance;
+
+    /// <summary>Every stored value under its typed key, in the order the keys first appeared.</summary>
+    public OrderedDictionary<string, object?> data { get; private set; }
+
+    /// <summary>Lists read through <see cref="GetIntList"/>, by typed key.</summary>
+    public Dictionary<string, List<int>> dataList { get; }
+
+    /// <summary>Full path of the store's file.</summary>
+    public static string path { get; private set; }
+
+    public const string stringPrefix = "_stringdata";
+    public const string intPrefix = "_intdata";
+    public const string intListPrefix = "_int_list";
+    public const string boolPrefix = "_booldata";
+    public const string floatPrefix = "_floatdata";
+    public const string intsPrefix = "_ints_data";
+
+    private const string fileName = "game_data.xml";
+
+    // Set when the file existed but could not be read; the first save keeps it aside first.
+    private bool _keepUnreadableFile;
+
+    static DataManager()
+    {
+        path = Path.Combine(Storage.persistentDataPath, fileName);
+    }
+
+    protected DataManager()
+    {
+        data = new OrderedDictionary<string, object?>();
+        dataList = new Dictionary<string, List<int>>();
+    }
+
+    /// <summary>The store; created and loaded from its file on first use.</summary>
+    public static DataManager instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                var store = new DataManager();
+                store.Load();
+                _instance = store;
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>Forgets the store and takes the file path afresh from the data folder.</summary>
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        path = Path.Combine(Storage.persistentDataPath, fileName);
+    }
+
+    /// <summary>The text to save.</summary>
+    public virtual string DataToJson() => Json.Serialize(data);
+
+    /// <summary>The text to parse, given the text read from the file.</summary>
+    public virtual string DecryptData(string encryptedData) => encryptedData;
+
+    protected void Load()
+    {
+        if (!File.Exists(path))
+        {
+            Log.Write("Error: " + path + "not existed!!!!!!");
+            return;
+        }
+        Log.Write(path);
+        try
+        {
+            // UTF-8; a leading byte-order mark is honoured.
+            var text = DecryptData(File.ReadAllText(path, Encoding.UTF8));
+            Log.Write(text);
+            if (Json.Deserialize(text) is OrderedDictionary<string, object?> table)
+            {
+                data = table;
+                return;
+            }
+            Log.Write("Error: " + path + " holds no save object; starting from the defaults");
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write(e.Message);
+        }
+        _keepUnreadableFile = true;
+    }
+
+    /// <summary>Writes <see cref="DataToJson"/> to the file, replacing its whole content.</summary>
+    public void Save()
+    {
+        if (_keepUnreadableFile) KeepUnreadableFile();
+        var text = DataToJson();
+        try
+        {
+            // Temporary file, flushed, renamed over: the file holds the old save or the new one.
+            Storage.WriteAllTextAtomic(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The values stay in memory and go out with the next save.
+            Log.Write("Error: could not write " + path + ": " + e.Message);
+        }
+    }
+
+    // An unreadable save may still hold a player's progress; it is renamed aside rather than
+    // overwritten, so it can be mended by hand.
+    private void KeepUnreadableFile()
+    {
+        _keepUnreadableFile = false;
+        try
+        {
+            if (!File.Exists(path)) return;
+            var kept = path + ".bad";
+            for (int n = 2; File.Exists(kept); n++) kept = path + ".bad." + n;
+            File.Move(path, kept);
+            Log.Write("Unreadable save kept as " + kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write("Error: could not keep the unreadable save " + path + ": " + e.Message);
+        }
+    }
+
+    /// <summary>Removes every value from memory; the file changes at the next write.</summary>
+    public void ClearAllData()
+    {
+        data.Clear();
+        dataList.Clear();
+    }
+
+    /// <summary>Stores the value under the exact key, replacing an existing one, then saves.</summary>
+    public void AddData(string key, object? value)
+    {
+        data[key] = value;
+        Save();
+    }
+
+    public void AddString(string key, string value) => AddData(key + stringPrefix, value);
+
+    public void AddInt(string key, int value) => AddData(key + intPrefix, value);
+
+    public void AddFloat(string key, float value) => AddData(key + floatPrefix, value);
+
+    public void AddBool(string key, bool value) => AddData(key + boolPrefix, value);
+
+    /// <summary>Stores the caller's array itself (not a copy) and saves.</summary>
+    public void AddInts(string key, int[] values) => AddData(key + intsPrefix, values);
+
+    /// <summary>Appends the value to the list unless it is already there (then nothing is written).</summary>
+    public void AddIntToList(string key, int value)
+    {
+        var list = GetIntList(key);
+        if (list.Contains(value)) return;
+        list.Add(value);
+        AddData(key + intListPrefix, list);
+    }
+
+    /// <summary>Removes the first occurrence of the value, if any, and saves the list.</summary>
+    public void RemoveIntFromList(string key, int value)
+    {
+        var list = GetIntList(key);
+        list.Remove(value);
+        AddData(key + intListPrefix, list);
+    }
+
+    /// <summary>The value under the exact key, or none.</summary>
+    public object? GetObject(string key) => data.TryGetValue(key, out var value) ? value : null;
+
+    // A value of another kind than the suffix names reads as the default.
+
+    public string GetString(string key, string defaultValue) =>
+        data.TryGetValue(key + stringPrefix, out var value) && value is string s ? s : defaultValue;
+
+    public string GetString(string key) => GetString(key, "");
+
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!data.TryGetValue(key + intPrefix, out var value)) return defaultValue;
+        return TryToInt32(value, out int result) ? result : defaultValue;
+    }
+
+    public int GetInt(string key) => GetInt(key, 0);
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        if (!data.TryGetValue(key + floatPrefix, out var value)) return defaultValue;
+        return value switch
+        {
+            null => 0f,
+            float f => f,
+            double d => (float)d,
+            int i => i,
+            long l => l,
+            decimal m => (float)m,
+            sbyte or byte or short or ushort or uint or ulong => Convert.ToSingle(value, Json.numberFormat),
+            _ => defaultValue,
+        };
+    }
+
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    public bool GetBool(string key, bool defaultValue) =>
+        data.TryGetValue(key + boolPrefix, out var value) && value is bool b ? b : defaultValue;
+
+    public bool GetBool(string key) => GetBool(key, false);
+
+    /// <summary>
+    /// A new array of the stored numbers, of the stored length whatever <paramref name="defaultLength"/>
+    /// says; if absent, <paramref name="defaultLength"/> entries of <paramref name="defaultValue"/>.
+    /// </summary>
+    public int[] GetInts(string key, int defaultValue, int defaultLength)
+    {
+        if (data.TryGetValue(key + intsPrefix, out var value))
+        {
+            switch (value)
+            {
+                case int[] ints:
+                    return (int[])ints.Clone();
+                case List<int> intList:
+                    return intList.ToArray();
+                case IList list when list is not IDictionary:
+                    var result = new int[list.Count];
+                    for (int i = 0; i < result.Length; i++) result[i] = ToInt32OrZero(list[i]);
+                    return result;
+            }
+        }
+        var defaults = new int[defaultLength];
+        if (defaultValue != 0) Array.Fill(defaults, defaultValue);
+        return defaults;
+    }
+
+    /// <summary>A new list of the stored numbers; a new empty list if absent.</summary>
+    public List<int> GetIntList(string key)
+    {
+        var typedKey = key + intListPrefix;
+        if (!data.TryGetValue(typedKey, out var value)) return new List<int>();
+        List<int> result;
+        switch (value)
+        {
+            case List<int> intList:
+                result = new List<int>(intList);
+                break;
+            case int[] ints:
+                result = new List<int>(ints);
+                break;
+            case IList list when list is not IDictionary:
+                result = new List<int>(list.Count);
+                foreach (var element in list) result.Add(ToInt32OrZero(element));
+                break;
+            default:
+                return new List<int>();
+        }
+        dataList[typedKey] = result;
+        return result;
+    }
+
+    // An element that is not a number counts as 0, like a missing one.
+    private static int ToInt32OrZero(object? value) => TryToInt32(value, out int result) ? result : 0;
+
+    /// <summary>
+    /// A stored number as a 32-bit int: a real number goes to the nearest integer, a half to the
+    /// even neighbour; a number outside the 32-bit range saturates; none gives 0. False for a
+    /// value that is not a number.
+    /// </summary>
+    internal static bool TryToInt32(object? value, out int result)
+    {
+        switch (value)
+        {
+            case int i:
+                result = i;
+                return true;
+            case long l:
+                result = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+                return true;
+            case double d:
+                result = RoundToInt32(d);
+                return true;
+            case float f:
+                result = RoundToInt32(f);
+                return true;
+            case null:
+                result = 0;
+                return true;
+            case decimal m:
+                result = (int)Math.Clamp(Math.Round(m, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
+                return true;
+            case sbyte or byte or short or ushort:
+                result = Convert.ToInt32(value, Json.numberFormat);
+                return true;
+            case uint u:
+                result = (int)Math.Min(u, int.MaxValue);
+                return true;
+            case ulong ul:
+                result = (int)Math.Min(ul, int.MaxValue);
+                return true;
+            default:
+                result = 0;
+                return false;
+        }
+    }
+
+    private static int RoundToInt32(double d)
+    {
+        if (double.IsNaN(d)) return 0;
+        d = Math.Round(d, MidpointRounding.ToEven);
+        if (d >= int.MaxValue) return int.MaxValue;
+        if (d <= int.MinValue) return int.MinValue;
+        return (int)d;
+    }
+}

@@ -1,0 +1,185 @@
+namespace SkyEscort.Game.Tests.Save;
+
+[Collection("World")]
+public sealed class ProgressionRecordTests : IDisposable
+{
+    private readonly SaveFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void First_start_gives_the_defaults_and_writes_nothing()
+    {
+        _folder.Restart();
+
+        Assert.Null(Attributes.currentPlayer);
+        Assert.Equal(5000, Attributes.money);
+        Assert.Equal(new int[10], Attributes.moneyRecived);
+        Assert.True(Attributes.isBoughtChar0);
+        Assert.False(Attributes.isBoughtChar1);
+        Assert.False(Attributes.isBoughtChar2);
+        Assert.False(Attributes.isBoughtChar3);
+        Assert.All(UpgradeNumbers(), n => Assert.Equal(-1, n));
+        Assert.Equal(new int[90], LevelPassManager.levelStar);
+        Assert.Equal(1, LevelPassManager.GetLevelCanPlay());
+        Assert.False(File.Exists(_folder.savePath));
+    }
+
+    [Fact]
+    public void An_upgrade_then_a_plane_purchase_give_the_known_save_text()
+    {
+        _folder.Restart();
+
+        Attributes.money -= 500;
+        Attributes.SetMoney();
+        Attributes.SetNumberDamageChar0(0);
+        Attributes.money -= 3000;
+        Attributes.SetMoney();
+        Attributes.isBoughtChar1 = true;
+        Attributes.SetIsBoughtChar1();
+
+        var bytes = File.ReadAllBytes(_folder.savePath);
+        Assert.Equal(
+            "{\"money_intdata\":1500,\"number_damage_char_0_intdata\":0,\"isBought_char_1_booldata\":true}"u8.ToArray(),
+            bytes); // no byte-order mark, no line break
+    }
+
+    [Fact]
+    public void Changing_money_without_SetMoney_changes_nothing_in_the_file()
+    {
+        _folder.Restart();
+        Attributes.money = 100;
+        Attributes.SetMoney();
+
+        Attributes.money = 50;
+        Assert.Equal("{\"money_intdata\":100}", _folder.ReadSave());
+
+        Attributes.money = 70;
+        Attributes.SetMoney();
+        Assert.Equal("{\"money_intdata\":70}", _folder.ReadSave());
+    }
+
+    [Fact]
+    public void SetStar_rewrites_the_whole_ninety_entry_array()
+    {
+        _folder.Restart();
+
+        LevelPassManager.SetStar(5, 2);
+
+        var stars = new int[90];
+        stars[5] = 2;
+        Assert.Equal("{\"LevelStar_ints_data\":[" + string.Join(",", stars) + "]}", _folder.ReadSave());
+        Assert.Equal(2, LevelPassManager.GetStar(5));
+    }
+
+    [Fact]
+    public void A_file_holding_one_key_gives_that_value_and_the_defaults()
+    {
+        _folder.WriteSave("{\"isBought_char_2_booldata\":true}");
+        _folder.Restart();
+
+        Assert.True(Attributes.isBoughtChar2);
+        Assert.True(Attributes.isBoughtChar0);
+        Assert.False(Attributes.isBoughtChar1);
+        Assert.False(Attributes.isBoughtChar3);
+        Assert.Equal(5000, Attributes.money);
+        Assert.All(UpgradeNumbers(), n => Assert.Equal(-1, n));
+        Assert.Equal(new int[10], Attributes.moneyRecived);
+        Assert.Equal(new int[90], LevelPassManager.levelStar);
+        Assert.Equal(1, LevelPassManager.levelCanPlay);
+    }
+
+    [Fact]
+    public void Every_setter_writes_its_key_and_the_record_reads_back_after_a_restart()
+    {
+        _folder.Restart();
+        Attributes.money = 1234;
+        Attributes.SetMoney();
+        Attributes.SetMoneyRecived(0);
+        Attributes.SetMoneyRecived(9);
+        Attributes.SetNumberDamageChar0(0); Attributes.SetNumberHpChar0(1); Attributes.SetNumberTimeBulletChar0(2);
+        Attributes.isBoughtChar0 = false; Attributes.SetIsBoughtChar0();
+        Attributes.SetNumberDamageChar1(3); Attributes.SetNumberHpChar1(2); Attributes.SetNumberTimeBulletChar1(1);
+        Attributes.isBoughtChar1 = true; Attributes.SetIsBoughtChar1();
+        Attributes.SetNumberDamageChar2(1); Attributes.SetNumberHpChar2(0); Attributes.SetNumberTimeBulletChar2(3);
+        Attributes.isBoughtChar2 = true; Attributes.SetIsBoughtChar2();
+        Attributes.SetNumberDamageChar3(2); Attributes.SetNumberHpChar3(3); Attributes.SetNumberTimeBulletChar3(0);
+        Attributes.isBoughtChar3 = true; Attributes.SetIsBoughtChar3();
+        LevelPassManager.SetStar(0, 3);
+        LevelPassManager.SetStar(89, 1);
+        LevelPassManager.SetLevelCanPlay(90);
+
+        var stars = new int[90];
+        stars[0] = 3;
+        stars[89] = 1;
+        Assert.Equal(
+            "{\"money_intdata\":1234,\"MoneyRecived_ints_data\":[1,0,0,0,0,0,0,0,0,1]," +
+            "\"number_damage_char_0_intdata\":0,\"number_hp_char_0_intdata\":1,\"number_time_bullet_char_0_intdata\":2,\"isBought_char_0_booldata\":false," +
+            "\"number_damage_char_1_intdata\":3,\"number_hp_char_1_intdata\":2,\"number_time_bullet_char_1_intdata\":1,\"isBought_char_1_booldata\":true," +
+            "\"number_damage_char_2_intdata\":1,\"number_hp_char_2_intdata\":0,\"number_time_bullet_char_2_intdata\":3,\"isBought_char_2_booldata\":true," +
+            "\"number_damage_char_3_intdata\":2,\"number_hp_char_3_intdata\":3,\"number_time_bullet_char_3_intdata\":0,\"isBought_char_3_booldata\":true," +
+            "\"LevelStar_ints_data\":[" + string.Join(",", stars) + "],\"LevelCanPlay_intdata\":90}",
+            _folder.ReadSave());
+
+        _folder.Restart();
+
+        Assert.Equal(1234, Attributes.money);
+        Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0, 0, 1], Attributes.moneyRecived);
+        Assert.Equal([0, 1, 2, 3, 2, 1, 1, 0, 3, 2, 3, 0], UpgradeNumbers());
+        Assert.False(Attributes.isBoughtChar0);
+        Assert.True(Attributes.isBoughtChar1 && Attributes.isBoughtChar2 && Attributes.isBoughtChar3);
+        Assert.Equal(stars, LevelPassManager.levelStar);
+        Assert.Equal(90, LevelPassManager.GetLevelCanPlay());
+    }
+
+    [Fact]
+    public void Short_stored_arrays_are_padded_so_every_map_and_level_can_be_set()
+    {
+        _folder.WriteSave("{\"MoneyRecived_ints_data\":[1,0,1],\"LevelStar_ints_data\":[3]}");
+        _folder.Restart();
+
+        Assert.Equal([1, 0, 1, 0, 0, 0, 0, 0, 0, 0], Attributes.moneyRecived);
+        Assert.Equal(90, LevelPassManager.levelStar.Length);
+        Assert.Equal(3, LevelPassManager.GetStar(0));
+
+        Attributes.SetMoneyRecived(9);
+        LevelPassManager.SetStar(89, 2);
+
+        _folder.Restart();
+        Assert.Equal([1, 0, 1, 0, 0, 0, 0, 0, 0, 1], Attributes.moneyRecived);
+        Assert.Equal(90, LevelPassManager.levelStar.Length);
+        Assert.Equal(2, LevelPassManager.GetStar(89));
+    }
+
+    [Fact]
+    public void A_longer_stored_array_keeps_its_length()
+    {
+        _folder.WriteSave("{\"MoneyRecived_ints_data\":[0,0,0,0,0,0,0,0,0,0,1,1]}");
+        _folder.Restart();
+
+        Assert.Equal(12, Attributes.moneyRecived.Length);
+    }
+
+    [Fact]
+    public void An_unreadable_save_gives_the_defaults_and_is_kept_aside()
+    {
+        _folder.WriteSave("{\"money_intdata\":900,\"isBought_char_1_booldata\":tr");
+        _folder.Restart();
+
+        Assert.Equal(5000, Attributes.money);
+        Assert.False(Attributes.isBoughtChar1);
+
+        Attributes.SetMoney();
+
+        Assert.Equal("{\"money_intdata\":900,\"isBought_char_1_booldata\":tr", File.ReadAllText(_folder.savePath + ".bad"));
+        Assert.Equal("{\"money_intdata\":5000}", _folder.ReadSave());
+    }
+
+    private static int[] UpgradeNumbers() =>
+    [
+        Attributes.number_damage_char_0, Attributes.number_hp_char_0, Attributes.number_time_bullet_char_0,
+        Attributes.number_damage_char_1, Attributes.number_hp_char_1, Attributes.number_time_bullet_char_1,
+        Attributes.number_damage_char_2, Attributes.number_hp_char_2, Attributes.number_time_bullet_char_2,
+        Attributes.number_damage_char_3, Attributes.number_hp_char_3, Attributes.number_time_bullet_char_3,
+    ];
+}
