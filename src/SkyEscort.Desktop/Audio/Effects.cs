@@ -9,10 +9,14 @@ internal static class Effects
 
     private static float[] Buffer(double seconds) => new float[Synth.Samples(seconds)];
 
-    /// <summary>DC out, a short fade to exact silence, then the loudest sample set to <paramref name="peak"/>.</summary>
+    /// <summary>
+    /// DC out, a 1 ms fade in (a transient that starts at full level would click), a short fade to
+    /// exact silence, then the loudest sample set to <paramref name="peak"/>.
+    /// </summary>
     internal static PcmClip Finish(float[] x, float peak, int fadeSamples = 220)
     {
         Dsp.RemoveDc(x);
+        Dsp.FadeIn(x, 44);
         Dsp.FadeOut(x, fadeSamples);
         Dsp.Normalize(x, peak);
         return new PcmClip(Synth.SampleRate, 1, Dsp.ToPcm16(x), loop: false);
