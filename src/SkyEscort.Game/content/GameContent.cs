@@ -82,6 +82,53 @@ public static class GameContent
         return beside;
     }
 
+    /// <summary>Resource path under which boss bodies are registered.</summary>
+    public const string BossFolder = "Boss/";
+
+    /// <summary>
+    /// Points every enemy kind at its plane template and checks that every boss body can be
+    /// loaded, once the template families have registered their templates with Resources.
+    /// Returns a problem for each name that no template answers to.
+    /// </summary>
+    public static List<string> ResolveTemplates() => ResolveTemplateNames().Select(m => m.problem).ToList();
+
+    /// <summary><see cref="ResolveTemplates"/> with the missing resource path beside each problem.</summary>
+    internal static List<(string path, string problem)> ResolveTemplateNames()
+    {
+        // One line per missing name, at its first use, so a family that has not registered yet
+        // reads as a handful of lines rather than one per level.
+        var missing = new Dictionary<string, (string path, int uses)>(StringComparer.Ordinal);
+        var order = new List<string>();
+        void Miss(string name, string path)
+        {
+            if (missing.TryGetValue(name, out var m)) { missing[name] = (m.path, m.uses + 1); return; }
+            missing[name] = (path, 1);
+            order.Add(name);
+        }
+
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var l = levels[i];
+            for (int k = 0; k < l.enemies.Length; k++)
+            {
+                var e = l.enemies[k];
+                e.enemyTemplate = Resources.Load<SceneObject>(e.enemyTemplateName);
+                if (e.enemyTemplate == null) Miss(e.enemyTemplateName, $"[{i}].enemies[{k}].enemyTemplate");
+            }
+            if (l.boss.hasBoss && Resources.Load<SceneObject>(BossFolder + l.boss.templateName) == null)
+                Miss(BossFolder + l.boss.templateName, $"[{i}].boss.templateName");
+        }
+
+        var problems = new List<(string, string)>();
+        foreach (var name in order)
+        {
+            var (path, uses) = missing[name];
+            var more = uses > 1 ? $" (and {uses - 1} more uses)" : "";
+            problems.Add((name, $"{ContentLoader.LevelsFile}: {path}: no template answers to \"{name}\"{more}"));
+        }
+        return problems;
+    }
+
     /// <summary>The map record of that exact name, or null.</summary>
     public static MapData? MapByName(string? name)
     {

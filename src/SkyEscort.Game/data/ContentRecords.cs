@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
 
@@ -44,7 +45,7 @@ public sealed class EnemiesData
 public sealed class EnemyInfoData
 {
     /// <summary>The plane template; filled from <see cref="enemyTemplateName"/> by GameContent.ResolveTemplates.</summary>
-    public object? enemyTemplate; // ENGINE-PENDING
+    public SceneObject? enemyTemplate;
     /// <summary>Resource path of the plane template, e.g. "Enemies/plane0".</summary>
     public string enemyTemplateName = "";
     public float healthy;
