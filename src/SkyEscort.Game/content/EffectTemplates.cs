@@ -46,7 +46,7 @@ public static class Effects
         frames.frames = Art.Explosion;
         frames.frameTime = frameTime;
         o.AddBehaviour<Explosion>().timeDes = frameTime * Art.Explosion.Length;
-        o.AddBehaviour<EffectSound>().clip = sound;
+        Sound(o, sound, 1f);
         return o;
     }
 
@@ -58,9 +58,15 @@ public static class Effects
         view.size = new Vector2(0.4f, 0.4f);
         view.sortingOrder = 41;
         o.AddBehaviour<Explosion>().timeDes = 0.12f;
-        var sound = o.AddBehaviour<EffectSound>();
-        sound.clip = Sounds.Hit;
-        sound.volume = 0.5f;
+        Sound(o, Sounds.Hit, 0.5f);
         return o;
+    }
+
+    private static void Sound(SceneObject o, string clip, float volume)
+    {
+        var a = o.AddBehaviour<AudioSource>();
+        a.clip = clip;
+        a.volume = volume;
+        a.playOnCreate = true;
     }
 }

@@ -209,7 +209,7 @@ public class CombatFrameTests : PlayerTestBase
         Assert.NotNull(template);
         var fx = World.Create(template!, Vector3.Zero);
         host.RunFrames(2, Dt);
-        Assert.Single(host.recorder!.sounds, s => s.StartsWith("oneshot "));
+        Assert.Single(host.recorder!.sounds, s => s.StartsWith("play "));
         host.RunSeconds(1f, Dt);
         Assert.True(fx.isRemoved);
     }
