@@ -50,6 +50,7 @@ public sealed class EngineHost
             Resources.Clear();
             Sprites.ClearRegistry();
             PathLibrary.Clear();
+            AudioClips.Clear();
         }
     }
 
