@@ -177,7 +177,7 @@ internal static class Instruments
         var envK = Synth.DecayFactor(0.09);
         var norm = drive > 0 ? 1f / Synth.Saturate(drive) : 1f;
         // An octave below a low root would sit under what speakers reproduce; double it instead.
-        var subF = f >= 70 ? f * 0.5 : f;
+        var subF = f >= 100 ? f * 0.5 : f;
         for (var i = 0; i < n; i++)
         {
             var t = i / Sr;
