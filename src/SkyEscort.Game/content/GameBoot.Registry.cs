@@ -9,6 +9,8 @@ public static partial class GameBoot
     private static void RegisterTemplates()
     {
         Effects.Register();
+        FlightPaths.Register();
+        EnemyPlaneTemplates.Register();
     }
 
     /// <summary>Every scene builder, by scene name.</summary>
