@@ -9,6 +9,7 @@ public static partial class GameBoot
     private static void RegisterTemplates()
     {
         Effects.Register();
+        PlayerTemplates.Register();
     }
 
     /// <summary>Every scene builder, by scene name.</summary>
