@@ -8,6 +8,7 @@ public static partial class GameBoot
     /// <summary>Every template family registers its templates with Resources here.</summary>
     private static void RegisterTemplates()
     {
+        Effects.Register();
     }
 
     /// <summary>Every scene builder, by scene name.</summary>
