@@ -353,7 +353,7 @@ internal sealed class Part
             var colon = t.IndexOf(':');
             var name = colon < 0 ? t : t[..colon];
             if (colon >= 0) len = int.Parse(t[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture);
-            if (name != "r") Note(step, len, Music.Midi(name) + transpose, accent ? Math.Min(1f, velocity + 0.17f) : velocity);
+            if (name != "r") Note(step, len, Harmony.Midi(name) + transpose, accent ? Math.Min(1f, velocity + 0.17f) : velocity);
             step += len;
         }
         return step;
@@ -376,7 +376,7 @@ internal sealed class Part
 }
 
 /// <summary>Note names and chords.</summary>
-internal static class Music
+internal static class Harmony
 {
     private static int PitchClass(string s, out int used)
     {

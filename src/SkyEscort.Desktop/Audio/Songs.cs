@@ -33,20 +33,20 @@ internal static class Songs
         {
             var c = chords[bar];
             var s = bar * Song.StepsPerBar;
-            foreach (var m in Music.Voicing(c, 55)) pad.Note(s, 16, m, 0.7f);
+            foreach (var m in Harmony.Voicing(c, 55)) pad.Note(s, 16, m, 0.7f);
 
             // Long-short gallop on the root, a fifth on beat three, an octave lift into the next bar.
-            var r = Music.Root(c, 38);
+            var r = Harmony.Root(c, 38);
             bass.Note(s, 6, r, 0.85f).Note(s + 6, 2, r, 0.6f).Note(s + 8, 4, r + 7, 0.75f)
                 .Note(s + 12, 2, r + 12, 0.7f).Note(s + 14, 2, r, 0.65f);
 
-            var v = Music.Voicing(c, 62);
+            var v = Harmony.Voicing(c, 62);
             int[] order = [0, 1, 2, 1, 0, 1, 2, 1];
             for (var k = 0; k < 8; k++) arp.Note(s + 2 * k, 2, v[order[k] % v.Length], k % 2 == 0 ? 0.7f : 0.5f);
 
             if (bar >= 8)
             {
-                var top = Music.Voicing(c, 74);
+                var top = Harmony.Voicing(c, 74);
                 bells.Note(s, 4, top[^1], 0.7f).Note(s + 8, 4, top[0], 0.55f);
             }
         }
@@ -95,13 +95,13 @@ internal static class Songs
         {
             var c = chords[bar];
             var s = bar * Song.StepsPerBar;
-            foreach (var m in Music.Voicing(c, 57)) pad.Note(s, 16, m, 0.7f);
+            foreach (var m in Harmony.Voicing(c, 57)) pad.Note(s, 16, m, 0.7f);
 
             // Pumping octaves in eighths.
-            var r = Music.Root(c, 33);
+            var r = Harmony.Root(c, 33);
             for (var k = 0; k < 8; k++) bass.Note(s + 2 * k, 2, k % 2 == 0 ? r : r + 12, k % 2 == 0 ? 0.9f : 0.7f);
 
-            var v = Music.Voicing(c, 64);
+            var v = Harmony.Voicing(c, 64);
             for (var k = 0; k < 16; k++)
             {
                 var i = order[k];
@@ -151,9 +151,9 @@ internal static class Songs
         {
             var c = chords[bar];
             var s = bar * Song.StepsPerBar;
-            var root = Music.Root(c, 40);
+            var root = Harmony.Root(c, 40);
             // Power chords keep the bed dark; the third is left to the ostinato.
-            var low = Music.Root(c, 47);
+            var low = Harmony.Root(c, 47);
             pad.Note(s, 16, low, 0.7f).Note(s, 16, low + 7, 0.7f).Note(s, 16, low + 12, 0.5f);
 
             // Gallop: an eighth and two sixteenths on every beat.
@@ -164,8 +164,8 @@ internal static class Songs
             }
 
             // Staccato eighths; over E minor the last one leans on the Phrygian F.
-            var r = Music.Root(c, 52);
-            var third = Music.Voicing(c, r)[1] - r;
+            var r = Harmony.Root(c, 52);
+            var third = Harmony.Voicing(c, r)[1] - r;
             int[] line = [12, 7, 12, third + 12, 12, 7, 12, c == "Em" ? 13 : 19];
             for (var k = 0; k < 8; k++) stab.Note(s + 2 * k, 1, r + line[k], k % 2 == 0 ? 0.8f : 0.6f);
         }

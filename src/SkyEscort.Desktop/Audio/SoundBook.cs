@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using SkyEscort.Engine;
 using SkyEscort.Game;
 
 namespace SkyEscort.Desktop.Audio;
@@ -43,6 +44,12 @@ public static class SoundBook
         if (!Generators.TryGetValue(name, out var make))
             throw new KeyNotFoundException($"no sound named '{name}'");
         return make();
+    }
+
+    /// <summary>Tells the engine how long each clip lasts, so its sources know when a clip has ended.</summary>
+    public static void Register(IReadOnlyDictionary<string, PcmClip> clips)
+    {
+        foreach (var (name, clip) in clips) AudioClips.Register(name, (float)clip.seconds);
     }
 
     /// <summary>

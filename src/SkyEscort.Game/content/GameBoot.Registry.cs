@@ -16,5 +16,6 @@ public static partial class GameBoot
     private static void RegisterScenes()
     {
         SceneRegistry.Register(Scenes.GAME_PLAY, GamePlayScene.Build);
+        SceneRegistry.Register(Scenes.LOADING, LoadingSceneBuilder.Build);
     }
 }

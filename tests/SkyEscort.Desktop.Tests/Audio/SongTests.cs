@@ -56,13 +56,13 @@ public class SongTests
     [InlineData("B#3", 60)]
     [InlineData("Cb4", 59)]
     [InlineData("E1", 28)]
-    public void Note_names_map_to_midi(string name, int midi) => Assert.Equal(midi, Music.Midi(name));
+    public void Note_names_map_to_midi(string name, int midi) => Assert.Equal(midi, Harmony.Midi(name));
 
     [Theory]
     [InlineData("H4")]
     [InlineData("C")]
     [InlineData("C#x")]
-    public void A_bad_note_name_is_refused(string name) => Assert.Throws<FormatException>(() => Music.Midi(name));
+    public void A_bad_note_name_is_refused(string name) => Assert.Throws<FormatException>(() => Harmony.Midi(name));
 
     [Theory]
     [InlineData("Am", 57, new[] { 57, 60, 64 })]
@@ -70,5 +70,5 @@ public class SongTests
     [InlineData("E", 57, new[] { 59, 64, 68 })]
     [InlineData("G7", 55, new[] { 55, 59, 62, 65 })]
     public void Chords_are_voiced_within_an_octave(string chord, int low, int[] expected) =>
-        Assert.Equal(expected, Music.Voicing(chord, low));
+        Assert.Equal(expected, Harmony.Voicing(chord, low));
 }
