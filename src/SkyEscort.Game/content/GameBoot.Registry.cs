@@ -9,6 +9,7 @@ public static partial class GameBoot
     private static void RegisterTemplates()
     {
         Effects.Register();
+        PlayerTemplates.Register();
         FlightPaths.Register();
         EnemyPlaneTemplates.Register();
     }
@@ -17,5 +18,6 @@ public static partial class GameBoot
     private static void RegisterScenes()
     {
         SceneRegistry.Register(Scenes.GAME_PLAY, GamePlayScene.Build);
+        SceneRegistry.Register(Scenes.LOADING, LoadingSceneBuilder.Build);
     }
 }
