@@ -174,9 +174,14 @@ internal sealed class ContentJson
         /// <summary>Reports every field of the object that no reader asked for (a misspelt name).</summary>
         public void Done()
         {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in _e.EnumerateObject())
-                if (!_read.Contains(p.Name))
+            {
+                if (!seen.Add(p.Name))
+                    _r.problems.Add(_r.file, PathOf(p.Name), "given more than once");
+                else if (!_read.Contains(p.Name))
                     _r.problems.Add(_r.file, PathOf(p.Name), "unknown field");
+            }
         }
     }
 }

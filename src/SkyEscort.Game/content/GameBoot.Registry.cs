@@ -8,11 +8,16 @@ public static partial class GameBoot
     /// <summary>Every template family registers its templates with Resources here.</summary>
     private static void RegisterTemplates()
     {
+        Effects.Register();
+        PlayerTemplates.Register();
+        FlightPaths.Register();
+        EnemyPlaneTemplates.Register();
     }
 
     /// <summary>Every scene builder, by scene name.</summary>
     private static void RegisterScenes()
     {
         SceneRegistry.Register(Scenes.GAME_PLAY, GamePlayScene.Build);
+        SceneRegistry.Register(Scenes.LOADING, LoadingSceneBuilder.Build);
     }
 }

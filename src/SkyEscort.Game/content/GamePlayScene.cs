@@ -114,11 +114,16 @@ public static class GamePlayScene
         s.tank = World.NewObject("Tank");
         s.tank.position = new Vector3(0f, GamePlayParts.SpawnerHolderY, 0f);
 
+        // The UI: the HUD below, the two panels over it, each stretched over the whole canvas.
         s.canvas = World.NewObject("Canvas");
+        s.canvas.AddBehaviour<UiCanvas>();
         s.hud = World.NewObject("HUD", s.canvas);
+        s.hud.AddBehaviour<UiRect>().Stretch();
         s.pausePanel = World.NewObject("Shop", s.canvas);
+        s.pausePanel.AddBehaviour<UiRect>().Stretch();
         s.pausePanel.SetActive(false);
         s.resultPanel = World.NewObject("PopupResult", s.canvas);
+        s.resultPanel.AddBehaviour<UiRect>().Stretch();
         s.resultPanel.SetActive(false);
 
         s.timeCounter = World.NewObject("TimeCounter");

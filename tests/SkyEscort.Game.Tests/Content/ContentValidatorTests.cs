@@ -129,6 +129,15 @@ public class ContentValidatorTests
     }
 
     [Fact]
+    public void A_field_given_twice_is_reported()
+    {
+        using var fx = new ContentFixture();
+        fx.Write("items.json", "{ \"numberSupport\": 1, \"numberNuclear\": 1, \"numberSupport\": 3 }");
+
+        Assert.Equal(new[] { "items.json: numberSupport: given more than once" }, fx.Check());
+    }
+
+    [Fact]
     public void A_level_without_a_boss_may_leave_out_the_boss_fields()
     {
         using var fx = new ContentFixture();

@@ -84,5 +84,7 @@ public class GameStateTests : IDisposable
         Assert.Equal("Shop", s.pausePanel.name);
         Assert.Equal("PopupResult", s.resultPanel.name);
         Assert.Same(s.canvas, s.pausePanel.parent);
+        Assert.NotNull(s.canvas.GetBehaviour<UiCanvas>());
+        Assert.Equal(new Rect(0, 0, 720, 1280), s.resultPanel.GetBehaviour<UiRect>()!.GetCanvasRect());
     }
 }
