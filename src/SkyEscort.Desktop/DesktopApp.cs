@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Desktop.Art;
+using SkyEscort.Desktop.Audio;
 using SkyEscort.Engine;
 using SkyEscort.Game;
 using A = SkyEscort.Game.Art;
@@ -52,7 +53,12 @@ public static class DesktopApp
         // Painting the art is the long part of the start: begin it at once, on other cores.
         ArtBook.RegisterAll();
         Task<IReadOnlyDictionary<string, Pixmap>>? art = null;
-        if (!o.Headless && !o.CheckContent) art = Task.Run(ArtBook.GenerateAll);
+        Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
+        if (!o.Headless && !o.CheckContent)
+        {
+            art = Task.Run(ArtBook.GenerateAll);
+            sound = Task.Run(SoundBook.GenerateAll);
+        }
 
         var problems = GameBoot.Boot(null);
         if (o.CheckContent)
@@ -83,7 +89,7 @@ public static class DesktopApp
             return Usage(stderr, $"--scene: no scene named \"{scene}\"; the scenes are {string.Join(", ", SceneRegistry.names.OrderBy(n => n).Select(n => "\"" + n + "\""))}");
 
         World.rethrowErrors = false;
-        return o.Headless ? RunHeadless(o, scene, stdout, stderr) : RunWindow(o, scene, art!, started, stdout, stderr);
+        return o.Headless ? RunHeadless(o, scene, stdout, stderr) : RunWindow(o, scene, art!, sound!, started, stdout, stderr);
     }
 
     /// <summary>The scene named by --scene, else "Game Play" for a level start, else the loading scene (which goes on to the menu).</summary>
@@ -146,7 +152,7 @@ public static class DesktopApp
     // ---- window --------------------------------------------------------------------------------
 
     private static int RunWindow(DesktopOptions o, string scene, Task<IReadOnlyDictionary<string, Pixmap>> art,
-        DateTime started, TextWriter stdout, TextWriter stderr)
+        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -168,7 +174,10 @@ public static class DesktopApp
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(pictures);
 
-        var audio = new AudioGate(AudioSetup.Create());
+        var soundWatch = Stopwatch.StartNew();
+        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
+        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
+        var audio = new AudioGate(raylibAudio);
         var font = new SdfUiFont();
         var renderer = new RaylibRenderer(store, font);
         var input = new RaylibInput();
@@ -217,6 +226,7 @@ public static class DesktopApp
                 Screen.height = box.Height;
                 input.Update(box, dt);
                 host.Frame(dt);
+                raylibAudio.Update();
                 frames++;
             }
             else last = clock.Elapsed.TotalSeconds;
@@ -226,7 +236,7 @@ public static class DesktopApp
             {
                 firstShown = true;
                 var ms = (DateTime.Now - started).TotalMilliseconds;
-                Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, {store.count} pictures on {store.textureCount} textures)");
+                Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
                 if (Environment.GetEnvironmentVariable("SKYESCORT_REPORT_LAUNCH") == "1")
                     stdout.WriteLine($"first-frame-ms {ms:0.0}");
             }
@@ -238,6 +248,7 @@ public static class DesktopApp
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
+        raylibAudio.Dispose();
         Raylib.CloseWindow();
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;
@@ -295,10 +306,4 @@ public static class DesktopApp
         try { return Process.GetCurrentProcess().StartTime; }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.Now; }
     }
-}
-
-/// <summary>The sound back end of the window: silent until raylib's audio back end is wired in.</summary>
-public static class AudioSetup
-{
-    public static IAudioBackend Create() => new SilentAudio();
 }

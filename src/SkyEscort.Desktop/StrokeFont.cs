@@ -204,7 +204,7 @@ public static class StrokeFont
     /// </summary>
     public static Atlas Bake(float pixelsPerUnit = 4f, float spreadPx = 6f, int atlasWidth = 1024)
     {
-        const float top = -1.6f, bottom = 13.8f; // grid rows every glyph's ink fits in
+        const float top = -2.4f, bottom = 14.4f; // grid rows every glyph's ink fits in
         float margin = spreadPx / pixelsPerUnit;
         int cellH = (int)MathF.Ceiling((bottom - top + 2f * margin) * pixelsPerUnit);
         var places = new Dictionary<char, BakedGlyph>();
