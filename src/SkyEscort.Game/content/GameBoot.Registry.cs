@@ -12,6 +12,9 @@ public static partial class GameBoot
     private static void RegisterTemplates()
     {
         Effects.Register();
+        PlayerTemplates.Register();
+        FlightPaths.Register();
+        EnemyPlaneTemplates.Register();
         MenuUi.RegisterResources();
     }
 
