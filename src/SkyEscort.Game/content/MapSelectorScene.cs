@@ -101,6 +101,7 @@ public static class MapSelectorScene
 
         var play = MenuUi.Button(panel, "PlayButton", "PLAY", 360f, 1120f, 380f, 124f, popup.Play, 56);
         play.tag = ButtonManager.PlayButtonTag;
+        play.interactable = false;
         play.sceneObject.AddBehaviour<ButtonManager>();
 
         panel.SetActive(false);
