@@ -27,7 +27,8 @@ public static class PlayerBench
 
     private static void Measure()
     {
-        var host = new EngineHost();
+        // A silent back end: the recording fake would count its own log strings as the game's.
+        var host = new EngineHost(new RecordingBackend(), new SilentAudio());
         GameContent.EnsureLoaded();
         Effects.Register();
         PlayerTemplates.Register();
@@ -158,6 +159,15 @@ public static class PlayerBench
             if (h.name == "VolleyEscort") escorts++; else plane++;
         }
         return (plane, escorts);
+    }
+
+    private sealed class SilentAudio : IAudioBackend
+    {
+        public void PlayOneShot(string clip, float volume) { }
+        public void Play(int sourceId, string clip, float volume, bool loop) { }
+        public void Stop(int sourceId) { }
+        public void SetVolume(int sourceId, float volume) { }
+        public void SetPaused(bool paused) { }
     }
 
     private static int LiveProjectiles()
