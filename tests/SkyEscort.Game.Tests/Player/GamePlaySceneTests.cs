@@ -118,4 +118,24 @@ public class GamePlaySceneTests : PlayerTestBase
         host.RunFrames(1, Dt);
         Assert.Equal(Game.Scenes.LOADING, SkyEscort.Engine.Scenes.currentName);
     }
+
+    [Fact]
+    public void TenSecondsOfHeldFireAndDraggingRunCleanly()
+    {
+        LevelManager.map = GameContent.MapByName("Bird Small Island");
+        LevelManager.currentLevel = 1;
+        var s = Load("Char1");
+        var start = Camera.main.WorldToScreen(new Vector3(0f, -2f, 0f));
+        Input.PointerDown(start);
+        for (int i = 0; i < 600; i++)
+        {
+            Input.PointerMove(start + new Vector2(MathF.Sin(i * 0.05f) * 120f, MathF.Cos(i * 0.03f) * 60f));
+            host.Frame(Dt);
+        }
+        Assert.Equal(0, World.errorCount);
+        Assert.True(World.FindAllBehaviours<BullletPlayer>().Length > 0);
+        var p = s.player!.position;
+        Assert.InRange(p.X, -2.8f, 2.8f);
+        Assert.InRange(p.Y, -3.6f, 3.6f);
+    }
 }
