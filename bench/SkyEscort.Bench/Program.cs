@@ -1,12 +1,17 @@
-switch (args.Length > 0 ? args[0] : "")
+// Each benchmark lives in its own file; add a line here to make it a command.
+var benches = new Dictionary<string, (string about, Action<string[]> run)>(StringComparer.OrdinalIgnoreCase)
 {
-    case "save":
-        SkyEscort.Bench.SaveBench.Run();
-        break;
-    case "sound":
-        SkyEscort.Bench.SoundBench.Run(args.Length > 1 ? args[1] : null);
-        break;
-    default:
-        Console.WriteLine("usage: SkyEscort.Bench save | sound [WAV_FOLDER]");
-        break;
+    ["engine"] = ("one engine frame: 2,000 moving triggers, 200 calls by name, 100 routines", SkyEscort.Bench.EngineBench.Run),
+    ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
+    ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
+    ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),
+};
+
+if (args.Length > 0 && benches.TryGetValue(args[0], out var bench))
+{
+    bench.run(args[1..]);
+    return 0;
 }
+Console.WriteLine("usage: SkyEscort.Bench <benchmark> [arguments]");
+foreach (var (name, b) in benches) Console.WriteLine($"  {name,-10} {b.about}");
+return args.Length == 0 ? 0 : 2;

@@ -31,6 +31,7 @@ public sealed class AnimationClip
     }
 }
 
+/// <summary>What a transition condition asks of its parameter.</summary>
 public enum ConditionMode { IfTrue, IfFalse, Trigger }
 
 /// <summary>A condition on a parameter for a transition.</summary>

@@ -23,9 +23,8 @@ public sealed class CircleTrigger : Trigger
     {
         var o = sceneObject;
         var sc = o.lossyScale;
-        float rot = o.rotationZ;
         var p = o.position;
-        var off = VectorMath.Rotate(new Vector2(offset.X * sc.X, offset.Y * sc.Y), rot);
+        var off = offset == Vector2.Zero ? Vector2.Zero : VectorMath.Rotate(new Vector2(offset.X * sc.X, offset.Y * sc.Y), o.rotationZ);
         s.circle = true;
         s.center = new Vector2(p.X + off.X, p.Y + off.Y);
         s.radius = radius * MathF.Max(MathF.Abs(sc.X), MathF.Abs(sc.Y));
@@ -75,9 +74,84 @@ public static class Contacts
         public float minX, minY, maxX, maxY;
     }
 
-    private struct Entry { public int bucket, cx, cy, shape; }
+    private struct Entry
+    {
+        public int bucket, cx, cy, shape, x0, y0;
+        public float minX, minY, maxX, maxY;
+    }
+
     private readonly struct Pair { public readonly Trigger a, b; public Pair(Trigger a, Trigger b) { this.a = a; this.b = b; } }
     private readonly struct Event { public readonly Trigger a, b; public readonly bool begin; public Event(Trigger a, Trigger b, bool begin) { this.a = a; this.b = b; this.begin = begin; } }
+
+    /// <summary>An open-addressing set of pairs keyed by trigger ids, cleared by a generation stamp.</summary>
+    private sealed class PairSet
+    {
+        private ulong[] _keys = new ulong[4096];
+        private int[] _stamp = new int[4096];
+        private int _gen = 1, _shift = 64 - 12;
+        public ulong[] listKeys = new ulong[2048];
+        public Pair[] list = new Pair[2048];
+        public int count;
+
+        public void Clear()
+        {
+            Array.Clear(list, 0, count);
+            count = 0;
+            if (++_gen == int.MaxValue) { Array.Clear(_stamp); _gen = 1; }
+        }
+
+        private int Slot(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> _shift);
+
+        public void Add(ulong key, Pair p)
+        {
+            if ((count + 1) * 2 > _keys.Length) Grow();
+            int mask = _keys.Length - 1;
+            int i = Slot(key);
+            while (_stamp[i] == _gen)
+            {
+                if (_keys[i] == key) return;
+                i = (i + 1) & mask;
+            }
+            _stamp[i] = _gen;
+            _keys[i] = key;
+            if (count == list.Length)
+            {
+                Array.Resize(ref list, count * 2);
+                Array.Resize(ref listKeys, count * 2);
+            }
+            listKeys[count] = key;
+            list[count++] = p;
+        }
+
+        public bool Contains(ulong key)
+        {
+            int mask = _keys.Length - 1;
+            int i = Slot(key);
+            while (_stamp[i] == _gen)
+            {
+                if (_keys[i] == key) return true;
+                i = (i + 1) & mask;
+            }
+            return false;
+        }
+
+        private void Grow()
+        {
+            int size = _keys.Length * 2;
+            _keys = new ulong[size];
+            _stamp = new int[size];
+            _gen = 1;
+            _shift--;
+            int mask = size - 1;
+            for (int k = 0; k < count; k++)
+            {
+                int i = Slot(listKeys[k]);
+                while (_stamp[i] == _gen) i = (i + 1) & mask;
+                _stamp[i] = _gen;
+                _keys[i] = listKeys[k];
+            }
+        }
+    }
 
     private const int MaxCellsPerShape = 64;
     private static readonly List<Trigger> All = new();
@@ -88,14 +162,14 @@ public static class Contacts
     private static Entry[] _sorted = new Entry[1024];
     private static int[] _bucketStart = new int[1025];
     private static int[] _oversize = new int[16];
-    private static Dictionary<ulong, Pair> _current = new();
-    private static Dictionary<ulong, Pair> _previous = new();
+    private static PairSet _current = new();
+    private static PairSet _previous = new();
     private static readonly List<Event> Events = new();
 
     /// <summary>Grid cell size of the last step (world units).</summary>
     public static float cellSize { get; private set; } = 1f;
     /// <summary>Overlapping pairs after the last step.</summary>
-    public static int pairCount => _previous.Count;
+    public static int pairCount => _previous.count;
     /// <summary>Narrow-phase tests made in the last step.</summary>
     public static int lastTests { get; private set; }
 
@@ -124,9 +198,9 @@ public static class Contacts
     /// <summary>Whether two objects have triggers overlapping as of the last step.</summary>
     public static bool AreTouching(SceneObject a, SceneObject b)
     {
-        foreach (var kv in _previous)
+        for (int i = 0; i < _previous.count; i++)
         {
-            var p = kv.Value;
+            var p = _previous.list[i];
             if ((p.a._so == a && p.b._so == b) || (p.a._so == b && p.b._so == a)) return true;
         }
         return false;
@@ -172,19 +246,20 @@ public static class Contacts
         lastTests = 0;
         if (n > 1)
         {
-            float cell = Mathf.Clamp(sizeSum / n, 0.05f, 1000f);
+            // A cell a little larger than a shape keeps both the cells per shape and the shapes per cell small.
+            float cell = Mathf.Clamp(sizeSum / (1.5f * n), 0.05f, 1000f);
             cellSize = cell;
             BroadPhase(n, cell);
         }
         for (int i = 0; i < n; i++) _owners[i] = null!;
 
         Events.Clear();
-        foreach (var kv in _current)
-            if (!_previous.ContainsKey(kv.Key)) Events.Add(new Event(kv.Value.a, kv.Value.b, true));
-        foreach (var kv in _previous)
+        for (int i = 0; i < _current.count; i++)
+            if (!_previous.Contains(_current.listKeys[i])) Events.Add(new Event(_current.list[i].a, _current.list[i].b, true));
+        for (int i = 0; i < _previous.count; i++)
         {
-            if (_current.ContainsKey(kv.Key)) continue;
-            var p = kv.Value;
+            if (_current.Contains(_previous.listKeys[i])) continue;
+            var p = _previous.list[i];
             // Removal sends no end event.
             if (p.a._gone || p.b._gone || p.a._so!._removed || p.b._so!._removed) continue;
             Events.Add(new Event(p.a, p.b, false));
@@ -220,14 +295,15 @@ public static class Contacts
 
     private static int CellOf(float v, float inv) => (int)MathF.Floor(v * inv);
 
-    private static int Hash(int cx, int cy, int mask) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & mask;
+    private static int Hash(int cx, int cy, int shift)
+        => (int)(((((ulong)(uint)cx * 0x9E3779B97F4A7C15UL) ^ ((ulong)(uint)cy * 0xC2B2AE3D27D4EB4FUL)) * 0xD6E8FEB86659FD93UL) >> shift);
 
     private static void BroadPhase(int n, float cell)
     {
         float inv = 1f / cell;
         int buckets = 64;
         while (buckets < n * 2) buckets <<= 1;
-        int mask = buckets - 1;
+        int shift = 64 - System.Numerics.BitOperations.Log2((uint)buckets);
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
         else Array.Clear(_bucketStart, 0, buckets + 1);
 
@@ -247,8 +323,10 @@ public static class Contacts
                 for (int cx = x0; cx <= x1; cx++)
                 {
                     if (m == _entries.Length) Array.Resize(ref _entries, m * 2);
-                    int bk = Hash(cx, cy, mask);
-                    _entries[m++] = new Entry { bucket = bk, cx = cx, cy = cy, shape = i };
+                    int bk = Hash(cx, cy, shift);
+                    ref var e = ref _entries[m++];
+                    e.bucket = bk; e.cx = cx; e.cy = cy; e.shape = i; e.x0 = x0; e.y0 = y0;
+                    e.minX = s.minX; e.minY = s.minY; e.maxX = s.maxX; e.maxY = s.maxY;
                     _bucketStart[bk + 1]++;
                 }
         }
@@ -264,15 +342,14 @@ public static class Contacts
             for (int i = start; i < end; i++)
             {
                 ref var ei = ref _sorted[i];
+                int cx = ei.cx, cy = ei.cy;
                 for (int j = i + 1; j < end; j++)
                 {
                     ref var ej = ref _sorted[j];
-                    if (ei.cx != ej.cx || ei.cy != ej.cy) continue;
-                    ref var a = ref _shapes[ei.shape];
-                    ref var c = ref _shapes[ej.shape];
-                    if (a.maxX < c.minX || c.maxX < a.minX || a.maxY < c.minY || c.maxY < a.minY) continue;
+                    if (ej.cx != cx || ej.cy != cy) continue;
                     // Count the pair only in the cell holding the corner of the boxes' intersection.
-                    if (CellOf(MathF.Max(a.minX, c.minX), inv) != ei.cx || CellOf(MathF.Max(a.minY, c.minY), inv) != ei.cy) continue;
+                    if (Math.Max(ei.x0, ej.x0) != cx || Math.Max(ei.y0, ej.y0) != cy) continue;
+                    if (ei.maxX < ej.minX || ej.maxX < ei.minX || ei.maxY < ej.minY || ej.maxY < ei.minY) continue;
                     Test(ei.shape, ej.shape);
                 }
             }
@@ -304,8 +381,7 @@ public static class Contacts
         lastTests++;
         if (!Overlap(ref _shapes[i], ref _shapes[j])) return;
         if (ta._id > tb._id) (ta, tb) = (tb, ta);
-        ulong key = ((ulong)(uint)ta._id << 32) | (uint)tb._id;
-        _current[key] = new Pair(ta, tb);
+        _current.Add(((ulong)(uint)ta._id << 32) | (uint)tb._id, new Pair(ta, tb));
     }
 
     internal static bool Overlap(ref ShapeData a, ref ShapeData b)

@@ -71,6 +71,7 @@ public abstract class UiGraphic : Behaviour
     }
 }
 
+/// <summary>How a UiImage's fill amount cuts the picture.</summary>
 public enum UiFillMode { Horizontal, Vertical, Radial }
 
 /// <summary>A picture in a rectangle, with a fill amount (horizontal from the left, vertical from the bottom, or radial clockwise from the top).</summary>
@@ -82,6 +83,7 @@ public sealed class UiImage : UiGraphic
     public bool preserveAspect;
 }
 
+/// <summary>Where a UiText sits in its rectangle.</summary>
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>A line (or lines) of text in a rectangle; font size in canvas pixels. Takes no pointer by default.</summary>

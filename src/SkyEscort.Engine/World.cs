@@ -118,10 +118,11 @@ public static class World
     internal static void AddTree(SceneObject root)
     {
         RegisterTree(root);
+        int start = DeferredCreates.Count;
         _deferCreateDepth++;
         try { CreateTree(root); }
         finally { _deferCreateDepth--; }
-        if (_deferCreateDepth == 0) FlushCreates();
+        if (_deferCreateDepth == 0) FlushCreates(start);
     }
 
     private static void RegisterTree(SceneObject o)
@@ -170,11 +171,14 @@ public static class World
         RunCreate(b);
     }
 
-    private static void FlushCreates()
+    /// <summary>
+    /// Runs the held OnCreate calls from start on. An object made inside one of them runs its own
+    /// OnCreate calls at once (its own range past the end) before this loop goes on.
+    /// </summary>
+    private static void FlushCreates(int start)
     {
-        // OnCreate may make more objects; they join the end of this list.
-        for (int i = 0; i < DeferredCreates.Count; i++) RunCreate(DeferredCreates[i]);
-        DeferredCreates.Clear();
+        for (int i = start; i < DeferredCreates.Count; i++) RunCreate(DeferredCreates[i]);
+        DeferredCreates.RemoveRange(start, DeferredCreates.Count - start);
     }
 
     private static void RunCreate(Behaviour b)
@@ -189,10 +193,11 @@ public static class World
     /// <summary>Runs a block (a scene build) with every OnCreate held until the block has finished.</summary>
     public static void Build(Action build)
     {
+        int start = DeferredCreates.Count;
         _deferCreateDepth++;
         try { build(); }
         finally { _deferCreateDepth--; }
-        if (_deferCreateDepth == 0) FlushCreates();
+        if (_deferCreateDepth == 0) FlushCreates(start);
     }
 
     internal static void QueueStart(Behaviour b)

@@ -194,3 +194,46 @@ public class HierarchyTests : EngineTest
         Assert.True(Vector3.Distance(new Vector3(1, 2, 3), r) < 1e-5f);
     }
 }
+
+public class CreationTests : EngineTest
+{
+    public class Maker : Behaviour
+    {
+        public static SceneObject? template;
+        public SceneObject? made;
+        public bool madeWasCreated;
+        protected internal override void OnCreate()
+        {
+            if (template == null) return;
+            made = World.Create(template, default);
+            madeWasCreated = made.GetBehaviour<Recorder>()!.label == "made" && Recorder.journal.Contains("made.create");
+        }
+    }
+
+    public class Labelled : Recorder
+    {
+        public Labelled() { label = "made"; }
+    }
+
+    [Fact]
+    public void ObjectsMadeInsideOnCreateAreCreatedAtOnceAndNoSiblingIsSkipped()
+    {
+        Recorder.journal.Clear();
+        var t = new SceneObject("t");
+        t.AddBehaviour<Labelled>();
+        Maker.template = t;
+        try
+        {
+            var root = new SceneObject("root");
+            root.AddBehaviour<Maker>();
+            var second = root.AddBehaviour<Recorder>();
+            second.label = "second";
+            World.Create(root, default);
+            var copyMaker = World.FindByName("root")!.GetBehaviour<Maker>()!;
+            Assert.True(copyMaker.madeWasCreated);
+            // The nested copy is created inside its maker's OnCreate, before the maker's later sibling.
+            Assert.Equal(new[] { "made.create", "second.create" }, Recorder.journal.Where(s => s.EndsWith(".create")));
+        }
+        finally { Maker.template = null; }
+    }
+}
