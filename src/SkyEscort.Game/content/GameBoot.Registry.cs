@@ -10,6 +10,9 @@ public static partial class GameBoot
     {
         Effects.Register();
         PlayerTemplates.Register();
+        GroundTemplates.Register();
+        PickupTemplates.Register();
+        WeatherTemplates.Register();
     }
 
     /// <summary>Every scene builder, by scene name.</summary>
