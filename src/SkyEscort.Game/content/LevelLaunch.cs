@@ -58,6 +58,7 @@ public static class LevelLaunch
         LevelManager.currentMap = LevelManager.MapNumber(mapData.mapName);
         LevelManager.currentLevel = levelNumber;
         character = planeData;
+        UpgradeManager.character = planeData;
         Attributes.currentPlayer = planeData.name;
         error = "";
         return true;

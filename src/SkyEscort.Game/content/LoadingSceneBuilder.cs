@@ -11,6 +11,7 @@ public static class LoadingSceneBuilder
 
     public static void Build()
     {
+        MenuUi.SoundObjects();
         var canvas = World.NewObject("Canvas");
         canvas.AddBehaviour<UiCanvas>();
 

@@ -73,9 +73,16 @@ public static class PlayerTemplates
     /// trigger; the holder carries the same damage (boss turrets read the parent) and removes
     /// whatever is left of the volley after the projectiles' lifetime.
     /// </summary>
-    public static SceneObject Volley(string name, string sprite, float speed, (float x, float y, float angle)[] shots, float damage = 10f)
+    public static SceneObject Volley(string name, string sprite, float speed, (float x, float y, float angle)[] shots, float damage = 10f, float shotVolume = 0.3f)
     {
         var v = new SceneObject(name);
+        if (shotVolume > 0f)
+        {
+            var sound = v.AddBehaviour<AudioSource>();
+            sound.clip = Sounds.PlayerShot;
+            sound.volume = shotVolume;
+            sound.playOnCreate = true;
+        }
         var holder = v.AddBehaviour<Bullet>();
         holder.dam = damage;
         holder.speed = speed;
@@ -102,7 +109,7 @@ public static class PlayerTemplates
     }
 
     private static SceneObject EscortVolley()
-        => Volley("VolleyEscort", Art.ShotEscort, 10f, new[] { (0f, 0.4f, 0f) }, EscortShotDamage);
+        => Volley("VolleyEscort", Art.ShotEscort, 10f, new[] { (0f, 0.4f, 0f) }, EscortShotDamage, shotVolume: 0f);
 
     private static SceneObject Child(SceneObject parent, string name, string? sprite, Vector3 local, float size, int order, bool active)
     {

@@ -51,13 +51,11 @@ public class TemplateResolutionTests : IDisposable
     [Fact]
     public void Boot_holds_back_only_families_that_have_not_registered_yet()
     {
-        Register("Enemies/plane0");
-
         var problems = GameBoot.Boot(null);
 
-        // Enemies are there but incomplete: a real fault. No boss body at all yet: pending.
-        Assert.Equal(5, problems.Count);
-        Assert.All(problems, p => Assert.Contains("\"Enemies/plane", p));
+        // Every enemy plane kind registers at boot, so the level records resolve. No boss body
+        // at all yet: pending. (An incomplete family is a fault: see the test above.)
+        Assert.Empty(problems);
         Assert.Equal(4, GameBoot.pendingTemplates.Count);
         Assert.All(GameBoot.pendingTemplates, p => Assert.Contains("\"Boss/", p));
         Assert.True(SceneRegistry.Has("Game Play"));

@@ -330,6 +330,7 @@ public class PlayerControllerTests : PlayerTestBase
         }
         for (int i = 0; i < pc.bulletPlayerNormal!.childCount; i++)
             Assert.Equal(38f, pc.bulletPlayerNormal.GetChild(i).GetBehaviour<Bullet>()!.dam);
+        Assert.Single(host.recorder!.sounds, l => l.EndsWith(Sounds.PlayerShot + " once"));
     }
 
     [Theory]
