@@ -32,6 +32,41 @@ static class Tiles
         }
     }
 
+    static readonly Lazy<Pixmap>[] previews = Enumerable.Range(0, Names.MapKeys.Length)
+        .Select(m => new Lazy<Pixmap>(() => MakePreview(m), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    /// <summary>A half-size picture of a map's ground (its second tile), for the map icons and the
+    /// world chart; painted once and shared.</summary>
+    internal static Pixmap Preview(int map) => previews[map].Value;
+
+    static Pixmap MakePreview(int map)
+    {
+        var c = new Canvas(W, H, 77 + map);
+        PaintTile(c, map, 1);
+        var full = c.ToPixmap();
+        var half = new byte[(W / 2) * (H / 2) * 4];
+        for (int y = 0; y < H / 2; y++)
+            for (int x = 0; x < W / 2; x++)
+                for (int k = 0; k < 4; k++)
+                {
+                    int s0 = ((2 * y) * W + 2 * x) * 4 + k, s1 = s0 + W * 4;
+                    half[(y * (W / 2) + x) * 4 + k] = (byte)((full.Rgba[s0] + full.Rgba[s0 + 4] + full.Rgba[s1] + full.Rgba[s1 + 4] + 2) / 4);
+                }
+        return new Pixmap(W / 2, H / 2, half);
+    }
+
+    /// <summary>Bilinear colour of a picture at (u, v) in its pixels, clamped at the edges.</summary>
+    internal static Rgba Sample(Pixmap p, float u, float v)
+    {
+        u = Math.Clamp(u - 0.5f, 0, p.Width - 1.001f); v = Math.Clamp(v - 0.5f, 0, p.Height - 1.001f);
+        int x = (int)u, y = (int)v;
+        float fx = u - x, fy = v - y;
+        var (r0, g0, b0, _) = p[x, y]; var (r1, g1, b1, _) = p[x + 1, y];
+        var (r2, g2, b2, _) = p[x, y + 1]; var (r3, g3, b3, _) = p[x + 1, y + 1];
+        float R(float a, float b, float c, float d) => (a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy) / 255f;
+        return new Rgba(R(r0, r1, r2, r3), R(g0, g1, g2, g3), R(b0, b1, b2, b3));
+    }
+
     static void PaintTile(Canvas c, int map, int tile)
     {
         var ctx = new Ctx(c, map, tile);
