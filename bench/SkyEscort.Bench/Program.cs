@@ -1,9 +1,18 @@
-switch (args.Length > 0 ? args[0] : "")
+// Each benchmark lives in its own file; add a line here to make it a command.
+var benches = new Dictionary<string, (string about, Action<string[]> run)>(StringComparer.OrdinalIgnoreCase)
 {
-    case "save":
-        SkyEscort.Bench.SaveBench.Run();
-        break;
-    default:
-        Console.WriteLine("usage: SkyEscort.Bench save");
-        break;
+    ["engine"] = ("one engine frame: 2,000 moving triggers, 200 calls by name, 100 routines", SkyEscort.Bench.EngineBench.Run),
+    ["level"] = ("whole 90 s levels of Game Play with the spawn schedule and the player's volleys [RUNS]", SkyEscort.Bench.LevelBench.Run),
+    ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
+    ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
+    ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),
+};
+
+if (args.Length > 0 && benches.TryGetValue(args[0], out var bench))
+{
+    bench.run(args[1..]);
+    return 0;
 }
+Console.WriteLine("usage: SkyEscort.Bench <benchmark> [arguments]");
+foreach (var (name, b) in benches) Console.WriteLine($"  {name,-10} {b.about}");
+return args.Length == 0 ? 0 : 2;

@@ -4,7 +4,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Sky Escort");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage());
+            return DesktopApp.ExitUsage;
+        }
+        if (parsed.Options!.Help)
+        {
+            Console.Write(CommandLine.Usage());
+            return DesktopApp.ExitOk;
+        }
+        return DesktopApp.Run(parsed.Options, Console.Out, Console.Error);
     }
 }

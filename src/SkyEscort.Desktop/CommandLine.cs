@@ -1,0 +1,155 @@
+using System.Globalization;
+using System.Text;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>Everything the command line can set. Null or false means "not given".</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public bool CheckContent { get; init; }
+    public bool Help { get; init; }
+    public string? Map { get; init; }
+    public string? Level { get; init; }
+    public string? Plane { get; init; }
+
+    /// <summary>True when any of the level-start flags was given.</summary>
+    public bool StartsLevel => Map != null || Level != null || Plane != null;
+}
+
+/// <summary>The outcome of parsing: options, or a message saying what is wrong.</summary>
+public sealed record ParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Error == null;
+}
+
+/// <summary>
+/// The command line. Each flag is one entry of <see cref="Flags"/>: its name, the name of its value
+/// (null for a switch), a line of help and how it sets the options. A value may follow the flag as
+/// the next argument or after "=" ("--seed 7", "--seed=7").
+/// </summary>
+public static class CommandLine
+{
+    /// <summary>A flag. Apply gets the options so far and the value (null for a switch) and returns
+    /// the new options, or throws <see cref="FormatException"/> with what is wrong with the value.</summary>
+    public sealed record Flag(string Name, string? ValueName, string Help, Func<DesktopOptions, string?, DesktopOptions> Apply);
+
+    public static readonly IReadOnlyList<Flag> Flags = new Flag[]
+    {
+        new("--data-dir", "DIR", "keep the save file, preferences and debug log in DIR",
+            (o, v) => o with { DataDir = NonEmpty(v!, "a folder") }),
+        new("--seed", "N", "seed the random numbers for a repeatable run (a whole number)",
+            (o, v) => o with { Seed = Int(v!, int.MinValue) }),
+        new("--headless", null, "no window: fixed 1/60 s frames as fast as the machine goes",
+            (o, _) => o with { Headless = true }),
+        new("--frames", "N", "stop after N frames (N >= 1)",
+            (o, v) => o with { Frames = Int(v!, 1) }),
+        new("--screenshot", "FILE", "write the last frame as a PNG to FILE (needs a window)",
+            (o, v) => o with { Screenshot = Png(v!) }),
+        new("--scene", "NAME", "open the named scene first (\"Loading\", \"Menu\", \"MapSelector\", \"Upgrade\", \"Game Play\", \"demo\")",
+            (o, v) => o with { Scene = NonEmpty(v!, "a scene name") }),
+        new("--map", "NAME", "start a level on the named map (with --level and --plane)",
+            (o, v) => o with { Map = NonEmpty(v!, "a map name") }),
+        new("--level", "N", "the level of the map to start, 1 to 9 (default 1)",
+            (o, v) => o with { Level = NonEmpty(v!, "a level number") }),
+        new("--plane", "CharN", "the plane to fly, Char0 to Char3 (default Char0)",
+            (o, v) => o with { Plane = NonEmpty(v!, "a plane name") }),
+        new("--check-content", null, "validate the content files, print the problems, exit 0 or 1",
+            (o, _) => o with { CheckContent = true }),
+        new("--help", null, "print this help",
+            (o, _) => o with { Help = true }),
+    };
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == "-h") arg = "--help";
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                return Fail($"unexpected argument \"{arg}\" (flags start with --)");
+
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0) { name = arg[..eq]; inline = arg[(eq + 1)..]; }
+
+            var flag = Find(name);
+            if (flag == null) return Fail($"unknown flag {name}");
+            if (!seen.Add(flag.Name)) return Fail($"{flag.Name} is given more than once");
+
+            string? value = null;
+            if (flag.ValueName == null)
+            {
+                if (inline != null) return Fail($"{flag.Name} takes no value");
+            }
+            else if (inline != null) value = inline;
+            else if (i + 1 < args.Count && !LooksLikeFlag(args[i + 1])) value = args[++i];
+            else return Fail($"{flag.Name} needs a value {flag.ValueName}");
+
+            try { options = flag.Apply(options, value); }
+            catch (FormatException e) { return Fail($"{flag.Name} {e.Message}"); }
+        }
+
+        if (options.Headless && options.Screenshot != null)
+            return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
+        return new ParseResult(options, null);
+    }
+
+    public static Flag? Find(string name)
+    {
+        foreach (var f in Flags) if (f.Name == name) return f;
+        return null;
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: SkyEscort [flags]");
+        sb.AppendLine();
+        int width = Flags.Max(f => f.Name.Length + (f.ValueName == null ? 0 : f.ValueName.Length + 1));
+        foreach (var f in Flags)
+        {
+            string left = f.ValueName == null ? f.Name : f.Name + " " + f.ValueName;
+            sb.Append("  ").Append(left.PadRight(width + 2)).AppendLine(f.Help);
+        }
+        sb.AppendLine();
+        sb.AppendLine("Keys: mouse or arrows/WASD/gamepad stick fly the plane, Space or gamepad A holds fire,");
+        sb.AppendLine("Escape is the back key, F11 toggles fullscreen.");
+        return sb.ToString();
+    }
+
+    /// <summary>A negative number may be a value; anything else starting with "--" is the next flag.</summary>
+    private static bool LooksLikeFlag(string s) => s.StartsWith("--", StringComparison.Ordinal);
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    private static string NonEmpty(string v, string what)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new FormatException($"needs {what}, got an empty value");
+        return v;
+    }
+
+    private static int Int(string v, int min)
+    {
+        if (!int.TryParse(v.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new FormatException($"needs a whole number, got \"{v}\"");
+        if (n < min) throw new FormatException($"needs a number of at least {min}, got {n}");
+        return n;
+    }
+
+    private static string Png(string v)
+    {
+        NonEmpty(v, "a file name");
+        if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"needs a file name ending in .png, got \"{v}\"");
+        return v;
+    }
+}

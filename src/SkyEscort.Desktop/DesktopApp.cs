@@ -1,0 +1,309 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using SkyEscort.Desktop.Art;
+using SkyEscort.Desktop.Audio;
+using SkyEscort.Engine;
+using SkyEscort.Game;
+using A = SkyEscort.Game.Art;
+using SceneNames = SkyEscort.Game.Scenes;
+using Scenes = SkyEscort.Engine.Scenes;
+using RColor = Raylib_cs.Color;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// The program after its command line: data folder and log, content boot, art, the first scene,
+/// then frames in a window (real time, paused in the background) or headless (fixed 1/60 s).
+/// </summary>
+public static class DesktopApp
+{
+    public const string Title = "Sky Escort";
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Exit codes: 0 done, 1 the game could not run, 2 a bad command line.</summary>
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+    public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        var started = ProcessStart();
+
+        if (o.DataDir != null)
+        {
+            try
+            {
+                var full = Path.GetFullPath(o.DataDir);
+                Directory.CreateDirectory(full);
+                Storage.persistentDataPath = full;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"cannot use --data-dir \"{o.DataDir}\": {e.Message}");
+                return ExitFailed;
+            }
+        }
+        try { Log.OpenFile(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
+        }
+        Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
+
+        // Painting the art is the long part of the start: begin it at once, on other cores.
+        ArtBook.RegisterAll();
+        Task<IReadOnlyDictionary<string, Pixmap>>? art = null;
+        Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
+        if (!o.Headless && !o.CheckContent)
+        {
+            art = Task.Run(ArtBook.GenerateAll);
+            sound = Task.Run(SoundBook.GenerateAll);
+        }
+
+        var problems = GameBoot.Boot(null);
+        if (o.CheckContent)
+        {
+            foreach (var p in problems) stderr.WriteLine(p);
+            foreach (var p in GameBoot.pendingTemplates) stderr.WriteLine("note: " + p);
+            stdout.WriteLine(problems.Count == 0 ? $"content OK: {GameContent.folder}" : $"content has {problems.Count} problem(s)");
+            return problems.Count == 0 ? ExitOk : ExitFailed;
+        }
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) stderr.WriteLine(p);
+            stderr.WriteLine("The game cannot start until the content problems above are fixed.");
+            return ExitFailed;
+        }
+
+        foreach (var name in ArtBook.Names)
+        {
+            var (w, h) = ArtBook.SizeOf(name);
+            Sprites.Register(name, w, h);
+        }
+        DemoScene.Register();
+
+        if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
+            return Usage(stderr, launchError);
+        var scene = FirstScene(o);
+        if (!SceneRegistry.Has(scene))
+            return Usage(stderr, $"--scene: no scene named \"{scene}\"; the scenes are {string.Join(", ", SceneRegistry.names.OrderBy(n => n).Select(n => "\"" + n + "\""))}");
+
+        World.rethrowErrors = false;
+        return o.Headless ? RunHeadless(o, scene, stdout, stderr) : RunWindow(o, scene, art!, sound!, started, stdout, stderr);
+    }
+
+    /// <summary>The scene named by --scene, else "Game Play" for a level start, else the loading scene (which goes on to the menu).</summary>
+    public static string FirstScene(DesktopOptions o)
+    {
+        if (o.Scene != null) return o.Scene;
+        if (o.StartsLevel) return SceneNames.GAME_PLAY;
+        if (SceneRegistry.Has(SceneNames.LOADING)) return SceneNames.LOADING;
+        if (SceneRegistry.Has(SceneNames.MAIN_MENU)) return SceneNames.MAIN_MENU;
+        return DemoScene.Name;
+    }
+
+    private static int Usage(TextWriter stderr, string message)
+    {
+        stderr.WriteLine(message);
+        stderr.WriteLine();
+        stderr.Write(CommandLine.Usage());
+        return ExitUsage;
+    }
+
+    private static void Seed(DesktopOptions o)
+    {
+        int seed = o.Seed ?? Environment.TickCount;
+        Rng.Seed(seed);
+        Log.Write($"desktop: random seed {seed}");
+    }
+
+    // ---- headless ------------------------------------------------------------------------------
+
+    private static int RunHeadless(DesktopOptions o, string scene, TextWriter stdout, TextWriter stderr)
+    {
+        var host = new EngineHost(new NullRenderer(), new SilentAudio());
+        Seed(o);
+        Scenes.LoadImmediately(scene);
+        long frames = 0;
+        var sw = Stopwatch.StartNew();
+        while ((o.Frames == null || frames < o.Frames) && !App.quitRequested)
+        {
+            host.Frame(HeadlessFrame);
+            frames++;
+        }
+        Log.Write($"desktop: headless ran {frames} frames in {sw.Elapsed.TotalSeconds:0.###} s");
+        return Finish(stderr);
+    }
+
+    private static int Finish(TextWriter stderr)
+    {
+        if (World.errorCount > 0)
+            stderr.WriteLine($"{World.errorCount} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        Log.Write("desktop: exit");
+        Log.CloseFile();
+        return ExitOk;
+    }
+
+    private sealed class NullRenderer : IRenderer
+    {
+        public void Draw(RenderView view) { }
+    }
+
+    // ---- window --------------------------------------------------------------------------------
+
+    private static int RunWindow(DesktopOptions o, string scene, Task<IReadOnlyDictionary<string, Pixmap>> art,
+        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("cannot open a window (no display?); run with --headless, or under xvfb-run");
+            return ExitFailed;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
+        Raylib.SetTargetFPS(60);
+
+        var artWatch = Stopwatch.StartNew();
+        var pictures = art.GetAwaiter().GetResult();
+        double artWait = artWatch.Elapsed.TotalMilliseconds;
+        var upload = Stopwatch.StartNew();
+        var store = TextureStore.Upload(pictures);
+        double uploadMs = upload.Elapsed.TotalMilliseconds;
+        SetIcon(pictures);
+
+        var soundWatch = Stopwatch.StartNew();
+        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
+        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
+        var audio = new AudioGate(raylibAudio);
+        var font = new SdfUiFont();
+        var renderer = new RaylibRenderer(store, font);
+        var input = new RaylibInput();
+        var host = new EngineHost(renderer, audio);
+        Seed(o);
+
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.width = box.Width;
+        Screen.height = box.Height;
+        Scenes.LoadImmediately(scene);
+
+        long frames = 0;
+        bool hadFocus = false, wasSuspended = false, firstShown = false;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+            bool focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            // Like a phone app in the background: no game time passes and the sound holds.
+            bool suspended = minimised || (hadFocus && !focused);
+            if (suspended != wasSuspended)
+            {
+                audio.suspended = suspended;
+                Log.Write(suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
+                wasSuspended = suspended;
+            }
+            if (minimised)
+            {
+                Raylib.PollInputEvents();
+                Thread.Sleep(50);
+                last = clock.Elapsed.TotalSeconds;
+                continue;
+            }
+
+            box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!suspended)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = frames == 0 ? 1f / 60f : (float)(now - last);
+                last = now;
+                Screen.width = box.Width;
+                Screen.height = box.Height;
+                input.Update(box, dt);
+                host.Frame(dt);
+                raylibAudio.Update();
+                frames++;
+            }
+            else last = clock.Elapsed.TotalSeconds;
+
+            Present(renderer, box);
+            if (!firstShown)
+            {
+                firstShown = true;
+                var ms = (DateTime.Now - started).TotalMilliseconds;
+                Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
+                if (Environment.GetEnvironmentVariable("SKYESCORT_REPORT_LAUNCH") == "1")
+                    stdout.WriteLine($"first-frame-ms {ms:0.0}");
+            }
+        }
+
+        int code = ExitOk;
+        if (o.Screenshot != null && !WriteScreenshot(renderer, o.Screenshot, stderr)) code = ExitFailed;
+        // GPU resources go before the window that owns their context.
+        renderer.Dispose();
+        font.Dispose();
+        store.Dispose();
+        raylibAudio.Dispose();
+        Raylib.CloseWindow();
+        int finish = Finish(stderr);
+        return code != ExitOk ? code : finish;
+    }
+
+    /// <summary>The view target scaled into the letterbox; bars around it.</summary>
+    private static void Present(RaylibRenderer renderer, Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(8, 10, 14, 255));
+        if (renderer.width > 0)
+        {
+            var tex = renderer.target.Texture;
+            // Render targets are stored bottom-up.
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+        }
+        Raylib.EndDrawing();
+    }
+
+    private static bool WriteScreenshot(RaylibRenderer renderer, string file, TextWriter stderr)
+    {
+        try
+        {
+            var full = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromTexture(renderer.target.Texture);
+            Raylib.ImageFlipVertical(ref img);
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) stderr.WriteLine($"could not write the screenshot to {full}");
+            else Log.Write($"desktop: screenshot written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"could not write the screenshot to \"{file}\": {e.Message}");
+            return false;
+        }
+    }
+
+    private static unsafe void SetIcon(IReadOnlyDictionary<string, Pixmap> pictures)
+    {
+        if (!pictures.TryGetValue(A.Plane[0], out var pm)) return;
+        fixed (byte* p = pm.Rgba)
+        {
+            var img = new Image { Data = p, Width = pm.Width, Height = pm.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(img);
+        }
+    }
+
+    private static DateTime ProcessStart()
+    {
+        try { return Process.GetCurrentProcess().StartTime; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { return DateTime.Now; }
+    }
+}

@@ -1,0 +1,278 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using SkyEscort.Engine;
+using RColor = Raylib_cs.Color;
+using EColor = SkyEscort.Engine.Color;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// Draws the engine's view with raylib into an off-screen target the size of the game view: the
+/// camera's background, every visible sprite (already sorted by order) at its object's position,
+/// rotation, scale and colour, then the UI canvases on top. The window shows the target
+/// letterboxed; screenshots read it back.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly TextureStore _store;
+    private readonly IUiFont _font;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<UiText, TextCache> _textCache = new();
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+
+    /// <summary>Sprites drawn in the last frame (after culling).</summary>
+    public int lastSpritesDrawn { get; private set; }
+    public int lastUiDrawn { get; private set; }
+    public RenderTexture2D target => _target;
+    public int width { get; private set; }
+    public int height { get; private set; }
+
+    public RaylibRenderer(TextureStore store, IUiFont font)
+    {
+        _store = store;
+        _font = font;
+        Raylib.SetShapesTexture(store.white.Texture, Inset(store.white.Source));
+    }
+
+    /// <summary>Makes the target match the view size (call before the frame when the window changed).</summary>
+    public void EnsureTarget(int w, int h)
+    {
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        if (_hasTarget && w == width && h == height) return;
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _hasTarget = true;
+        width = w;
+        height = h;
+    }
+
+    public void Draw(RenderView view)
+    {
+        EnsureTarget(view.screenWidth, view.screenHeight);
+        Raylib.BeginTextureMode(_target);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var bg = view.camera.backgroundColor;
+        Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
+        DrawSprites(view);
+        DrawUi(view);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+    }
+
+    // ---- sprites -------------------------------------------------------------------------------
+
+    private void DrawSprites(RenderView view)
+    {
+        var cam = view.camera;
+        float W = view.screenWidth, H = view.screenHeight;
+        float ppu = H / (2f * cam.orthographicSize);
+        float cx = cam.position.X, cy = cam.position.Y;
+        int drawn = 0;
+        foreach (var sv in view.sprites)
+        {
+            var so = sv.sceneObject;
+            var p = so.position;
+            var scale = so.lossyScale;
+            var size = sv.size ?? Sprites.Size(sv.sprite);
+            float w = size.X * MathF.Abs(scale.X) * ppu, h = size.Y * MathF.Abs(scale.Y) * ppu;
+            if (w <= 0f || h <= 0f) continue;
+            float sx = (p.X - cx) * ppu + W * 0.5f;
+            float sy = H * 0.5f - (p.Y - cy) * ppu;
+            float r = 0.5f * (w + h);
+            if (sx + r < 0f || sx - r > W || sy + r < 0f || sy - r > H) continue;
+
+            var tint = Premultiply(sv.color);
+            float rot = -so.rotationZ;
+            if (!_store.TryGet(sv.sprite!, out var tex))
+            {
+                Missing(sv.sprite!);
+                float m = MathF.Min(MathF.Min(w, h), 0.5f * ppu);
+                Raylib.DrawRectanglePro(new Rectangle(sx, sy, m, m), new Vector2(m * 0.5f, m * 0.5f), rot, new RColor(255, 0, 255, 255));
+                drawn++;
+                continue;
+            }
+            var src = tex.Source;
+            bool fx = sv.flipX ^ (scale.X < 0f), fy = sv.flipY ^ (scale.Y < 0f);
+            if (fx) src.Width = -src.Width;
+            if (fy) src.Height = -src.Height;
+            Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(sx, sy, w, h), new Vector2(w * 0.5f, h * 0.5f), rot, tint);
+            drawn++;
+        }
+        lastSpritesDrawn = drawn;
+    }
+
+    // ---- UI ------------------------------------------------------------------------------------
+
+    private void DrawUi(RenderView view)
+    {
+        var k = view.canvasToScreen;
+        int n = 0;
+        foreach (var item in view.ui)
+        {
+            var r = new Rect(item.rect.x * k.X, item.rect.y * k.Y, item.rect.width * k.X, item.rect.height * k.Y);
+            if (r.width <= 0f || r.height <= 0f) continue;
+            switch (item.element)
+            {
+                case UiImage img: DrawImage(img, r); n++; break;
+                case UiText txt: DrawText(txt, r, k.Y); n++; break;
+            }
+        }
+        lastUiDrawn = n;
+    }
+
+    private void DrawImage(UiImage img, Rect r)
+    {
+        var color = img.color;
+        // Buttons without their own pressed or disabled picture tint themselves, as a player expects.
+        var btn = img.sceneObject.GetBehaviour<UiButton>();
+        if (btn != null)
+        {
+            if (!btn.interactable && btn.disabledSprite == null) color = Mul(color, 0.55f, 0.8f);
+            else if (btn.interactable && btn.isPressed && btn.pressedSprite == null) color = Mul(color, 0.75f, 1f);
+        }
+        if (color.a == 0) return;
+        var tint = Premultiply(color);
+
+        SpriteTexture tex;
+        if (img.sprite == null) tex = _store.white;
+        else if (!_store.TryGet(img.sprite, out tex))
+        {
+            Missing(img.sprite);
+            Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), new RColor(255, 0, 255, 255));
+            return;
+        }
+        var src = img.sprite == null ? Inset(tex.Source) : tex.Source;
+
+        if (img.preserveAspect && img.sprite != null)
+        {
+            float sa = src.Width / src.Height, ra = r.width / r.height;
+            if (sa > ra) { float h = r.width / sa; r = new Rect(r.x, r.y + (r.height - h) * 0.5f, r.width, h); }
+            else { float w = r.height * sa; r = new Rect(r.x + (r.width - w) * 0.5f, r.y, w, r.height); }
+        }
+
+        float fill = Math.Clamp(float.IsNaN(img.fillAmount) ? 0f : img.fillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        if (fill >= 1f)
+        {
+            Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f, tint);
+            return;
+        }
+        switch (img.fillMode)
+        {
+            case UiFillMode.Horizontal:
+                Raylib.DrawTexturePro(tex.Texture, new Rectangle(src.X, src.Y, src.Width * fill, src.Height),
+                    new Rectangle(r.x, r.y, r.width * fill, r.height), Vector2.Zero, 0f, tint);
+                break;
+            case UiFillMode.Vertical:
+                Raylib.DrawTexturePro(tex.Texture, new Rectangle(src.X, src.Y + src.Height * (1f - fill), src.Width, src.Height * fill),
+                    new Rectangle(r.x, r.y + r.height * (1f - fill), r.width, r.height * fill), Vector2.Zero, 0f, tint);
+                break;
+            default:
+                DrawRadial(tex.Texture, src, r, fill, tint);
+                break;
+        }
+    }
+
+    /// <summary>The picture cut as a pie, clockwise from the top, through the given share of a turn.</summary>
+    private static void DrawRadial(Texture2D tex, Rectangle src, Rect r, float fill, RColor tint)
+    {
+        // Breakpoints: the start, every corner passed, and the end; between them the edge is straight.
+        Span<float> angles = stackalloc float[6];
+        int n = 0;
+        float end = fill * 360f;
+        angles[n++] = 0f;
+        float cornerA = MathF.Atan2(r.width, r.height) * (180f / MathF.PI);
+        foreach (var c in stackalloc float[] { cornerA, 180f - cornerA, 180f + cornerA, 360f - cornerA })
+            if (c < end) angles[n++] = c;
+        angles[n++] = end;
+
+        var center = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = EdgePoint(r, angles[i]);
+            var b = EdgePoint(r, angles[i + 1]);
+            // Counter-clockwise on screen, so the triangle is not culled.
+            Vertex(tex, src, r, center);
+            Vertex(tex, src, r, b);
+            Vertex(tex, src, r, a);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static Vector2 EdgePoint(Rect r, float degrees)
+    {
+        float a = degrees * (MathF.PI / 180f);
+        float dx = MathF.Sin(a), dy = -MathF.Cos(a);
+        float hw = r.width * 0.5f, hh = r.height * 0.5f;
+        float t = 1f / MathF.Max(MathF.Abs(dx) / hw, MathF.Abs(dy) / hh);
+        return new Vector2(r.x + hw + dx * t, r.y + hh + dy * t);
+    }
+
+    private static void Vertex(Texture2D tex, Rectangle src, Rect r, Vector2 p)
+    {
+        float u = (src.X + (p.X - r.x) / r.width * src.Width) / tex.Width;
+        float v = (src.Y + (p.Y - r.y) / r.height * src.Height) / tex.Height;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private sealed class TextCache
+    {
+        public string text = "";
+        public float size;
+        public TextAnchor anchor;
+        public Rect rect;
+        public List<TextLayout.Line> lines = new();
+    }
+
+    private void DrawText(UiText txt, Rect r, float scale)
+    {
+        if (string.IsNullOrEmpty(txt.text) || txt.color.a == 0) return;
+        float size = MathF.Max(1f, txt.fontSize * scale);
+        var cache = _textCache.GetOrCreateValue(txt);
+        if (cache.text != txt.text || cache.size != size || cache.rect != r || cache.anchor != txt.alignment)
+        {
+            cache.text = txt.text;
+            cache.size = size;
+            cache.rect = r;
+            cache.anchor = txt.alignment;
+            cache.lines = TextLayout.Layout(txt.text, size, r, txt.alignment, s => _font.Measure(s, size));
+        }
+        var tint = Premultiply(txt.color);
+        _font.Begin();
+        foreach (var line in cache.lines) _font.Draw(line.Text, line.Position, size, tint);
+        _font.End();
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------
+
+    private void Missing(string name)
+    {
+        if (_reportedMissing.Add(name)) Log.Write($"renderer: no picture named \"{name}\"; drawn as a magenta box");
+    }
+
+    private static Rectangle Inset(Rectangle r) => new(r.X + 2, r.Y + 2, r.Width - 4, r.Height - 4);
+
+    private static EColor Mul(EColor c, float rgb, float a)
+        => EColor.Rgba((byte)(c.r * rgb), (byte)(c.g * rgb), (byte)(c.b * rgb), (byte)(c.a * a));
+
+    public static RColor Premultiply(EColor c)
+    {
+        int a = c.a;
+        return new RColor((byte)((c.r * a + 127) / 255), (byte)((c.g * a + 127) / 255), (byte)((c.b * a + 127) / 255), (byte)a);
+    }
+
+    public void Dispose()
+    {
+        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+}

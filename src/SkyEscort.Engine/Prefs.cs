@@ -1,0 +1,111 @@
+using System.Text;
+using System.Text.Json;
+
+namespace SkyEscort.Engine;
+
+/// <summary>
+/// The integer preference store: "prefs.json" in the data folder, one JSON object of integers,
+/// rewritten atomically on every change. It reloads when the data folder changes. A damaged file is
+/// set aside as "prefs.json.bad" (and logged) rather than overwritten.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.json";
+    private static readonly SortedDictionary<string, int> Values = new(StringComparer.Ordinal);
+    private static string? _loadedFrom;
+
+    public static string filePath => Path.Combine(Storage.persistentDataPath, FileName);
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        Ensure();
+        return Values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Ensure();
+        if (Values.TryGetValue(key, out var old) && old == value) return;
+        Values[key] = value;
+        Save();
+    }
+
+    public static bool HasKey(string key)
+    {
+        Ensure();
+        return Values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        Ensure();
+        if (Values.Remove(key)) Save();
+    }
+
+    public static void DeleteAll()
+    {
+        Ensure();
+        Values.Clear();
+        Save();
+    }
+
+    /// <summary>Writes the store now (every change already does).</summary>
+    public static void Save()
+    {
+        Ensure();
+        var sb = new StringBuilder("{");
+        bool first = true;
+        foreach (var kv in Values)
+        {
+            if (!first) sb.Append(',');
+            first = false;
+            sb.Append(JsonSerializer.Serialize(kv.Key)).Append(':').Append(kv.Value);
+        }
+        sb.Append('}');
+        try
+        {
+            Storage.WriteAllTextAtomic(filePath, sb.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"prefs: could not write {filePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets the cache; the next access reads the file again.</summary>
+    public static void Reload() => _loadedFrom = null;
+
+    private static void Ensure()
+    {
+        string path = filePath;
+        if (_loadedFrom == path) return;
+        _loadedFrom = path;
+        Values.Clear();
+        if (!File.Exists(path)) return;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"prefs: could not read {path}: {e.Message}");
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) Values[p.Name] = v;
+                else Log.Write($"prefs: {path}: key \"{p.Name}\" is not an integer; ignored");
+            }
+        }
+        catch (JsonException e)
+        {
+            Values.Clear();
+            string bad = path + ".bad";
+            try { File.Copy(path, bad, overwrite: true); } catch (IOException) { }
+            Log.Write($"prefs: {path} is damaged ({e.Message}); kept a copy as {bad} and started empty");
+        }
+    }
+}

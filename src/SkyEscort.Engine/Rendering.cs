@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace SkyEscort.Engine;
+
+/// <summary>A back end that draws the scene; called at step 6 of every frame.</summary>
+public interface IRenderer
+{
+    void Draw(RenderView view);
+}
+
+/// <summary>
+/// What the renderer reads at step 6: the camera, the visible sprites sorted by order, and the UI
+/// elements in draw order with their rectangles in canvas pixels. Valid only during Draw.
+/// </summary>
+public sealed class RenderView
+{
+    internal SpriteView[] _sprites = Array.Empty<SpriteView>();
+    internal int _spriteCount;
+    internal UiDrawItem[] _ui = Array.Empty<UiDrawItem>();
+    internal int _uiCount;
+
+    public Camera camera => Camera.main;
+    public int screenWidth => Screen.width;
+    public int screenHeight => Screen.height;
+    public long frame => GameTime.frameCount;
+
+    /// <summary>Visible sprites, lowest sorting order first (draw in this order).</summary>
+    public ReadOnlySpan<SpriteView> sprites => new(_sprites, 0, _spriteCount);
+
+    /// <summary>UI elements in draw order (canvases by order, then hierarchy order; later is on top).</summary>
+    public ReadOnlySpan<UiDrawItem> ui => new(_ui, 0, _uiCount);
+
+    /// <summary>Screen pixels per canvas pixel.</summary>
+    public Vector2 canvasToScreen => UiSystem.CanvasToScreen;
+}

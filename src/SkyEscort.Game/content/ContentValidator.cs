@@ -1,0 +1,263 @@
+namespace SkyEscort.Game;
+
+/// <summary>
+/// The rules the game relies on when it reads the content: counts, lengths, names and ranges.
+/// Each broken rule is one problem naming its file and field; nothing stops at the first one.
+/// </summary>
+public static class ContentValidator
+{
+    /// <summary>Background tile objects of the "Game Play" scene; a map may not have more tiles.</summary>
+    public const int BackgroundTileSlots = GamePlayParts.BackgroundTileCount;
+
+    public const int MapCount = 10;
+    public const int PlaneCount = 4;
+    public const int UpgradeSteps = 4;
+    public const int RewardCount = 10;
+
+    /// <summary>The plane spawner's second phase draws group kinds from index 2 on.</summary>
+    public const int MinEnemyKinds = 3;
+
+    /// <summary>A plane flies its path in 10 - speed seconds.</summary>
+    public const float MaxEnemySpeed = 10f;
+
+    /// <summary>
+    /// The most units of each kind a level is sure to make before 90 s (ships at 12, 42, 72 s;
+    /// bunkers at 20 to 50 s; cannons at 40 and 50 s; tanks at 3 to 53 s; planes with the land
+    /// maps' early stop at 75 s). A target above these can never be met.
+    /// </summary>
+    public const int MaxShipTarget = 3, MaxBunkerTarget = 4, MaxCannonTarget = 2, MaxTankTarget = 6, MaxPlaneTarget = 70;
+
+    public static readonly string[] BossKinds = { "Boat", "LoCot", "KKC", "KL" };
+
+    /// <summary>The shipped boss bodies and the boss kind whose child layout each one has.</summary>
+    public static readonly IReadOnlyDictionary<string, string> BossTemplateKinds = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["boss_boat"] = "Boat",
+        ["BossLC"] = "LoCot",
+        ["BossKKC"] = "KKC",
+        ["BossKL"] = "KL",
+    };
+
+    /// <summary>Bosses that rise from below their arrival point; the others descend from above it.</summary>
+    public static bool RisesIntoPlace(string bossName) => bossName is "Boat" or "LoCot";
+
+    /// <summary>Half the width and height of the view, in world units.</summary>
+    public const float ViewHalfWidth = 2.81f, ViewHalfHeight = 5f;
+
+    private static HashSet<string>? _sprites;
+    private static HashSet<string> Sprites => _sprites ??= new HashSet<string>(Art.All(), StringComparer.Ordinal);
+
+    public static void Validate(ContentSet set, ContentProblems problems)
+    {
+        Maps(set.maps, problems);
+        Levels(set.levels, problems);
+        Characters(set.characters, problems);
+        Items(set.items, problems);
+        Stars(set.stars, problems);
+        Player(set.player, problems);
+    }
+
+    private static string P(int i) => "[" + i + "]";
+
+    private static void Sprite(ContentProblems p, string file, string path, string name)
+    {
+        if (string.IsNullOrEmpty(name)) p.Add(file, path, "empty sprite name");
+        else if (!Sprites.Contains(name)) p.Add(file, path, $"no sprite is named \"{name}\"");
+    }
+
+    private static void Maps(MapData[] maps, ContentProblems p)
+    {
+        const string f = ContentLoader.MapsFile;
+        if (maps.Length != MapCount)
+            p.Add(f, "$", $"holds {maps.Length} maps; the game has {MapCount}, in the order {string.Join(", ", LevelManager.MapOrder.Select(n => "\"" + n + "\""))}");
+        for (int i = 0; i < maps.Length; i++)
+        {
+            var m = maps[i];
+            string at = P(i);
+            if (i < MapCount && !string.Equals(m.mapName, LevelManager.MapOrder[i], StringComparison.Ordinal))
+            {
+                int other = LevelManager.MapNumber(m.mapName);
+                p.Add(f, at + ".mapName", other >= 0
+                    ? $"\"{m.mapName}\" is map {other}; map {i} must be \"{LevelManager.MapOrder[i]}\""
+                    : $"\"{m.mapName}\" is not a map name; map {i} must be \"{LevelManager.MapOrder[i]}\"");
+            }
+
+            if (m.backgroundTiles.Length == 0)
+                p.Add(f, at + ".backgroundTiles", "needs at least one tile");
+            else if (m.backgroundTiles.Length > BackgroundTileSlots)
+                p.Add(f, at + ".backgroundTiles", $"holds {m.backgroundTiles.Length} tiles; the scene has {BackgroundTileSlots} tile objects");
+            for (int t = 0; t < m.backgroundTiles.Length; t++)
+                Sprite(p, f, $"{at}.backgroundTiles[{t}]", m.backgroundTiles[t]);
+            Sprite(p, f, at + ".bossInfo", m.bossInfo);
+
+            if (m.campaigns.Length < 2)
+                p.Add(f, at + ".campaigns", $"holds {m.campaigns.Length} entries; needs 2 (level 2 and level 6)");
+            var kind = MapKinds.Of(m.mapName);
+            for (int c = 0; c < m.campaigns.Length; c++)
+                CampaignRules(p, f, $"{at}.campaigns[{c}]", m.campaigns[c], kind);
+        }
+    }
+
+    private static void CampaignRules(ContentProblems p, string f, string at, Campaign c, MapKind kind)
+    {
+        void Range(string field, int value, int max, string why)
+        {
+            if (value < 0) p.Add(f, at + "." + field, $"must not be negative, got {value}");
+            else if (value > max) p.Add(f, at + "." + field, $"{value} can never be met: {why}");
+        }
+        bool sea = kind == MapKind.Sea;
+        Range("ships", c.ships, sea ? MaxShipTarget : 0, sea ? $"a level makes only {MaxShipTarget} ships" : "no ships sail on a land map");
+        Range("bunkers", c.bunkers, sea ? 0 : MaxBunkerTarget, sea ? "no bunkers are built on a sea map" : $"a level makes only {MaxBunkerTarget} bunkers");
+        int phao = kind switch { MapKind.Sea => 0, MapKind.LandWithTanks => MaxCannonTarget + MaxTankTarget, _ => MaxCannonTarget };
+        Range("tanks", c.tanks, phao, sea ? "no tanks or cannons stand on a sea map" : $"a level of this map makes only {phao} tanks and cannons");
+        Range("planes", c.planes, MaxPlaneTarget, $"a level is sure to make only about {MaxPlaneTarget} planes");
+    }
+
+    private static void Levels(EnemiesData[] levels, ContentProblems p)
+    {
+        const string f = ContentLoader.LevelsFile;
+        if (levels.Length != LevelManager.LevelCount)
+            p.Add(f, "$", $"holds {levels.Length} level records; the game has {LevelManager.LevelCount}, in level-index order");
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var l = levels[i];
+            string at = P(i);
+            if (string.IsNullOrWhiteSpace(l.name)) p.Add(f, at + ".name", "empty");
+
+            if (l.enemies.Length < MinEnemyKinds)
+                p.Add(f, at + ".enemies", $"holds {l.enemies.Length} kinds; needs at least {MinEnemyKinds} (the second phase's groups start at kind 2)");
+            for (int k = 0; k < l.enemies.Length; k++)
+            {
+                var e = l.enemies[k];
+                string ek = $"{at}.enemies[{k}]";
+                if (string.IsNullOrWhiteSpace(e.enemyTemplateName)) p.Add(f, ek + ".enemyTemplate", "empty template name");
+                if (!(e.healthy > 0)) p.Add(f, ek + ".healthy", $"must be above 0, got {e.healthy}");
+                if (!(e.speed > 0 && e.speed < MaxEnemySpeed))
+                    p.Add(f, ek + ".speed", $"must be above 0 and below {MaxEnemySpeed} (the path takes 10 - speed seconds), got {e.speed}");
+                if (e.score < 0) p.Add(f, ek + ".score", $"must not be negative, got {e.score}");
+                if (k > 0 && e.healthy < l.enemies[k - 1].healthy)
+                    p.Add(f, ek + ".healthy", $"{e.healthy} is below kind {k - 1}'s {l.enemies[k - 1].healthy}; kinds run from easiest to hardest");
+            }
+            BossRules(p, f, at + ".boss", l.boss, i);
+        }
+    }
+
+    private static void BossRules(ContentProblems p, string f, string at, BossInfoData b, int levelIndex)
+    {
+        int level = levelIndex % LevelManager.LevelsPerMap + 1;
+        string mapName = LevelManager.MapOrder[Math.Min(levelIndex / LevelManager.LevelsPerMap, LevelManager.MapOrder.Length - 1)];
+        if (!b.hasBoss)
+        {
+            if (level == 9 && levelIndex < LevelManager.LevelCount)
+                p.Add(f, at + ".hasBoss", "level 9 of a map needs a boss: without one it has no way to be won");
+            return;
+        }
+        if (level is 2 or 3 or 6 or 7)
+            p.Add(f, at + ".hasBoss", $"level {level} is decided by its test at 90 s, when the boss only arrives; bosses go on levels 1, 4, 5, 8 and 9");
+
+        if (Array.IndexOf(BossKinds, b.bossName) < 0)
+            p.Add(f, at + ".bossName", $"\"{b.bossName}\" is not a boss kind; one of {string.Join(", ", BossKinds.Select(k => "\"" + k + "\""))}");
+        else if (levelIndex < LevelManager.LevelCount)
+        {
+            bool sea = MapKinds.IsSea(mapName);
+            if (sea && b.bossName != "Boat")
+                p.Add(f, at + ".bossName", $"\"{mapName}\" is a sea map; its bosses are \"Boat\"");
+            else if (!sea && b.bossName == "Boat")
+                p.Add(f, at + ".bossName", $"\"{mapName}\" is a land map; a \"Boat\" boss cannot sail there");
+        }
+
+        if (string.IsNullOrWhiteSpace(b.templateName))
+            p.Add(f, at + ".templateName", "empty; a boss needs a body template under \"Boss/\"");
+        else if (BossTemplateKinds.TryGetValue(b.templateName, out var bodyKind) && bodyKind != b.bossName && Array.IndexOf(BossKinds, b.bossName) >= 0)
+            p.Add(f, at + ".templateName", $"\"{b.templateName}\" is the body of a \"{bodyKind}\" boss, not of a \"{b.bossName}\" boss");
+
+        if (b.hp <= 0) p.Add(f, at + ".hp", $"must be above 0, got {b.hp}");
+        if (b.speed <= 0) p.Add(f, at + ".speed", $"must be above 0 (the boss would never reach its arrival point), got {b.speed}");
+
+        var to = b.positionMoveTo;
+        if (MathF.Abs(to.X) > ViewHalfWidth || MathF.Abs(to.Y) >= ViewHalfHeight)
+            p.Add(f, at + ".positionMoveTo", $"({to.X}, {to.Y}) is outside the view (x within ±{ViewHalfWidth}, y within ±{ViewHalfHeight})");
+        if (Array.IndexOf(BossKinds, b.bossName) >= 0)
+        {
+            var from = b.positionInit;
+            if (RisesIntoPlace(b.bossName) && !(from.Y < to.Y))
+                p.Add(f, at + ".positionInit", $"a \"{b.bossName}\" boss rises into place: its start y ({from.Y}) must be below its arrival y ({to.Y})");
+            else if (!RisesIntoPlace(b.bossName) && !(from.Y > to.Y))
+                p.Add(f, at + ".positionInit", $"a \"{b.bossName}\" boss descends into place: its start y ({from.Y}) must be above its arrival y ({to.Y})");
+        }
+    }
+
+    private static void Characters(CharacterData[] planes, ContentProblems p)
+    {
+        const string f = ContentLoader.CharactersFile;
+        if (planes.Length != PlaneCount)
+            p.Add(f, "$", $"holds {planes.Length} planes; the game has {PlaneCount}, named \"Char0\" to \"Char3\" in order");
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var c = planes[i];
+            string at = P(i);
+            string want = "Char" + i;
+            if (i < PlaneCount && !string.Equals(c.name, want, StringComparison.Ordinal))
+                p.Add(f, at + ".name", $"\"{c.name}\" must be \"{want}\" (the name selects the plane's saved upgrades)");
+
+            Table(p, f, at, "damageUpgrade", c.damageUpgrade, c.damage, higherIsBetter: true);
+            Table(p, f, at, "hpUpgrade", c.hpUpgrade, c.hp, higherIsBetter: true);
+            Table(p, f, at, "timeBulletUpgrade", c.timeBulletUpgrade, c.timeBullet, higherIsBetter: false);
+            if (!(c.damage > 0)) p.Add(f, at + ".damage", $"must be above 0, got {c.damage}");
+            if (!(c.hp > 0)) p.Add(f, at + ".hp", $"must be above 0, got {c.hp}");
+            if (!(c.timeBullet > 0)) p.Add(f, at + ".timeBullet", $"must be above 0 seconds, got {c.timeBullet}");
+
+            if (c.goldNeedToUpgrades.Length < UpgradeSteps)
+                p.Add(f, at + ".goldNeedToUpgrades", $"holds {c.goldNeedToUpgrades.Length} prices; needs {UpgradeSteps}");
+            for (int k = 0; k < c.goldNeedToUpgrades.Length; k++)
+                if (c.goldNeedToUpgrades[k] < 0) p.Add(f, $"{at}.goldNeedToUpgrades[{k}]", $"must not be negative, got {c.goldNeedToUpgrades[k]}");
+            if (c.goldNeedToBuy < 0) p.Add(f, at + ".goldNeedToBuy", $"must not be negative, got {c.goldNeedToBuy}");
+
+            Sprite(p, f, at + ".sprite", c.sprite);
+            Sprite(p, f, at + ".SPL", c.SPL);
+            Sprite(p, f, at + ".SPR", c.SPR);
+        }
+    }
+
+    /// <summary>Four steps, each positive and none worse than the step (or plain value) before it.</summary>
+    private static void Table(ContentProblems p, string f, string at, string field, float[] steps, float plain, bool higherIsBetter)
+    {
+        string path = at + "." + field;
+        if (steps.Length < UpgradeSteps) p.Add(f, path, $"holds {steps.Length} steps; needs {UpgradeSteps}");
+        float prev = plain;
+        for (int k = 0; k < steps.Length; k++)
+        {
+            float v = steps[k];
+            string sp = $"{path}[{k}]";
+            if (!(v > 0)) p.Add(f, sp, $"must be above 0, got {v}");
+            else if (prev > 0 && (higherIsBetter ? v < prev : v > prev))
+                p.Add(f, sp, $"{v} is worse than {(k == 0 ? "the plain value" : "step " + (k - 1))} ({prev}); an upgrade must not weaken the plane");
+            prev = v;
+        }
+    }
+
+    private static void Items(ItemData items, ContentProblems p)
+    {
+        const string f = ContentLoader.ItemsFile;
+        if (items.numberSupport < 0) p.Add(f, "numberSupport", $"must not be negative, got {items.numberSupport}");
+        if (items.numberNuclear < 0) p.Add(f, "numberNuclear", $"must not be negative, got {items.numberNuclear}");
+    }
+
+    private static void Stars(StarData stars, ContentProblems p)
+    {
+        const string f = ContentLoader.StarsFile;
+        if (stars.star.Length < 3) p.Add(f, "star", $"holds {stars.star.Length} thresholds; needs 3");
+        for (int i = 1; i < stars.star.Length; i++)
+            if (stars.star[i] <= stars.star[i - 1])
+                p.Add(f, $"star[{i}]", $"{stars.star[i]} must be above star[{i - 1}] ({stars.star[i - 1]}); thresholds ascend");
+    }
+
+    private static void Player(PlayerData player, ContentProblems p)
+    {
+        const string f = ContentLoader.PlayerFile;
+        if (player.moneyArchive.Length < RewardCount)
+            p.Add(f, "moneyArchive", $"holds {player.moneyArchive.Length} rewards; needs {RewardCount}, one per map");
+        for (int i = 0; i < player.moneyArchive.Length; i++)
+            if (player.moneyArchive[i] < 0) p.Add(f, $"moneyArchive[{i}]", $"must not be negative, got {player.moneyArchive[i]}");
+    }
+}

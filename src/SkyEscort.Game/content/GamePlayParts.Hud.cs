@@ -1,0 +1,49 @@
+using System.Numerics;
+using SkyEscort.Engine;
+using static SkyEscort.Game.HudKit;
+
+namespace SkyEscort.Game;
+
+public static partial class GamePlayParts
+{
+    /// <summary>
+    /// The in-level HUD under s.hud: health bar and money top-left, pause top-right, nuclear and
+    /// support buttons with their stock counters in the bottom corners.
+    /// </summary>
+    public static void Hud(GamePlayObjects s)
+    {
+        EnsureCanvas(s.canvas);
+        if (s.hud.GetBehaviour<UiRect>() == null) s.hud.AddBehaviour<UiRect>().Stretch();
+        var gui = s.hud.AddBehaviour<GUIController>();
+
+        var bar = Node(s.hud, "HealthBar", TopLeft, new Vector2(24f, 28f), new Vector2(320f, 44f));
+        Image(bar, Art.UiHpBarBack);
+        var fill = Image(Stretched(bar, "Fill", 5f), Art.UiHpBarFill);
+        fill.fillMode = UiFillMode.Horizontal;
+        gui.health = fill;
+
+        var moneyIcon = Node(s.hud, "MoneyIcon", TopLeft, new Vector2(24f, 84f), new Vector2(52f, 52f));
+        Image(moneyIcon, Art.UiMoney);
+        var money = Node(s.hud, "Money", TopLeft, new Vector2(86f, 84f), new Vector2(260f, 52f));
+        gui.textCurrentMoney = Text(money, "", 36, TextAnchor.MiddleLeft);
+
+        var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
+        Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
+
+        var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
+        Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
+        var nCount = Node(nuclear, "Count", TopRight, new Vector2(6f, -6f), new Vector2(60f, 48f));
+        Image(nCount, Art.UiWhite).color = new Color(0.05f, 0.08f, 0.12f, 0.75f);
+        Text(nCount, "0", 34);
+        nCount.AddBehaviour<NuclearGUIController>().itemData = GameContent.items;
+
+        var support = Node(s.hud, "Support", BottomRight, new Vector2(-24f, -28f), new Vector2(140f, 140f));
+        Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
+        var sCount = Node(support, "Count", TopLeft, new Vector2(-6f, -6f), new Vector2(60f, 48f));
+        Image(sCount, Art.UiWhite).color = new Color(0.05f, 0.08f, 0.12f, 0.75f);
+        Text(sCount, "0", 34);
+        sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;
+    }
+
+    private static ButtonController? Buttons(GamePlayObjects s) => s.controller.GetBehaviour<ButtonController>();
+}

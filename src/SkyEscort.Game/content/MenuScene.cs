@@ -1,0 +1,64 @@
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>The "Menu" scene: title, a big PLAY button, rewards and quit, the mute toggle, and the rewards panel.</summary>
+public static class MenuScene
+{
+    public static Menu? last { get; private set; }
+
+    public static void Build()
+    {
+        MenuUi.SoundObjects();
+        var menu = World.NewObject("Menu").AddBehaviour<Menu>();
+        last = menu;
+
+        var canvas = MenuUi.Canvas();
+        MenuUi.Picture(MenuUi.Stretched(canvas, "Background"), Art.UiMenuBack);
+        var title = MenuUi.Image(canvas, "Title", Art.UiTitle, 360f, 300f, 640f, 360f);
+        title.preserveAspect = true;
+
+        MenuUi.Button(canvas, "PlayButton", "PLAY", 360f, 720f, 440f, 150f, menu.ClickPlay, 64);
+        MenuUi.Button(canvas, "RewardsButton", "REWARDS", 360f, 890f, 380f, 110f, menu.ClickArchive);
+        MenuUi.Button(canvas, "QuitButton", "QUIT", 360f, 1030f, 380f, 110f, menu.ClickQuit);
+        MenuUi.MuteToggle(canvas, 648f, 72f);
+        MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+
+        menu.archive = RewardsPanel(canvas, menu);
+    }
+
+    /// <summary>The money rewards: one row per map, claimable once the map's ninth level is playable.</summary>
+    private static SceneObject RewardsPanel(SceneObject canvas, Menu menu)
+    {
+        var panel = MenuUi.Stretched(canvas, "Archive");
+        MenuUi.Veil(panel);
+        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1160f);
+        MenuUi.Text(panel, "Title", "MAP REWARDS", 48, 360f, 150f, 560f, 70f, MenuUi.TextGold);
+        MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 22, 360f, 200f, 600f, 34f);
+        MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack);
+
+        var list = MenuUi.At(panel, "Rewards", 360f, 690f, 620f, 960f);
+        var rewards = list.AddBehaviour<Archivement>();
+        rewards.data = GameContent.player;
+        var amounts = new UiText[Archivement.RewardCount];
+        for (int i = 0; i < Archivement.RewardCount; i++)
+        {
+            int id = i;
+            var row = MenuUi.At(list, "Reward" + i, 310f, 45f + i * 96f, 600f, 88f);
+            MenuUi.Picture(row, Art.UiRewardRow, raycast: true);
+            MenuUi.ButtonOn(row, null, null, null, () => rewards.ClickMoney(id));
+            // Child 0: the map's picture, greyed while locked.
+            MenuUi.Image(row, "Icon", Art.UiMapIcon[i], 52f, 44f, 72f, 72f);
+            // Child 1: the map's name; child 2: the amount.
+            MenuUi.Text(row, "Name", LevelManager.MapOrder[i], 26, 250f, 44f, 280f, 40f, MenuUi.TextLight, TextAnchor.MiddleLeft);
+            amounts[i] = MenuUi.Text(row, "Amount", "", 30, 440f, 44f, 120f, 40f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            // Child 3: the claim mark, hidden while locked and once claimed.
+            var mark = MenuUi.At(row, "Claim", 545f, 44f, 90f, 64f);
+            MenuUi.Picture(mark, Art.UiCoin);
+            MenuUi.Caption(mark, "GET", 22, MenuUi.TextDark);
+        }
+        rewards.goldRecieves = amounts;
+        panel.SetActive(false);
+        return panel;
+    }
+}

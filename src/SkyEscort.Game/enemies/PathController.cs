@@ -1,0 +1,58 @@
+using System.Numerics;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// Picks the flight path for the next plane, group or item carrier, and publishes it with its
+/// first point for the planes and the spawner.
+/// </summary>
+public sealed class PathController : Behaviour
+{
+    /// <summary>Paths the picker draws from; only the first ones up to this count are ever used.</summary>
+    public const int PathChoices = 18;
+
+    public static PathController? instance;
+    /// <summary>The candidate flight paths, each an object named after its path and carrying its points.</summary>
+    public SceneObject[] pathList = Array.Empty<SceneObject>();
+    /// <summary>The current flight path, shared by every plane that starts now.</summary>
+    public static Vector3[] path = Array.Empty<Vector3>();
+    private int random;
+
+    protected override void OnCreate() => instance = this;
+
+    /// <summary>Chooses a new current path and sets the shared spawn point to its first point.</summary>
+    public Vector3[] getPathAirLine()
+    {
+        int choices = Math.Min(PathChoices, pathList.Length);
+        if (choices == 0)
+        {
+            Log.Write("PathController: no flight paths to choose from");
+            path = Array.Empty<Vector3>();
+            return path;
+        }
+        random = Rng.Range(0, choices);
+        var chosen = pathList[random];
+        var stored = chosen.GetBehaviour<FlightPath>();
+        if (stored != null && stored.points.Length > 0) EnemySpawn.posSpawn = stored.points[0];
+        if (PathLibrary.TryGet(chosen.name, out var points))
+        {
+            path = points as Vector3[] ?? points.ToArray();
+        }
+        else
+        {
+            Log.Write($"PathController: no path named \"{chosen.name}\"");
+            path = Array.Empty<Vector3>();
+        }
+        return path;
+    }
+
+    /// <summary>Index of the path chosen last.</summary>
+    public int lastChoice => random;
+}
+
+/// <summary>The points of one flight path as stored on its path object (the object is named after the path).</summary>
+public sealed class FlightPath : Behaviour
+{
+    public Vector3[] points = Array.Empty<Vector3>();
+}

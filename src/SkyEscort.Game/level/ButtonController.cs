@@ -1,0 +1,92 @@
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>The level's buttons: pause and resume, replay, home, map selection, nuclear strike and support call.</summary>
+public class ButtonController : Behaviour
+{
+    public SceneObject? popupResult;
+    public SceneObject? Shop;
+    /// <summary>Seconds since the scene loaded or the last nuclear strike: the strike's cooldown.</summary>
+    public float currentTime;
+
+    public const float NuclearCooldown = 2f;
+    public const float EscortHealth = 50f;
+
+    protected override void OnFrame() => currentTime += GameTime.frameTime;
+
+    private static State CurrentState => GameState.instance?.gameState ?? State.Playing;
+
+    private static void SetState(State s)
+    {
+        if (GameState.instance != null) GameState.instance.gameState = s;
+    }
+
+    public void ClickPause()
+    {
+        var s = CurrentState;
+        if (s != State.GameOver && s != State.Victory)
+        {
+            SetState(State.Pause);
+            GameTime.timeScale = 0f;
+            Shop?.SetActive(true);
+        }
+        Ads.ShowInterstitial();
+    }
+
+    /// <summary>Resume.</summary>
+    public void ClickNext()
+    {
+        SetState(State.Playing);
+        GameTime.timeScale = 1f;
+        Shop?.SetActive(false);
+    }
+
+    public void ClickReplay()
+    {
+        SceneManager.LoadScene(Scenes.GAME_PLAY);
+        SetState(State.Playing);
+        GameTime.timeScale = 1f;
+        popupResult?.SetActive(false);
+        Shop?.SetActive(false);
+        Ads.ShowInterstitial();
+    }
+
+    public void ClickHome() => LoadingScene.Load(Scenes.MAIN_MENU);
+
+    public void BackToChooseMap() => LoadingScene.Load(Scenes.MAP_CHOOSER);
+
+    private static PlayerController? LivePlane()
+    {
+        var p = PlayerController.instance;
+        return p != null && !p.isRemoved && p.sceneObject.isInScene ? p : null;
+    }
+
+    public void ClickNuclear()
+    {
+        var p = LivePlane();
+        if (p == null || NuclearGUIController.number < 1 || currentTime < NuclearCooldown) return;
+        NuclearGUIController.number--;
+        p.NuclearAction();
+        currentTime = 0f;
+    }
+
+    public void ClickSupport()
+    {
+        var p = LivePlane();
+        if (p == null || SupportGUIController.number < 1) return;
+        SupportGUIController.number--;
+        var t = p.transform;
+        if (t.childCount <= PlayerController.SupportGroupChild) return;
+        var group = t.GetChild(PlayerController.SupportGroupChild);
+        group.SetActive(false);
+        group.SetActive(true);
+        for (int i = 0; i < 2 && i < group.childCount; i++)
+        {
+            var escort = group.GetChild(i);
+            escort.SetActive(true);
+            var sc = escort.GetBehaviour<SupportController>();
+            if (sc != null) sc.healthy = EscortHealth;
+        }
+    }
+}

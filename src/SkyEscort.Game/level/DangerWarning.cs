@@ -1,0 +1,20 @@
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>Blinks the warning's picture while the warning is up.</summary>
+public sealed class DangerWarning : Behaviour
+{
+    /// <summary>Seconds the picture stays on, then off.</summary>
+    public float blinkPeriod = 0.25f;
+    private float elapsed;
+    private SpriteView? view;
+
+    protected override void OnStart() => view = GetBehaviour<SpriteView>();
+
+    protected override void OnFrame()
+    {
+        elapsed += GameTime.frameTime;
+        if (view != null) view.visible = ((int)(elapsed / blinkPeriod) & 1) == 0;
+    }
+}

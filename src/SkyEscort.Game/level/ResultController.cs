@@ -1,0 +1,41 @@
+using System.Globalization;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// The result panel: writes the level's counters into its children 0 to 10 and shows the victory
+/// view (child 13) or the game-over view (child 14).
+/// </summary>
+public sealed class ResultController : Behaviour
+{
+    public const int VictoryView = 13, GameOverView = 14;
+
+    protected override void OnFrame()
+    {
+        SetText(0, ScoreManager.numberPlane);
+        SetText(1, ScoreManager.numberTank);
+        SetText(2, ScoreManager.numberBoat);
+        SetText(3, ScoreManager.numberLc);
+        SetText(4, ScoreManager.numberBoss);
+        SetText(5, ScoreManager.currentScore);
+        SetText(6, ScoreManager.scorePlane);
+        SetText(7, ScoreManager.scoreTank);
+        SetText(8, ScoreManager.scoreBoat);
+        SetText(9, ScoreManager.scoreLc);
+        SetText(10, ScoreManager.scoreBoss);
+
+        bool victory = GameState.instance?.gameState == State.Victory;
+        var o = sceneObject;
+        if (o.childCount > VictoryView) o.GetChild(VictoryView).SetActive(victory);
+        if (o.childCount > GameOverView) o.GetChild(GameOverView).SetActive(!victory);
+    }
+
+    private void SetText(int child, int value)
+    {
+        var o = sceneObject;
+        if (child >= o.childCount) return;
+        var text = o.GetChild(child).GetBehaviour<UiText>();
+        if (text != null) text.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,305 @@
+using System.Collections;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// The level's 90-second clock. At the level's start it schedules when each spawner starts and
+/// stops, when the danger warning shows and when a survival level is won; it advances while the
+/// level is being played and decides how the level ends.
+/// </summary>
+public sealed class TimeCounter : Behaviour
+{
+    /// <summary>Length of a level on its clock, in seconds.</summary>
+    public const float LevelLength = 90f;
+
+    /// <summary>Carries the EnemyLevelManager that hands out the level's enemy record.</summary>
+    public SceneObject? enemyLevelManger;
+    public StarData starData = new();
+    /// <summary>The result panel, shown when the level ends.</summary>
+    public SceneObject? PopupResult;
+    /// <summary>Carries the plane spawner and the ship spawner.</summary>
+    public SceneObject? spawnn;
+    /// <summary>Carries the cannon spawner.</summary>
+    public SceneObject? phao;
+    /// <summary>The pause panel with the in-level shop; hidden when the level ends.</summary>
+    public SceneObject? shop;
+    /// <summary>Carries the bunker spawner.</summary>
+    public SceneObject? loCot;
+    /// <summary>The danger warning shown before a boss enters.</summary>
+    public SceneObject? danger;
+    /// <summary>Carries the tank spawner.</summary>
+    public SceneObject? tank;
+
+    /// <summary>Stars of the level that ended last: 1 to 3 after a victory, 0 after a game over.</summary>
+    public static int star;
+
+    public bool starSeted;
+    /// <summary>The level clock, in seconds.</summary>
+    public float startTime;
+    public bool startCounter;
+    public EnemiesData? enemiesData;
+    /// <summary>The map records; the target test looks the current map up here by name.</summary>
+    public MapData[] maps = Array.Empty<MapData>();
+
+    private static State? CurrentState => GameState.instance?.gameState;
+
+    private static void SetState(State s)
+    {
+        if (GameState.instance != null) GameState.instance.gameState = s;
+    }
+
+    protected override void OnStart()
+    {
+        if (SoundBackgroundManager.instance != null) SoundBackgroundManager.SetAudioClip(1);
+        enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
+        Log.Write("level name: " + (enemiesData?.name ?? ""));
+        ScoreManager.init();
+        StartTimeCounter();
+        ScheduleTimeline();
+    }
+
+    private void ScheduleTimeline()
+    {
+        if (!startCounter) return;
+        string? mapName = LevelManager.map?.mapName;
+        Log.Write(mapName + " " + (maps.Length > 0 ? maps[0].name : ""));
+
+        TriggerEvent(0f, ActionStartScheduleSpawn);
+        var kind = MapKinds.Of(mapName);
+        if (kind == MapKind.Sea)
+        {
+            TriggerEvent(12f, ActionSpawnBoat);
+            TriggerEvent(80f, ActionStopSpawnBoat);
+        }
+        else
+        {
+            TriggerEvent(20f, ActionStartSpawnLoCot);
+            TriggerEvent(60f, ActionStopSpawnLoCot);
+            TriggerEvent(40f, ActionStartSpawnPhao);
+            TriggerEvent(60f, ActionStopSpawnPhao);
+            TriggerEvent(75f, ActionStopSpawnEnemy);
+        }
+        if (kind == MapKind.LandWithTanks)
+        {
+            TriggerEvent(3f, ActionStartSpawnTank);
+            TriggerEvent(60f, ActionStopSpawnTank);
+        }
+
+        if (enemiesData != null && enemiesData.boss.hasBoss)
+        {
+            TriggerEvent(80f, ActionDanger);
+        }
+        else if (IsSurvivalLevel(LevelManager.currentLevel))
+        {
+            TriggerEvent(LevelLength, ActionVictory);
+        }
+    }
+
+    private static bool IsSurvivalLevel(int level) => level is 1 or 4 or 5 or 8;
+
+    /// <summary>Starts the event routine for any action.</summary>
+    public void TriggerEvent(float time, Action action) => StartRoutine(StartEvent(time, action));
+
+    /// <summary>Fires the action at the end of the first frame on which the clock has reached its time.</summary>
+    private IEnumerator StartEvent(float time, Action action)
+    {
+        while (time > startTime) yield return Wait.EndOfFrame;
+        action();
+    }
+
+    public void StartTimeCounter()
+    {
+        startCounter = true;
+        startTime = 0f;
+    }
+
+    public void StopTimeCounter() => startCounter = false;
+
+    // The clock is summed in double so that 4500 steps of 0.02 s read exactly 90 s; a value
+    // written to startTime from outside is taken up as it is.
+    private double _clock;
+
+    private void AdvanceClock()
+    {
+        if ((float)_clock != startTime) _clock = startTime;
+        _clock += GameTime.fixedStep;
+        startTime = (float)_clock;
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (CurrentState != State.Playing) return;
+        AdvanceClock();
+        if (PlayerController.isDead || PresidentController.isDead) ActionGameOver();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Log.enabled)
+        {
+            Log.Write($"{(starSeted ? "True" : "False")}Score percent {ScorePercent()}");
+            Log.Write($"Time counter star {star}");
+        }
+
+        var state = CurrentState;
+        if (state == State.GameOver || state == State.Victory)
+        {
+            PopupResult?.SetActive(true);
+            shop?.SetActive(false);
+            if (state == State.Victory && !starSeted)
+            {
+                AwardStars();
+                starSeted = true;
+            }
+        }
+
+        if (startTime >= LevelLength)
+        {
+            switch (LevelManager.currentLevel)
+            {
+                case 2: TargetTest(0); break;
+                case 6: TargetTest(1); break;
+                case 3:
+                case 7: HealthTest(); break;
+            }
+        }
+    }
+
+    private void TargetTest(int campaign)
+    {
+        string? mapName = LevelManager.map?.mapName;
+        MapData? map = null;
+        foreach (var m in maps)
+        {
+            if (string.Equals(m.mapName, mapName, StringComparison.Ordinal)) { map = m; break; }
+        }
+        if (map == null || campaign >= map.campaigns.Length) return;
+        var target = map.campaigns[campaign];
+        if (ScoreManager.numberBoat >= target.ships && ScoreManager.numberTank >= target.tanks
+            && ScoreManager.numberLc >= target.bunkers && ScoreManager.numberPlane >= target.planes)
+            ActionVictory();
+        else
+            ActionGameOver();
+    }
+
+    private void HealthTest()
+    {
+        var plane = PlayerController.instance;
+        if (plane != null && plane.healthy / plane.maxhealthy >= 0.5f) ActionVictory();
+        else ActionGameOver();
+    }
+
+    /// <summary>
+    /// Destroyed planes, tanks and cannons, ships and bunkers per hundred seen units, plus 30.
+    /// Before anything has been seen the destroyed count is taken per one unit, so the value stays
+    /// defined (it is only logged then: a level is won at 90 s at the earliest).
+    /// </summary>
+    public static int ScorePercent() => ScorePercent(ScoreManager.destroyedUnits, Enemy.count);
+
+    public static int ScorePercent(int destroyed, int seen) => destroyed * 100 / Math.Max(seen, 1) + 30;
+
+    /// <summary>Stars for a score percentage: one below the first threshold, two below the second, else three.</summary>
+    public static int StarsFor(int percent, StarData data)
+    {
+        if (percent < data.star[0]) return 1;
+        if (percent < data.star[1]) return 2;
+        return 3;
+    }
+
+    /// <summary>Awards the stars of a won level, keeps the better result and unlocks the next level.</summary>
+    private void AwardStars()
+    {
+        int level = EnemyLevelManager.CalculateIndexLevel();
+        int stars = StarsFor(ScorePercent(), starData);
+        if (LevelPassManager.GetStar(level) < stars) LevelPassManager.SetStar(level, stars);
+        star = stars;
+        if (LevelPassManager.levelCanPlay == level + 1) LevelPassManager.SetLevelCanPlay(level + 2);
+    }
+
+    // ---- the level's end ----------------------------------------------------------------------
+
+    public void ActionVictory()
+    {
+        Log.Write("Victory");
+        SetState(State.Victory);
+    }
+
+    public void ActionGameOver()
+    {
+        Log.Write("GameOver");
+        SetState(State.GameOver);
+        star = 0;
+        ActionStopSpawnBoat();
+        ActionStopSpawnLoCot();
+        ActionStopSpawnPhao();
+        ActionStopSpawnEnemy();
+        ActionStopSpawnTank();
+    }
+
+    public void ActionDanger()
+    {
+        if (danger == null) { Log.Write("TimeCounter: no danger template"); return; }
+        World.Create(danger, sceneObject.position, sceneObject.rotationZ);
+    }
+
+    // ---- spawners -----------------------------------------------------------------------------
+
+    private EnemySpawn? PlaneSpawner()
+    {
+        var s = spawnn?.GetBehaviour<EnemySpawn>();
+        if (s == null) Log.Write("TimeCounter: no plane spawner on spawnn");
+        return s;
+    }
+
+    public void ActionStartScheduleSpawn() => PlaneSpawner()?.ScheduleSpawn();
+    public void ActionStopSpawnEnemy() => PlaneSpawner()?.StopSpawnEnermy();
+    public void ActionSpawnItemEnemy() => PlaneSpawner()?.StartSpawnEnemyitem();
+
+    public void ActionCreateEnemyGroup()
+        => PlaneSpawner()?.CreateEnemyGroup(EnemySpawn.enemy, PathController.path, Rng.Range(3, 5));
+
+    public void ActionSpawnBoat() => CallSpawner(spawnn, "spawnn", "StartSpawnEnemyBoat");
+    public void ActionStopSpawnBoat() => CallSpawner(spawnn, "spawnn", "StopSpawnEnemyBoat");
+    public void ActionStartSpawnidleEnemy() => CallSpawner(spawnn, "spawnn", "StartSpawnidleEnemy");
+    public void ActionStopSpawnidleEnemy() => CallSpawner(spawnn, "spawnn", "StopSpawnidleEnemy");
+    public void ActionStartSpawnLoCot() => CallSpawner(loCot, "loCot", "StartSpawnidleEnemy");
+    public void ActionStopSpawnLoCot() => CallSpawner(loCot, "loCot", "StopSpawnidleEnemy");
+    public void ActionStartSpawnPhao() => CallSpawner(phao, "phao", "StartSpawnidleEnemy");
+    public void ActionStopSpawnPhao() => CallSpawner(phao, "phao", "StopSpawnidleEnemy");
+
+    public void ActionStartSpawnTank()
+    {
+        Log.Write("satr Tank");
+        CallSpawner(tank, "tank", "StartSpawnidleEnemy");
+    }
+
+    public void ActionStopSpawnTank() => CallSpawner(tank, "tank", "StopSpawnidleEnemy");
+
+    public void ActionStartSpawnEnemy() { }
+    public void ActionStopSpawnItemEnemy() { }
+
+    /// <summary>
+    /// Calls the named operation on the first behaviour of the holder that has it. The ship and
+    /// ground spawners are separate units of the level; a holder or spawner that is missing is
+    /// logged and skipped, so the rest of the timeline still runs.
+    /// </summary>
+    private static void CallSpawner(SceneObject? holder, string field, string operation)
+    {
+        if (holder == null || holder.isRemoved)
+        {
+            Log.Write($"TimeCounter: no {field} object; {operation} skipped");
+            return;
+        }
+        for (int i = 0; i < holder.behaviourCount; i++)
+        {
+            var b = holder.GetBehaviourAt(i);
+            if (b.isRemoved) continue;
+            var call = MethodCache.Find(b.GetType(), operation);
+            if (call == null) continue;
+            call(b);
+            return;
+        }
+        Log.Write($"TimeCounter: nothing on {field} answers {operation}; skipped");
+    }
+}

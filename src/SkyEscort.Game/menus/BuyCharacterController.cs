@@ -1,0 +1,84 @@
+using System.Globalization;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// The top of one plane's row ("TopChar0" to "TopChar3"): an owned plane shows "EQUIPED" and its
+/// play button; one not owned shows its price and a buy button.
+/// </summary>
+public sealed class BuyCharacterController : Behaviour
+{
+    public const string RowPrefix = "TopChar";
+    public const string Equiped = "EQUIPED";
+
+    public UiButton? buttonBuy;
+    public UiButton? buttonPlay;
+    public UiText? textGoldToBuy;
+    public CharacterData? characterData;
+
+    protected override void OnStart()
+    {
+        switch (name)
+        {
+            case RowPrefix + "0": LoadStateBoughtChar0(); break;
+            case RowPrefix + "1": LoadStateBoughtChar1(); break;
+            case RowPrefix + "2": LoadStateBoughtChar2(); break;
+            case RowPrefix + "3": LoadStateBoughtChar3(); break;
+        }
+    }
+
+    public void LoadStateBoughtChar0() => LoadState(Attributes.isBoughtChar0);
+    public void LoadStateBoughtChar1() => LoadState(Attributes.isBoughtChar1);
+    public void LoadStateBoughtChar2() => LoadState(Attributes.isBoughtChar2);
+    public void LoadStateBoughtChar3() => LoadState(Attributes.isBoughtChar3);
+
+    private void LoadState(bool bought)
+    {
+        if (bought) ShowOwned();
+        else
+        {
+            buttonBuy?.sceneObject.SetActive(true);
+            buttonPlay?.sceneObject.SetActive(false);
+            if (textGoldToBuy != null && characterData != null)
+                textGoldToBuy.text = characterData.goldNeedToBuy.ToString("n0", CultureInfo.CurrentCulture) + "$";
+        }
+    }
+
+    private void ShowOwned()
+    {
+        buttonBuy?.sceneObject.SetActive(false);
+        buttonPlay?.sceneObject.SetActive(true);
+        if (textGoldToBuy != null) textGoldToBuy.text = Equiped;
+    }
+
+    public void BuyChar0() => Buy(() => { Attributes.isBoughtChar0 = true; Attributes.SetIsBoughtChar0(); });
+    public void BuyChar1() => Buy(() => { Attributes.isBoughtChar1 = true; Attributes.SetIsBoughtChar1(); });
+    public void BuyChar2() => Buy(() => { Attributes.isBoughtChar2 = true; Attributes.SetIsBoughtChar2(); });
+    public void BuyChar3() => Buy(() => { Attributes.isBoughtChar3 = true; Attributes.SetIsBoughtChar3(); });
+
+    private void Buy(Action setBought)
+    {
+        if (characterData == null) return;
+        int price = characterData.goldNeedToBuy;
+        if (Attributes.money < price)
+        {
+            Log.Write("Not enough money");
+            return;
+        }
+        setBought();
+        Attributes.money -= price;
+        Attributes.SetMoney();
+        if (textGoldToBuy != null) textGoldToBuy.text = Equiped;
+        buttonBuy?.sceneObject.SetActive(false);
+        buttonPlay?.sceneObject.SetActive(true);
+    }
+}
+
+/// <summary>Holds one plane record.</summary>
+public sealed class PlaneEntry : Behaviour
+{
+    public CharacterData? characterData;
+
+    public void SetData(CharacterData data) => characterData = data;
+}

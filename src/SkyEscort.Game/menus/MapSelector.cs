@@ -1,0 +1,39 @@
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>The map selector scene: opens a map's mission popup, or goes back to the menu.</summary>
+public sealed class MapSelector : Behaviour
+{
+    public static MapSelector? instance;
+
+    public MissionPopup? mission;
+
+    protected override void OnCreate() => instance = this;
+
+    /// <summary>Opens the popup for the map; the level has to be chosen again.</summary>
+    public void OpenMission(MapData map)
+    {
+        mission?.Open(map);
+        LevelManager.map = map;
+        LevelManager.currentLevel = 0;
+    }
+
+    public void BackToMenu() => LoadingScene.Load(Scenes.MAIN_MENU);
+}
+
+/// <summary>On the parent of the ten map buttons (child k is map number k): locks the maps not reached yet.</summary>
+public sealed class MapCanPlayManager : Behaviour
+{
+    protected override void OnStart() => CheckMapCanPlay();
+
+    /// <summary>A map opens once its first level is playable; the first map is always open.</summary>
+    public void CheckMapCanPlay()
+    {
+        int canPlay = LevelPassManager.levelCanPlay;
+        int count = Math.Min(sceneObject.childCount, LevelManager.MapOrder.Length);
+        for (int k = 1; k < count; k++)
+            if (canPlay <= k * LevelManager.LevelsPerMap)
+                sceneObject.GetChild(k).GetBehaviour<ButtonOnOff>()?.SetNonIteractable();
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// The mission popup of one map: an entry per level with its lock and stars, the chosen level's
+/// mission card, the kill quotas of the target levels and the boss card of the last level.
+/// </summary>
+public sealed class MissionPopup : Behaviour
+{
+    public string[] normalSprites = Array.Empty<string>();
+    public string[] selectSprites = Array.Empty<string>();
+    public string[] disableSprites = Array.Empty<string>();
+    public string[] misionsInfo = Array.Empty<string>();
+    public string? defaultMissionInfo;
+    public MissionEntry[] missions = Array.Empty<MissionEntry>();
+    public SceneObject? missionEntryTemplate;
+    public SceneObject? container;
+    /// <summary>The mission card display; its children are the extra card elements.</summary>
+    public UiImage? missionInfo;
+    private int missionCount;
+    /// <summary>Quota texts: ships, planes, tanks, bunkers.</summary>
+    public UiText[] campains = Array.Empty<UiText>();
+    private SceneObject[] missionObjects = Array.Empty<SceneObject>();
+    /// <summary>Shows the open map's name (optional).</summary>
+    public UiText? title;
+
+    public static MissionEntry? selectedMission;
+
+    public int entryCount => missionCount;
+
+    protected override void OnStart()
+    {
+        missionCount = Math.Max(normalSprites.Length, Math.Max(selectSprites.Length, disableSprites.Length));
+        missions = new MissionEntry[missionCount];
+        missionObjects = new SceneObject[missionCount];
+        if (missionEntryTemplate == null || container == null) return;
+        for (int i = 0; i < missionCount; i++)
+        {
+            var copy = World.Create(missionEntryTemplate, container);
+            copy.localScale = System.Numerics.Vector3.One;
+            copy.name = "Mission" + (i + 1);
+            var entry = copy.GetBehaviour<MissionEntry>()!;
+            entry.normalSprite = normalSprites[i];
+            entry.selectedSprite = selectSprites[i];
+            entry.ShowPicture(normalSprites[i]);
+            entry.SetButtonSprite(selectSprites[i], disableSprites[i]);
+            entry.missionInfoSprite = misionsInfo[i];
+            entry.missionPopup = this;
+            entry.id = i + 1;
+            var number = copy.FindChild("Number")?.GetBehaviour<UiText>();
+            if (number != null) number.text = entry.id.ToString(CultureInfo.InvariantCulture);
+            if (entry.button != null)
+            {
+                entry.button.onClick.AddListener(SoundButtonClick.PlayClick);
+                entry.button.onClick.AddListener(entry.Select);
+            }
+            missions[i] = entry;
+            missionObjects[i] = copy;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        int canPlay = LevelPassManager.levelCanPlay;
+        for (int i = 0; i < missions.Length; i++)
+        {
+            var entry = missions[i];
+            if (entry == null || entry.isRemoved) continue;
+            int x = CalculateIndexLevel(i);
+            var onOff = entry.GetBehaviour<ButtonOnOff>();
+            if (canPlay >= x + 1) onOff?.SetInteractable();
+            else onOff?.SetNonIteractable();
+            entry.star = LevelPassManager.GetStar(x);
+            entry.SetStars(entry.star);
+        }
+    }
+
+    /// <summary>The level index of entry <paramref name="id"/> (0-based) in the current map; 0 for a map outside the map order.</summary>
+    public int CalculateIndexLevel(int id)
+    {
+        int mapBase = LevelManager.MapBase(LevelManager.map?.mapName);
+        return mapBase < 0 ? 0 : mapBase + id;
+    }
+
+    public void Open(MapData map)
+    {
+        sceneObject.SetActive(true);
+        if (title != null) title.text = map.mapName.ToUpperInvariant();
+        if (missionInfo != null)
+        {
+            var card = missionInfo.sceneObject;
+            for (int i = 0; i < card.childCount; i++) card.GetChild(i).SetActive(false);
+        }
+    }
+
+    /// <summary>Moves on to the plane and upgrade choice when a level is chosen; an advert is asked for either way.</summary>
+    public void Play()
+    {
+        if (LevelManager.currentLevel != 0) LoadingScene.Load(Scenes.UPGRADE_SCEN);
+        Adverts.ShowInterstitial();
+    }
+
+    public void Close()
+    {
+        sceneObject.SetActive(false);
+        selectedMission?.Deselect();
+        if (missionInfo != null) missionInfo.sprite = defaultMissionInfo;
+        Adverts.ShowInterstitial();
+    }
+}
+
+/// <summary>One level entry of the mission popup.</summary>
+public sealed class MissionEntry : Behaviour
+{
+    /// <summary>The star icons.</summary>
+    public SceneObject[] stars = Array.Empty<SceneObject>();
+    /// <summary>Level number within the map, 1 to 9.</summary>
+    public int id;
+    public string? normalSprite;
+    public string? selectedSprite;
+    public string? missionInfoSprite;
+    public UiImage? image;
+    public UiButton? button;
+    public MissionPopup? missionPopup;
+    /// <summary>Stars earned, 0 to 3.</summary>
+    public int star;
+
+    protected override void OnStart()
+    {
+        SetStars(star);
+        SetStatusLevel(false);
+    }
+
+    public void Select()
+    {
+        if (MissionPopup.selectedMission != null) MissionPopup.selectedMission.Deselect();
+        LevelManager.currentLevel = id;
+        MissionPopup.selectedMission = this;
+        ShowPicture(selectedSprite);
+        var card = missionPopup?.missionInfo;
+        if (card != null) card.sprite = missionInfoSprite;
+
+        if (id == 2 || id == 6)
+        {
+            SetStatusLevel(true);
+            var campaign = LevelManager.map!.campaigns[id == 2 ? 0 : 1];
+            var texts = missionPopup!.campains;
+            texts[0].text = campaign.ships.ToString(CultureInfo.InvariantCulture);
+            texts[1].text = campaign.planes.ToString(CultureInfo.InvariantCulture);
+            texts[2].text = campaign.tanks.ToString(CultureInfo.InvariantCulture);
+            texts[3].text = campaign.bunkers.ToString(CultureInfo.InvariantCulture);
+        }
+        else SetStatusLevel(false);
+
+        if (id == 9 && card != null && LevelManager.map != null) card.sprite = LevelManager.map.bossInfo;
+    }
+
+    public void Deselect()
+    {
+        ShowPicture(normalSprite);
+        MissionPopup.selectedMission = null;
+    }
+
+    /// <summary>Shows the first <paramref name="ammount"/> star icons, when there are that many.</summary>
+    public void SetStars(int ammount)
+    {
+        if (stars.Length < ammount) return;
+        for (int j = 0; j < stars.Length; j++) stars[j].SetActive(j < ammount);
+    }
+
+    /// <summary>Shows or hides the popup's quota texts.</summary>
+    public void SetStatusLevel(bool value)
+    {
+        if (missionPopup == null) return;
+        foreach (var t in missionPopup.campains) t.sceneObject.SetActive(value);
+    }
+
+    /// <summary>The pressed and locked pictures of the entry's button; no highlighted one.</summary>
+    public void SetButtonSprite(string? pressed, string? disable)
+    {
+        if (button == null) return;
+        button.pressedSprite = pressed;
+        button.disabledSprite = disable;
+    }
+
+    /// <summary>The entry's resting picture (the button's normal state shows it too).</summary>
+    internal void ShowPicture(string? sprite)
+    {
+        if (image != null) image.sprite = sprite;
+        if (button != null) button.normalSprite = sprite;
+    }
+}

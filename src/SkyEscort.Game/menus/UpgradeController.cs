@@ -1,0 +1,223 @@
+using System.Globalization;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// One plane's upgrade row ("BottomChar0" to "BottomChar3"): damage, health and fire delay, four
+/// steps each, bought in order with money at the plane's step prices.
+/// </summary>
+public sealed class UpgradeController : Behaviour
+{
+    public const int MaxLevel = 3;
+    public const string RowPrefix = "BottomChar";
+
+    public CharacterData? characterData;
+    public UiImage[] spriteUpgradeDamage = Array.Empty<UiImage>();
+    public UiImage[] spriteUpgradeHealth = Array.Empty<UiImage>();
+    public UiImage[] spriteUpgradeTimeBullet = Array.Empty<UiImage>();
+    /// <summary>The picture of a bought step.</summary>
+    public string? redImage;
+
+    public int numberDamage, numberHP, numberTimeBullet;
+    public int numberDamage1, numberHP1, numberTimeBullet1;
+    public int numberDamage2, numberHP2, numberTimeBullet2;
+    public int numberDamage3, numberHP3, numberTimeBullet3;
+
+    public UiText? textGoldUpgradeDamage;
+    public UiText? textGoldUpgradeHealth;
+    public UiText? textGoldUpgradeTimeBullet;
+
+    private enum Track { Damage, Health, TimeBullet }
+
+    protected override void OnStart()
+    {
+        int plane = PlaneOf(name);
+        if (plane < 0) return;
+        int damage = SavedLevel(plane, Track.Damage), health = SavedLevel(plane, Track.Health), timeBullet = SavedLevel(plane, Track.TimeBullet);
+        LoadStateCharacter(damage, textGoldUpgradeDamage, spriteUpgradeDamage);
+        LoadStateCharacter(health, textGoldUpgradeHealth, spriteUpgradeHealth);
+        LoadStateCharacter(timeBullet, textGoldUpgradeTimeBullet, spriteUpgradeTimeBullet);
+        Counter(plane, Track.Damage) = damage;
+        Counter(plane, Track.Health) = health;
+        Counter(plane, Track.TimeBullet) = timeBullet;
+    }
+
+    /// <summary>Plane number of a row name "BottomCharN", or -1.</summary>
+    private static int PlaneOf(string rowName) => rowName switch
+    {
+        RowPrefix + "0" => 0,
+        RowPrefix + "1" => 1,
+        RowPrefix + "2" => 2,
+        RowPrefix + "3" => 3,
+        _ => -1,
+    };
+
+    /// <summary>Shows one track at level <paramref name="number"/>: its bought steps red and the next price, or "LIMIT".</summary>
+    public void LoadStateCharacter(int number, UiText? textGold, UiImage[] spriteUpgrade)
+    {
+        if (number >= 0)
+        {
+            // A saved level past the limit (a hand-edited save) shows as full rather than failing.
+            int last = Math.Min(number, spriteUpgrade.Length - 1);
+            for (int j = 0; j <= last; j++) spriteUpgrade[j].sprite = redImage;
+            if (number >= MaxLevel)
+            {
+                Log.Write("FULL POWER");
+                if (textGold != null) textGold.text = "LIMIT";
+                return;
+            }
+        }
+        if (textGold != null) textGold.text = PriceText(number + 1);
+    }
+
+    /// <summary>Shows the price text of one track at level <paramref name="number"/>.</summary>
+    public void CheckUpgradeMax(int number, UiText? textGold)
+    {
+        if (number >= MaxLevel)
+        {
+            Log.Write("FULL POWER");
+            if (textGold != null) textGold.text = "LIMIT";
+        }
+        else if (textGold != null) textGold.text = PriceText(number + 1);
+    }
+
+    private string PriceText(int step)
+    {
+        var prices = characterData?.goldNeedToUpgrades ?? Array.Empty<int>();
+        int index = Math.Max(0, step);
+        return index < prices.Length ? prices[index].ToString(CultureInfo.InvariantCulture) + "$" : "";
+    }
+
+    public void UpgradeDamageChar0() => Upgrade(0, Track.Damage);
+    public void UpgradeHealthChar0() => Upgrade(0, Track.Health);
+    public void UpgradeTimeBulletChar0() => Upgrade(0, Track.TimeBullet);
+    public void UpgradeDamageChar1() => Upgrade(1, Track.Damage);
+    public void UpgradeHealthChar1() => Upgrade(1, Track.Health);
+    public void UpgradeTimeBulletChar1() => Upgrade(1, Track.TimeBullet);
+    public void UpgradeDamageChar2() => Upgrade(2, Track.Damage);
+    public void UpgradeHealthChar2() => Upgrade(2, Track.Health);
+    public void UpgradeTimeBulletChar2() => Upgrade(2, Track.TimeBullet);
+    public void UpgradeDamageChar3() => Upgrade(3, Track.Damage);
+    public void UpgradeHealthChar3() => Upgrade(3, Track.Health);
+    public void UpgradeTimeBulletChar3() => Upgrade(3, Track.TimeBullet);
+
+    private void Upgrade(int plane, Track track)
+    {
+        if (!IsBought(plane)) return;
+        ref int counter = ref Counter(plane, track);
+        int next = counter + 1;
+        if (next > MaxLevel) return;
+        Log.Write(next.ToString(CultureInfo.InvariantCulture));
+        var prices = characterData?.goldNeedToUpgrades ?? Array.Empty<int>();
+        if (next < 0 || next >= prices.Length) return;
+        int price = prices[next];
+        if (Attributes.money < price)
+        {
+            Log.Write("Not enough money");
+            return;
+        }
+        counter = next;
+        var (text, images) = Display(track);
+        CheckUpgradeMax(next, text);
+        if (next < images.Length) images[next].sprite = redImage;
+        Attributes.money -= price;
+        Attributes.SetMoney();
+        Save(plane, track, next);
+    }
+
+    private (UiText? text, UiImage[] images) Display(Track track) => track switch
+    {
+        Track.Damage => (textGoldUpgradeDamage, spriteUpgradeDamage),
+        Track.Health => (textGoldUpgradeHealth, spriteUpgradeHealth),
+        _ => (textGoldUpgradeTimeBullet, spriteUpgradeTimeBullet),
+    };
+
+    private ref int Counter(int plane, Track track)
+    {
+        switch (plane, track)
+        {
+            case (0, Track.Damage): return ref numberDamage;
+            case (0, Track.Health): return ref numberHP;
+            case (0, _): return ref numberTimeBullet;
+            case (1, Track.Damage): return ref numberDamage1;
+            case (1, Track.Health): return ref numberHP1;
+            case (1, _): return ref numberTimeBullet1;
+            case (2, Track.Damage): return ref numberDamage2;
+            case (2, Track.Health): return ref numberHP2;
+            case (2, _): return ref numberTimeBullet2;
+            case (_, Track.Damage): return ref numberDamage3;
+            case (_, Track.Health): return ref numberHP3;
+            default: return ref numberTimeBullet3;
+        }
+    }
+
+    internal static bool IsBought(int plane) => plane switch
+    {
+        0 => Attributes.isBoughtChar0,
+        1 => Attributes.isBoughtChar1,
+        2 => Attributes.isBoughtChar2,
+        _ => Attributes.isBoughtChar3,
+    };
+
+    private static int SavedLevel(int plane, Track track) => (plane, track) switch
+    {
+        (0, Track.Damage) => Attributes.number_damage_char_0,
+        (0, Track.Health) => Attributes.number_hp_char_0,
+        (0, _) => Attributes.number_time_bullet_char_0,
+        (1, Track.Damage) => Attributes.number_damage_char_1,
+        (1, Track.Health) => Attributes.number_hp_char_1,
+        (1, _) => Attributes.number_time_bullet_char_1,
+        (2, Track.Damage) => Attributes.number_damage_char_2,
+        (2, Track.Health) => Attributes.number_hp_char_2,
+        (2, _) => Attributes.number_time_bullet_char_2,
+        (_, Track.Damage) => Attributes.number_damage_char_3,
+        (_, Track.Health) => Attributes.number_hp_char_3,
+        _ => Attributes.number_time_bullet_char_3,
+    };
+
+    private static void Save(int plane, Track track, int level)
+    {
+        switch (plane, track)
+        {
+            case (0, Track.Damage): Attributes.SetNumberDamageChar0(level); break;
+            case (0, Track.Health): Attributes.SetNumberHpChar0(level); break;
+            case (0, _): Attributes.SetNumberTimeBulletChar0(level); break;
+            case (1, Track.Damage): Attributes.SetNumberDamageChar1(level); break;
+            case (1, Track.Health): Attributes.SetNumberHpChar1(level); break;
+            case (1, _): Attributes.SetNumberTimeBulletChar1(level); break;
+            case (2, Track.Damage): Attributes.SetNumberDamageChar2(level); break;
+            case (2, Track.Health): Attributes.SetNumberHpChar2(level); break;
+            case (2, _): Attributes.SetNumberTimeBulletChar2(level); break;
+            case (_, Track.Damage): Attributes.SetNumberDamageChar3(level); break;
+            case (_, Track.Health): Attributes.SetNumberHpChar3(level); break;
+            default: Attributes.SetNumberTimeBulletChar3(level); break;
+        }
+    }
+}
+
+/// <summary>The upgrade scene: the money display, the plane choice that starts the level, and the way back.</summary>
+public sealed class UpgradeManager : Behaviour
+{
+    /// <summary>The plane chosen for the next level.</summary>
+    public static CharacterData? character;
+
+    public UiText? textGold;
+
+    protected override void OnFrame()
+    {
+        if (textGold != null) textGold.text = Attributes.money.ToString("n0", CultureInfo.CurrentCulture) + "$";
+    }
+
+    public void Play(CharacterData charData)
+    {
+        Attributes.currentPlayer = charData.name;
+        Log.Write("char " + charData.name);
+        character = charData;
+        LoadingScene.Load(Scenes.GAME_PLAY);
+    }
+
+    public void Back() => LoadingScene.Load(Scenes.MAP_CHOOSER);
+
+    public void HackMoney() { }
+}

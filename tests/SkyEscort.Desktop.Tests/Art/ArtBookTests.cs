@@ -1,0 +1,92 @@
+using SkyEscort.Desktop.Art;
+using SkyEscort.Game;
+using GameArt = SkyEscort.Game.Art;
+
+namespace SkyEscort.Desktop.Tests.Art;
+
+/// <summary>Paints every registered picture once for all the checks below.</summary>
+public sealed class ArtFixture
+{
+    public IReadOnlyDictionary<string, Pixmap> Pictures { get; }
+
+    public ArtFixture()
+    {
+        ArtBook.RegisterAll();
+        Pictures = ArtBook.GenerateAll();
+    }
+}
+
+public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
+{
+    /// <summary>Names painted by the unit families (everything but tiles, weather and the UI).</summary>
+    public static bool IsUnitArt(string name) =>
+        !name.StartsWith("tile/", StringComparison.Ordinal) &&
+        !name.StartsWith("ui/", StringComparison.OrdinalIgnoreCase) &&
+        name is not (GameArt.Rain or GameArt.Snow or GameArt.Fog) &&
+        !GameArt.Cloud.Contains(name);
+
+    static readonly string[] Aircraft =
+        GameArt.Plane.Concat(GameArt.PlaneLeft).Concat(GameArt.PlaneRight).Concat(GameArt.EnemyPlane)
+            .Append(GameArt.EnemyCarrier).ToArray();
+
+    public static TheoryData<string> Names()
+    {
+        ArtBook.RegisterAll();
+        var d = new TheoryData<string>();
+        foreach (var n in ArtBook.Names) d.Add(n);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_picture_has_its_registered_size_and_real_content(string name)
+    {
+        var p = art.Pictures[name];
+        var (w, h) = ArtBook.SizeOf(name);
+        Assert.Equal((w, h), (p.Width, p.Height));
+
+        int opaque = 0;
+        var colours = new HashSet<int>();
+        for (int i = 0; i < p.Rgba.Length; i += 4)
+        {
+            if (p.Rgba[i + 3] < 128) continue;
+            opaque++;
+            if (colours.Count < 64) colours.Add(p.Rgba[i] >> 3 | (p.Rgba[i + 1] >> 3) << 5 | (p.Rgba[i + 2] >> 3) << 10);
+        }
+        Assert.True(opaque > 0, $"{name} has no opaque pixels");
+        Assert.True(colours.Count > 8, $"{name} has only {colours.Count} distinct colours");
+    }
+
+    [Fact]
+    public void Aircraft_have_transparent_corners()
+    {
+        foreach (var name in Aircraft.Where(ArtBook.Has))
+        {
+            var p = art.Pictures[name];
+            foreach (var (x, y) in new[] { (0, 0), (p.Width - 1, 0), (0, p.Height - 1), (p.Width - 1, p.Height - 1) })
+                Assert.True(p.AlphaAt(x, y) == 0, $"{name} corner ({x},{y}) is not transparent");
+        }
+    }
+
+    [Fact]
+    public void Painting_is_deterministic()
+    {
+        foreach (var name in new[] { GameArt.Plane[0], GameArt.Explosion[3], GameArt.PlaneBreak3 })
+            Assert.Equal(art.Pictures[name].Rgba, ArtBook.Generate(name).Rgba);
+    }
+
+    [Fact]
+    public void A_name_registered_twice_is_refused()
+    {
+        ArtBook.RegisterAll();
+        var ex = Assert.Throws<InvalidOperationException>(() => ArtBook.Add(GameArt.Plane[0], 10, 10, _ => { }));
+        Assert.Contains(GameArt.Plane[0], ex.Message);
+    }
+
+    [Fact]
+    public void An_unknown_name_is_reported_by_name()
+    {
+        var ex = Assert.Throws<KeyNotFoundException>(() => ArtBook.Generate("no/such_picture"));
+        Assert.Contains("no/such_picture", ex.Message);
+    }
+}

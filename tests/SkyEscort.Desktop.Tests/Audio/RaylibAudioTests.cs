@@ -1,0 +1,87 @@
+using SkyEscort.Desktop.Audio;
+using SkyEscort.Engine;
+using SkyEscort.Game;
+
+namespace SkyEscort.Desktop.Tests.Audio;
+
+[Collection("World")]
+public sealed class RaylibAudioTests : IDisposable
+{
+    private readonly List<string> _log = new();
+
+    public RaylibAudioTests()
+    {
+        RaylibAudio.ResetSilenceNotice();
+        Log.Capture(_log.Add);
+    }
+
+    public void Dispose() => Log.Capture(null);
+
+    private static Dictionary<string, PcmClip> SmallBook() => new()
+    {
+        [Sounds.PlayerShot] = SoundBook.Generate(Sounds.PlayerShot),
+        [Sounds.Click] = SoundBook.Generate(Sounds.Click),
+        ["music/test"] = new PcmClip(44100, 2, new short[44100 * 2], loop: true),
+    };
+
+    [Fact]
+    public void Every_call_is_safe_and_a_missing_device_is_logged_once()
+    {
+        var clips = SmallBook();
+        using var a = RaylibAudio.Create(clips);
+        using var b = RaylibAudio.Create(clips);
+        foreach (var audio in new[] { a, b })
+        {
+            for (var i = 0; i < 20; i++) audio.PlayOneShot(Sounds.PlayerShot, 0.8f);
+            audio.Play(1, "music/test", 0.5f, loop: true);
+            audio.Play(1, "music/test", 0.5f, loop: true);
+            audio.Play(2, Sounds.Click, 1f, loop: false);
+            audio.SetVolume(1, 0.2f);
+            audio.SetPaused(true);
+            audio.PlayOneShot(Sounds.Click, 1f);
+            audio.Play(3, "music/test", 1f, loop: true);
+            audio.Update();
+            audio.SetPaused(false);
+            audio.Update();
+            audio.masterVolume = 0.5f;
+            audio.muted = true;
+            audio.Stop(1);
+            audio.Stop(1);
+            audio.Stop(99);
+            audio.SetVolume(99, 1f);
+        }
+        var notices = _log.Count(l => l.Contains("runs silent", StringComparison.Ordinal));
+        Assert.Equal(a.silent ? 1 : 0, notices);
+        if (a.silent) Assert.Single(_log);
+    }
+
+    [Fact]
+    public void The_pause_is_remembered_even_when_silent()
+    {
+        using var audio = RaylibAudio.Create(SmallBook());
+        Assert.False(audio.paused);
+        audio.SetPaused(true);
+        Assert.True(audio.paused);
+        audio.SetPaused(false);
+        Assert.False(audio.paused);
+    }
+
+    [Fact]
+    public void Creating_registers_every_clip_length_with_the_engine()
+    {
+        using var audio = RaylibAudio.Create(SmallBook());
+        Assert.Equal(1f, AudioClips.Length("music/test"), 3);
+        Assert.Equal((float)SoundBook.Generate(Sounds.Click).seconds, AudioClips.Length(Sounds.Click), 4);
+    }
+
+    [Fact]
+    public void Disposing_twice_and_calling_after_dispose_is_harmless()
+    {
+        var audio = RaylibAudio.Create(SmallBook());
+        audio.Dispose();
+        audio.Dispose();
+        audio.PlayOneShot(Sounds.Click, 1f);
+        audio.Play(1, "music/test", 1f, true);
+        audio.Update();
+    }
+}

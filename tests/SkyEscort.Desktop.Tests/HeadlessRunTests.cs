@@ -1,0 +1,46 @@
+namespace SkyEscort.Desktop.Tests;
+
+/// <summary>The executable without a window: fixed frames, and its answers to bad values found after boot.</summary>
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Headless_runs_the_asked_frames_with_the_given_seed_and_logs_in_the_data_folder()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "90", "--scene", "demo", "--seed", "77", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            var log = File.ReadAllText(Path.Combine(dir, "debug.log"));
+            Assert.Contains("random seed 77", log);
+            Assert.Contains("headless ran 90 frames", log);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("no scene named \"Nowhere\"", "--scene", "Nowhere")]
+    [InlineData("unknown map \"Atlantis\"", "--map", "Atlantis")]
+    [InlineData("--level must be a whole number from 1 to 9", "--map", "Caribbean Bay", "--level", "10")]
+    [InlineData("--map is required", "--plane", "Char1")]
+    public void A_scene_or_level_that_does_not_exist_is_a_usage_error(string expected, params string[] args)
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var r = GameProcess.Run(TimeSpan.FromSeconds(60), args.Concat(new[] { "--headless", "--frames", "1", "--data-dir", dir }).ToArray());
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains(expected, r.Stderr);
+            Assert.Contains("usage: SkyEscort", r.Stderr);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Check_content_reports_the_shipped_content_as_good()
+    {
+        var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--check-content");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("content OK", r.Stdout);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Text.Json.Nodes;
+using SkyEscort.Game;
+
+namespace SkyEscort.Game.Tests.Content;
+
+public class ContentValidatorTests
+{
+    private const string Maps = "maps.json", Levels = "levels.json", Chars = "characters.json";
+
+    private static JsonObject Boss(string kind, string template, float initY, float toY) => new()
+    {
+        ["hasBoss"] = true, ["bossName"] = kind, ["hp"] = 1000, ["speed"] = 2, ["templateName"] = template,
+        ["positionInit"] = new JsonObject { ["x"] = 0, ["y"] = initY },
+        ["positionMoveTo"] = new JsonObject { ["x"] = 0, ["y"] = toY },
+    };
+
+    // Each case breaks one thing in a copy of the shipped content and names the problem it expects.
+    private static readonly Dictionary<string, (string file, Action<JsonNode> edit, string expect)> Cases = new()
+    {
+        ["one campaign"] = (Maps, n => n[3]!["campaigns"]!.AsArray().RemoveAt(1), "maps.json: [3].campaigns: holds 1 entries"),
+        ["maps out of order"] = (Maps, n => n[2]!["mapName"] = "Tha Desert", "maps.json: [2].mapName: \"Tha Desert\" is map 3"),
+        ["unknown map name"] = (Maps, n => n[0]!["mapName"] = "bird small island", "maps.json: [0].mapName: \"bird small island\" is not a map name"),
+        ["nine maps"] = (Maps, n => n.AsArray().RemoveAt(9), "maps.json: $: holds 9 maps"),
+        ["unknown tile"] = (Maps, n => n[0]!["backgroundTiles"]![1] = "tile/moon_1", "maps.json: [0].backgroundTiles[1]: no sprite is named \"tile/moon_1\""),
+        ["too many tiles"] = (Maps, n => n[4]!["backgroundTiles"]!.AsArray().Add("tile/deathlake_1"), "maps.json: [4].backgroundTiles: holds 6 tiles"),
+        ["bunkers at sea"] = (Maps, n => n[0]!["campaigns"]![0]!["bunkers"] = 1, "maps.json: [0].campaigns[0].bunkers: 1 can never be met"),
+        ["ships on land"] = (Maps, n => n[2]!["campaigns"]![1]!["ships"] = 1, "maps.json: [2].campaigns[1].ships: 1 can never be met"),
+        ["negative target"] = (Maps, n => n[5]!["campaigns"]![0]!["planes"] = -1, "maps.json: [5].campaigns[0].planes: must not be negative"),
+        ["target as text"] = (Maps, n => n[5]!["campaigns"]![0]!["planes"] = "30", "maps.json: [5].campaigns[0].planes: expected a whole number, found the string \"30\""),
+        ["fractional target"] = (Maps, n => n[5]!["campaigns"]![0]!["planes"] = 30.5, "maps.json: [5].campaigns[0].planes: expected a whole number, found 30.5"),
+
+        ["speed 10"] = (Levels, n => n[5]!["enemies"]![1]!["speed"] = 10, "levels.json: [5].enemies[1].speed: must be above 0 and below 10"),
+        ["two kinds"] = (Levels, n => n[7]!["enemies"]!.AsArray().RemoveAt(2), "levels.json: [7].enemies: holds 2 kinds; needs at least 3"),
+        ["missing health"] = (Levels, n => n[0]!["enemies"]![0]!.AsObject().Remove("healthy"), "levels.json: [0].enemies[0].healthy: missing"),
+        ["health as text"] = (Levels, n => n[0]!["enemies"]![0]!["healthy"] = "lots", "levels.json: [0].enemies[0].healthy: expected a number"),
+        ["misspelt field"] = (Levels, n => n[0]!["enemies"]![0]!["healty"] = 5, "levels.json: [0].enemies[0].healty: unknown field"),
+        ["kinds out of order"] = (Levels, n => n[4]!["enemies"]![2]!["healthy"] = 1, "levels.json: [4].enemies[2].healthy: 1 is below kind 1's"),
+        ["boss without template"] = (Levels, n => n[8]!["boss"]!.AsObject().Remove("templateName"), "levels.json: [8].boss.templateName: missing"),
+        ["unknown boss kind"] = (Levels, n => n[8]!["boss"]!["bossName"] = "Dragon", "levels.json: [8].boss.bossName: \"Dragon\" is not a boss kind"),
+        ["boss without record"] = (Levels, n => n[3]!.AsObject().Remove("boss"), "levels.json: [3].boss: missing"),
+        ["boss on a target level"] = (Levels, n => n[1]!["boss"] = Boss("Boat", "boss_boat", -6, 2), "levels.json: [1].boss.hasBoss: level 2 is decided by its test at 90 s"),
+        ["level 9 without boss"] = (Levels, n => n[17]!["boss"] = new JsonObject { ["hasBoss"] = false }, "levels.json: [17].boss.hasBoss: level 9 of a map needs a boss"),
+        ["boat descending"] = (Levels, n => n[8]!["boss"] = Boss("Boat", "boss_boat", 7, 2), "levels.json: [8].boss.positionInit: a \"Boat\" boss rises into place"),
+        ["fortress rising"] = (Levels, n => n[44]!["boss"] = Boss("KKC", "BossKKC", -6, 2), "levels.json: [44].boss.positionInit: a \"KKC\" boss descends into place"),
+        ["land boss at sea"] = (Levels, n => n[8]!["boss"] = Boss("KL", "BossKL", 7, 2), "levels.json: [8].boss.bossName: \"Bird Small Island\" is a sea map"),
+        ["wrong body"] = (Levels, n => n[8]!["boss"]!["templateName"] = "BossKKC", "levels.json: [8].boss.templateName: \"BossKKC\" is the body of a \"KKC\" boss"),
+        ["boss speed 0"] = (Levels, n => n[8]!["boss"]!["speed"] = 0, "levels.json: [8].boss.speed: must be above 0"),
+        ["arrival off screen"] = (Levels, n => n[8]!["boss"]!["positionMoveTo"]!["y"] = 6, "levels.json: [8].boss.positionMoveTo: (0, 6) is outside the view"),
+        ["89 levels"] = (Levels, n => n.AsArray().RemoveAt(89), "levels.json: $: holds 89 level records"),
+
+        ["three upgrade steps"] = (Chars, n => n[2]!["damageUpgrade"]!.AsArray().RemoveAt(3), "characters.json: [2].damageUpgrade: holds 3 steps; needs 4"),
+        ["three prices"] = (Chars, n => n[1]!["goldNeedToUpgrades"]!.AsArray().RemoveAt(0), "characters.json: [1].goldNeedToUpgrades: holds 3 prices; needs 4"),
+        ["plane misnamed"] = (Chars, n => n[1]!["name"] = "char1", "characters.json: [1].name: \"char1\" must be \"Char1\""),
+        ["unknown plane sprite"] = (Chars, n => n[0]!["SPL"] = "plane/none", "characters.json: [0].SPL: no sprite is named \"plane/none\""),
+        ["no fire delay"] = (Chars, n => n[0]!["timeBullet"] = 0, "characters.json: [0].timeBullet: must be above 0 seconds"),
+        ["upgrade weakens"] = (Chars, n => n[3]!["timeBulletUpgrade"]![2] = 0.5, "characters.json: [3].timeBulletUpgrade[2]: 0.5 is worse than step 1"),
+        ["five planes"] = (Chars, n => n.AsArray().Add(n[0]!.DeepClone()), "characters.json: $: holds 5 planes"),
+
+        ["no nuclear stock"] = ("items.json", n => n.AsObject().Remove("numberNuclear"), "items.json: numberNuclear: missing"),
+        ["negative stock"] = ("items.json", n => n["numberSupport"] = -1, "items.json: numberSupport: must not be negative"),
+        ["stars not ascending"] = ("stars.json", n => n["star"]![1] = 50, "stars.json: star[1]: 50 must be above star[0]"),
+        ["two stars"] = ("stars.json", n => n["star"]!.AsArray().RemoveAt(2), "stars.json: star: holds 2 thresholds; needs 3"),
+        ["nine rewards"] = ("player.json", n => n["moneyArchive"]!.AsArray().RemoveAt(0), "player.json: moneyArchive: holds 9 rewards; needs 10"),
+        ["rewards not an array"] = ("player.json", n => n["moneyArchive"] = 1000, "player.json: moneyArchive: expected an array, found the number 1000"),
+    };
+
+    public static IEnumerable<object[]> CaseNames => Cases.Keys.Select(k => new object[] { k });
+
+    [Theory]
+    [MemberData(nameof(CaseNames))]
+    public void A_broken_file_reports_its_file_and_field(string name)
+    {
+        var (file, edit, expect) = Cases[name];
+        using var fx = new ContentFixture();
+        fx.Edit(file, edit);
+
+        var problems = fx.Check();
+
+        Assert.Contains(problems, p => p.StartsWith(expect, StringComparison.Ordinal));
+        Assert.All(problems, p => Assert.StartsWith(file + ": ", p));
+    }
+
+    [Fact]
+    public void Shipped_content_passes()
+    {
+        var problems = GameContent.Check(GameContent.DefaultFolder(), out var set);
+
+        Assert.Empty(problems);
+        Assert.Equal(10, set.maps.Length);
+        Assert.Equal(90, set.levels.Length);
+        Assert.Equal(new[] { "Char0", "Char1", "Char2", "Char3" }, set.characters.Select(c => c.name));
+    }
+
+    [Fact]
+    public void Every_problem_of_every_file_is_reported_at_once()
+    {
+        using var fx = new ContentFixture();
+        fx.Edit(Maps, n => n[3]!["campaigns"]!.AsArray().RemoveAt(1));
+        fx.Edit(Levels, n =>
+        {
+            n[5]!["enemies"]![1]!["speed"] = 12;
+            n[60]!["enemies"]![0]!.AsObject().Remove("score");
+        });
+        fx.Edit(Chars, n => n[2]!["hpUpgrade"]!.AsArray().RemoveAt(0));
+        fx.Delete("stars.json");
+        fx.Write("player.json", "{ \"moneyArchive\": [1, 2, ");
+
+        var problems = fx.Check();
+
+        Assert.Equal(6, problems.Count);
+        Assert.Contains(problems, p => p.StartsWith("maps.json: [3].campaigns:"));
+        Assert.Contains(problems, p => p.StartsWith("levels.json: [5].enemies[1].speed:"));
+        Assert.Contains(problems, p => p.StartsWith("levels.json: [60].enemies[0].score: missing"));
+        Assert.Contains(problems, p => p.StartsWith("characters.json: [2].hpUpgrade: holds 3 steps"));
+        Assert.Contains(problems, p => p.StartsWith("stars.json: $: file not found"));
+        Assert.Contains(problems, p => p.StartsWith("player.json: $: not valid JSON at line 1"));
+    }
+
+    [Fact]
+    public void A_field_that_cannot_be_read_is_reported_once()
+    {
+        using var fx = new ContentFixture();
+        fx.Edit(Levels, n => n[8]!["boss"]!["hp"] = "strong");
+
+        var problems = fx.Check();
+
+        // Not also "hp must be above 0" for the default the reader fell back to.
+        Assert.Equal(new[] { "levels.json: [8].boss.hp: expected a whole number, found the string \"strong\"" }, problems);
+    }
+
+    [Fact]
+    public void A_field_given_twice_is_reported()
+    {
+        using var fx = new ContentFixture();
+        fx.Write("items.json", "{ \"numberSupport\": 1, \"numberNuclear\": 1, \"numberSupport\": 3 }");
+
+        Assert.Equal(new[] { "items.json: numberSupport: given more than once" }, fx.Check());
+    }
+
+    [Fact]
+    public void A_level_without_a_boss_may_leave_out_the_boss_fields()
+    {
+        using var fx = new ContentFixture();
+        fx.Edit(Levels, n => n[0]!["boss"] = new JsonObject { ["hasBoss"] = false });
+
+        Assert.Empty(fx.Check());
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json.Nodes;
+using SkyEscort.Game;
+
+namespace SkyEscort.Game.Tests.Content;
+
+[Collection("World")]
+public class GameContentTests
+{
+    [Fact]
+    public void Loading_the_shipped_content_installs_its_records()
+    {
+        var problems = GameContent.Load(GameContent.DefaultFolder());
+
+        Assert.Empty(problems);
+        Assert.True(GameContent.loaded);
+        Assert.Same(GameContent.maps[7], GameContent.MapByName("Seal Island"));
+        Assert.Null(GameContent.MapByName("seal island"));
+        Assert.Same(GameContent.characters[2], GameContent.CharacterByName("Char2"));
+        Assert.Null(GameContent.CharacterByName("Char4"));
+        Assert.Equal("Level 90", GameContent.LevelAt(89)!.name);
+        Assert.Null(GameContent.LevelAt(90));
+    }
+
+    [Fact]
+    public void A_broken_folder_installs_nothing()
+    {
+        GameContent.EnsureLoaded();
+        var before = GameContent.maps;
+        using var fx = new ContentFixture();
+        fx.Edit("maps.json", n => n.AsArray().RemoveAt(0));
+
+        var problems = GameContent.Load(fx.folder);
+
+        Assert.NotEmpty(problems);
+        Assert.Same(before, GameContent.maps);
+    }
+
+    [Fact]
+    public void An_empty_folder_reports_every_file_missing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sky-escort-empty-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var problems = GameContent.Check(dir, out _);
+
+            Assert.Equal(ContentLoader.Files.Select(f => f + ": $: file not found in " + dir), problems);
+        }
+        finally
+        {
+            Directory.Delete(dir);
+        }
+    }
+}

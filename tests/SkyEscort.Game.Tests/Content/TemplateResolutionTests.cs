@@ -1,0 +1,75 @@
+using SkyEscort.Engine;
+using SkyEscort.Game;
+
+namespace SkyEscort.Game.Tests.Content;
+
+[Collection("World")]
+public class TemplateResolutionTests : IDisposable
+{
+    private readonly EngineHost host = new();
+    private readonly List<string> registered = new();
+
+    public TemplateResolutionTests()
+    {
+        host.Reset();
+        Assert.Empty(GameContent.Load(GameContent.DefaultFolder()));
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in registered) Resources.Unregister(p);
+        host.Reset();
+    }
+
+    private SceneObject Register(string path)
+    {
+        var t = new SceneObject(path);
+        Resources.Register(path, t);
+        registered.Add(path);
+        return t;
+    }
+
+    [Fact]
+    public void Kinds_point_at_their_templates_and_each_missing_name_is_reported_once()
+    {
+        var plane0 = Register("Enemies/plane0");
+        for (int i = 2; i < 6; i++) Register("Enemies/plane" + i);
+        Register("Boss/boss_boat");
+        Register("Boss/BossLC");
+        Register("Boss/BossKKC");
+
+        var problems = GameContent.ResolveTemplates();
+
+        var first0 = GameContent.levels[0].enemies[0];
+        Assert.Same(plane0, first0.enemyTemplate);
+        Assert.Null(GameContent.levels[0].enemies[1].enemyTemplate);
+        Assert.Equal(2, problems.Count);
+        Assert.StartsWith("levels.json: [0].enemies[1].enemyTemplate: no template answers to \"Enemies/plane1\" (and ", problems[0]);
+        Assert.Matches("^levels\\.json: \\[\\d+\\]\\.boss\\.templateName: no template answers to \"Boss/BossKL\"", problems[1]);
+    }
+
+    [Fact]
+    public void Boot_holds_back_only_families_that_have_not_registered_yet()
+    {
+        var problems = GameBoot.Boot(null);
+
+        // Every enemy plane kind registers at boot, so the level records resolve. No boss body
+        // at all yet: pending. (An incomplete family is a fault: see the test above.)
+        Assert.Empty(problems);
+        Assert.Equal(4, GameBoot.pendingTemplates.Count);
+        Assert.All(GameBoot.pendingTemplates, p => Assert.Contains("\"Boss/", p));
+        Assert.True(SceneRegistry.Has("Game Play"));
+    }
+
+    [Fact]
+    public void Boot_with_broken_content_reports_it_and_resolves_nothing()
+    {
+        using var fx = new ContentFixture();
+        fx.Edit("stars.json", n => n["star"]!.AsArray().Clear());
+
+        var problems = GameBoot.Boot(fx.folder);
+
+        Assert.Equal(new[] { "stars.json: star: holds 0 thresholds; needs 3" }, problems);
+        Assert.Empty(GameBoot.pendingTemplates);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game.Tests.Player;
+
+public class GamePlaySceneTests : PlayerTestBase
+{
+    public GamePlaySceneTests()
+    {
+        GameContent.EnsureLoaded();
+        SceneRegistry.Register(Game.Scenes.GAME_PLAY, GamePlayScene.Build);
+    }
+
+    private GamePlayObjects Load(string plane)
+    {
+        Attributes.currentPlayer = plane;
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        host.RunFrames(1, Dt);
+        return GamePlayScene.last!;
+    }
+
+    /// <summary>Presses and releases the pointer over a UI object, as a finger would.</summary>
+    private void Tap(SceneObject ui)
+    {
+        var r = ui.GetBehaviour<UiRect>()!.GetCanvasRect();
+        var at = r.center * UiSystem.CanvasToScreen;
+        Input.PointerDown(at);
+        host.RunFrames(1, Dt);
+        Input.PointerUp(at);
+        host.RunFrames(1, Dt);
+    }
+
+    [Theory]
+    [InlineData("Char0", 0)]
+    [InlineData("Char3", 3)]
+    public void TheLevelFliesTheChosenPlaneSetUpFromItsRecord(string plane, int k)
+    {
+        var s = Load(plane);
+        var pc = s.player!.GetBehaviour<PlayerController>()!;
+        var c = GameContent.CharacterByName(plane)!;
+        Assert.Same(World.FindByName("Player"), s.player);
+        Assert.Equal(c.damage, pc.dam);
+        Assert.Equal(c.hp, pc.healthy);
+        Assert.Same(Resources.Load<SceneObject>(PlayerTemplates.VolleyPath(k, PlayerTemplates.Normal)), pc.bullet);
+        Assert.NotNull(World.FindBehaviour<PresidentController>());
+        Assert.NotNull(World.FindBehaviour<DestroyArea>());
+        Assert.NotNull(World.FindBehaviour<DestroyAreaBullet>());
+        Assert.Equal(GameContent.items.numberNuclear, NuclearGUIController.number);
+        Assert.Equal(GameContent.items.numberSupport, SupportGUIController.number);
+    }
+
+    [Fact]
+    public void PauseButtonOpensTheShopWhereARepairCanBeBoughtAndResumeClosesIt()
+    {
+        var s = Load("Char0");
+        var pc = s.player!.GetBehaviour<PlayerController>()!;
+        host.RunFrames(5, Dt);
+        pc.healthy = 10f;
+        Attributes.money = 2500;
+
+        Tap(s.hud.FindChild("Pause")!);
+        Assert.Equal(State.Pause, GameState.instance!.gameState);
+        Assert.Equal(0f, GameTime.timeScale);
+        Assert.True(s.pausePanel.activeSelf);
+
+        Tap(s.pausePanel.FindChild("Panel/ItemRepair/Buy")!);
+        Assert.Equal(pc.maxhealthy, pc.healthy);
+        Assert.Equal(500, Attributes.money);
+
+        Tap(s.pausePanel.FindChild("Panel/Buttons/Resume")!);
+        Assert.Equal(State.Playing, GameState.instance!.gameState);
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.False(s.pausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void SupportButtonCallsTheEscortsWhoFlyWithThePlane()
+    {
+        var s = Load("Char2");
+        SupportGUIController.number = 1;
+        Tap(s.hud.FindChild("Support")!);
+        var group = s.player!.GetChild(PlayerController.SupportGroupChild);
+        Assert.True(group.activeInHierarchy);
+        Assert.True(group.GetChild(0).activeInHierarchy && group.GetChild(1).activeInHierarchy);
+        Assert.Equal(0, SupportGUIController.number);
+        var before = group.GetChild(0).position - s.player.position;
+        s.player.position += new Vector3(0.5f, 0.5f, 0f);
+        Assert.Equal(before, group.GetChild(0).position - s.player.position);
+    }
+
+    [Fact]
+    public void ReplayRestartsTheLevelDirectlyAtFullSpeed()
+    {
+        var s = Load("Char0");
+        var buttons = s.controller.GetBehaviour<ButtonController>()!;
+        buttons.ClickPause();
+        int loads = SkyEscort.Engine.Scenes.loadCount;
+        buttons.ClickReplay();
+        Assert.Equal(1f, GameTime.timeScale);
+        Assert.False(s.pausePanel.activeSelf);
+        Assert.False(s.resultPanel.activeSelf);
+        host.RunFrames(1, Dt);
+        Assert.Equal(loads + 1, SkyEscort.Engine.Scenes.loadCount);
+        Assert.NotSame(s, GamePlayScene.last);
+        Assert.Equal(Game.Scenes.GAME_PLAY, SkyEscort.Engine.Scenes.currentName);
+    }
+
+    [Fact]
+    public void HomeAndMapButtonsGoThroughTheLoadingScene()
+    {
+        var s = Load("Char0");
+        var buttons = s.controller.GetBehaviour<ButtonController>()!;
+        SceneRegistry.Register(Game.Scenes.LOADING, () => { });
+        buttons.ClickHome();
+        Assert.Equal(Game.Scenes.MAIN_MENU, LoadingScene.sceneName);
+        buttons.BackToChooseMap();
+        Assert.Equal(Game.Scenes.MAP_CHOOSER, LoadingScene.sceneName);
+        host.RunFrames(1, Dt);
+        Assert.Equal(Game.Scenes.LOADING, SkyEscort.Engine.Scenes.currentName);
+    }
+
+    [Fact]
+    public void TenSecondsOfHeldFireAndDraggingRunCleanly()
+    {
+        LevelManager.map = GameContent.MapByName("Bird Small Island");
+        LevelManager.currentLevel = 1;
+        var s = Load("Char1");
+        var start = Camera.main.WorldToScreen(new Vector3(0f, -2f, 0f));
+        Input.PointerDown(start);
+        for (int i = 0; i < 600; i++)
+        {
+            Input.PointerMove(start + new Vector2(MathF.Sin(i * 0.05f) * 120f, MathF.Cos(i * 0.03f) * 60f));
+            host.Frame(Dt);
+        }
+        Assert.Equal(0, World.errorCount);
+        Assert.True(World.FindAllBehaviours<BullletPlayer>().Length > 0);
+        var p = s.player!.position;
+        Assert.InRange(p.X, -2.8f, 2.8f);
+        Assert.InRange(p.Y, -3.6f, 3.6f);
+    }
+}

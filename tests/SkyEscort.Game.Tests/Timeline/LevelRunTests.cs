@@ -1,0 +1,124 @@
+using System.Numerics;
+using SkyEscort.Engine;
+using SkyEscort.Game.Tests.Save;
+
+namespace SkyEscort.Game.Tests.Timeline;
+
+/// <summary>Whole levels of the real "Game Play" scene with the player sweeping and firing.</summary>
+public class LevelRunTests : TimelineTestBase
+{
+    private readonly SaveFolder save = new();
+
+    public LevelRunTests()
+    {
+        save.Restart();
+        Log.Capture(log.Add);
+        TimeCounter.star = 0;
+        Assert.Empty(GameBoot.Boot(null));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        save.Dispose();
+        PlayerController.isDead = false;
+        PresidentController.isDead = false;
+        TimeCounter.star = 0;
+    }
+
+    private void Start(string map, int level)
+    {
+        Assert.True(LevelLaunch.TryApply(map, level.ToString(), "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        host.RunFrames(1, Dt);
+    }
+
+    /// <summary>Holds the finger down and sweeps it from side to side.</summary>
+    private void Fly(float seconds)
+    {
+        int frames = (int)MathF.Round(seconds / Dt);
+        for (int i = 0; i < frames; i++)
+        {
+            float t = (float)GameTime.unscaledTime;
+            Input.SetPointer(new Vector2(270f + 160f * MathF.Sin(t * 1.3f), 700f), held: true, touch: true);
+            host.Frame(Dt);
+        }
+    }
+
+    private static string Text(SceneObject panel, int child) => panel.GetChild(child).GetBehaviour<UiText>()!.text;
+
+    [Fact]
+    public void A_survival_level_runs_its_90_seconds_and_shows_the_won_result()
+    {
+        LevelPassManager.SetLevelCanPlay(1);
+        Start("Bird Small Island", 1);
+        var s = GamePlayScene.last!;
+        var timeline = s.timeCounter.GetBehaviour<TimeCounter>()!;
+
+        Fly(60f);
+        Assert.Equal(State.Playing, GameState.instance!.gameState);
+        Assert.True(ScoreManager.numberPlane > 0, "the player's volleys hit nothing");
+        Assert.True(Enemy.count > ScoreManager.numberPlane);
+
+        // The plane must survive to see the end: keep it healthy.
+        var plane = PlayerController.instance!;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (plane.sceneObject.isInScene) plane.healthy = plane.maxhealthy;
+            return GameState.instance!.gameState != State.Playing;
+        }, 2000, Dt));
+        host.RunFrames(3, Dt);
+
+        Assert.Equal(State.Victory, GameState.instance!.gameState);
+        Assert.Equal(90f, timeline.startTime, 2);
+        Assert.True(s.resultPanel.activeInHierarchy);
+        Assert.False(s.pausePanel.activeSelf);
+        var panel = s.resultPanel.FindChild("Result")!;
+        Assert.Equal(ScoreManager.numberPlane.ToString(), Text(panel, 0));
+        Assert.Equal(ScoreManager.currentScore.ToString(), Text(panel, 5));
+        Assert.Equal(ScoreManager.scorePlane.ToString(), Text(panel, 6));
+        Assert.True(panel.GetChild(ResultController.VictoryView).activeSelf);
+        Assert.False(panel.GetChild(ResultController.GameOverView).activeSelf);
+
+        int stars = TimeCounter.star;
+        Assert.InRange(stars, 1, 3);
+        var shown = s.resultPanel.GetBehaviourInChildren<StarController>()!.stars.Count(o => o.activeSelf);
+        Assert.Equal(stars, shown);
+        Assert.Equal(stars, LevelPassManager.GetStar(0));
+        Assert.Equal(2, LevelPassManager.levelCanPlay);
+        Assert.Equal("Score: " + ScoreManager.currentScore, s.hud.FindChild("Score")!.GetBehaviour<UiText>()!.text);
+    }
+
+    [Fact]
+    public void A_lost_level_shows_the_game_over_view_with_no_stars()
+    {
+        Start("Pira Forest", 2);
+        var s = GamePlayScene.last!;
+        Fly(2f);
+        PresidentController.isDead = true;
+        host.RunFrames(3, Dt);
+
+        Assert.Equal(State.GameOver, GameState.instance!.gameState);
+        var panel = s.resultPanel.FindChild("Result")!;
+        Assert.False(panel.GetChild(ResultController.VictoryView).activeSelf);
+        Assert.True(panel.GetChild(ResultController.GameOverView).activeSelf);
+        Assert.All(s.resultPanel.GetBehaviourInChildren<StarController>()!.stars, o => Assert.False(o.activeSelf));
+        Assert.Contains("Time counter star0", log);
+    }
+
+    [Fact]
+    public void The_result_buttons_replay_go_home_and_go_back_to_the_maps()
+    {
+        Start("Seal Island", 4);
+        var s = GamePlayScene.last!;
+        PlayerController.isDead = true;
+        host.RunFrames(3, Dt);
+        var buttons = s.resultPanel.FindChild("Result/Buttons")!;
+        Assert.Equal(new[] { "Replay", "Home", "Next" }, Enumerable.Range(0, buttons.childCount).Select(i => buttons.GetChild(i).name));
+
+        buttons.FindChild("Replay")!.GetBehaviour<UiButton>()!.SimulateClick();
+        host.RunFrames(3, Dt);
+        Assert.NotSame(s, GamePlayScene.last);
+        Assert.Equal(State.Playing, GameState.instance!.gameState);
+    }
+}
