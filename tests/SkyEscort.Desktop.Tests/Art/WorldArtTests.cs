@@ -59,7 +59,7 @@ public sealed class WorldArtTests(WorldArtFixture fx) : IClassFixture<WorldArtFi
                     var (r, g, b, a) = p[x, y];
                     if (a < 8) continue;
                     opaque++;
-                    int l = (r * 3 + g * 6 + b) / 10;
+                    int l = (r * 3 + g * 6 + b) / 10 * a / 255; // premultiplied: translucent layers vary in alpha
                     minL = Math.Min(minL, l); maxL = Math.Max(maxL, l);
                 }
             Assert.True(opaque > p.Width * p.Height / 50, $"{name} is (nearly) transparent");
