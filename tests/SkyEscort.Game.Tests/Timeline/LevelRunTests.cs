@@ -42,6 +42,9 @@ public class LevelRunTests : TimelineTestBase
             float t = (float)GameTime.unscaledTime;
             Input.SetPointer(new Vector2(270f + 160f * MathF.Sin(t * 1.3f), 700f), held: true, touch: true);
             host.Frame(Dt);
+            // Where the sweep meets rams and shots depends on the camera's drift: keep the plane flying.
+            var plane = PlayerController.instance;
+            if (plane != null && plane.sceneObject.isInScene) plane.healthy = plane.maxhealthy;
         }
     }
 
