@@ -89,9 +89,13 @@ public static class ArtBook
     {
         var e = Get(name);
         var c = new Canvas(e.Width, e.Height, SeedOf(name));
-        try { e.Paint(c); }
+        try
+        {
+            e.Paint(c);
+            return c.ToPixmap();
+        }
         catch (Exception ex) { throw new InvalidOperationException($"art '{name}' failed to paint: {ex.Message}", ex); }
-        return c.ToPixmap();
+        finally { c.Release(); }
     }
 
     /// <summary>Paints every registered picture in parallel.</summary>

@@ -58,9 +58,25 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Fact]
+    public void Every_unit_picture_has_a_painter()
+    {
+        ArtBook.RegisterAll();
+        var missing = GameArt.All().Where(IsUnitArt).Where(n => !ArtBook.Has(n)).ToList();
+        Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
+    }
+
+    [Fact(Skip = "tiles, weather and UI pictures are painted by families that have not landed yet")]
+    public void Every_named_picture_has_a_painter()
+    {
+        ArtBook.RegisterAll();
+        var missing = GameArt.All().Where(n => !ArtBook.Has(n)).ToList();
+        Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void Aircraft_have_transparent_corners()
     {
-        foreach (var name in Aircraft.Where(ArtBook.Has))
+        foreach (var name in Aircraft)
         {
             var p = art.Pictures[name];
             foreach (var (x, y) in new[] { (0, 0), (p.Width - 1, 0), (0, p.Height - 1), (p.Width - 1, p.Height - 1) })
