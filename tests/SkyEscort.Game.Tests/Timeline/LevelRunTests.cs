@@ -50,9 +50,6 @@ public class LevelRunTests : TimelineTestBase
                 president.healthy = 1000f;
             }
             host.Frame(Dt);
-            // Where the sweep meets rams and shots depends on the camera's drift: keep the plane flying.
-            var plane = PlayerController.instance;
-            if (plane != null && plane.sceneObject.isInScene) plane.healthy = plane.maxhealthy;
         }
     }
 
