@@ -33,7 +33,8 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         ArtBook.RegisterAll();
         var d = new TheoryData<string>();
-        foreach (var n in ArtBook.Names) d.Add(n);
+        // world and interface pictures (translucent weather, the plain white square) have their own checks
+        foreach (var n in ArtBook.Names.Where(IsUnitArt)) d.Add(n);
         return d;
     }
 
