@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using SkyEscort.Desktop.Audio;
+using Audio = SkyEscort.Desktop.Audio;
 
 namespace SkyEscort.Bench;
 
@@ -13,9 +14,13 @@ public static class SoundBench
 
     public static void Run(string? wavFolder)
     {
+        var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+        var methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var sw = Stopwatch.StartNew();
         var all = SoundBook.GenerateAll();
         var cold = sw.Elapsed.TotalMilliseconds;
+        var jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
+        var methods = System.Runtime.JitInfo.GetCompiledMethodCount() - methods0;
 
         var warm = new List<double>();
         for (var i = 0; i < 5; i++)
@@ -25,8 +30,8 @@ public static class SoundBench
             warm.Add(sw.Elapsed.TotalMilliseconds);
         }
         warm.Sort();
-        Console.WriteLine($"sound: {all.Count} clips on {Environment.ProcessorCount} cores; first (with JIT) {cold:F0} ms, " +
-                          $"then best {warm[0]:F0} ms, median {warm[warm.Count / 2]:F0} ms");
+        Console.WriteLine($"sound: {all.Count} clips on {Environment.ProcessorCount} cores; first {cold:F0} ms " +
+                          $"(JIT {jit:F0} ms over all threads, {methods} methods), then best {warm[0]:F0} ms, median {warm[warm.Count / 2]:F0} ms");
 
         Console.WriteLine($"{"name",-24} {"ms",6} {"sec",6} {"ch",2} {"peak dB",8} {"rms dB",7} {"dc",8} {"seam/step",10} {"seam/curve",10}");
         foreach (var name in all.Keys.Order(StringComparer.Ordinal))
@@ -44,5 +49,28 @@ public static class SoundBench
             if (wavFolder != null) Wav.Write(Path.Combine(wavFolder, name.Replace('/', '_') + ".wav"), clip);
         }
         if (wavFolder != null) Console.WriteLine($"wrote {all.Count} files to {Path.GetFullPath(wavFolder)}");
+        Instruments();
+    }
+
+    /// <summary>Cost of each music voice per rendered sample: the notes are most of a loop's work.</summary>
+    private static void Instruments()
+    {
+        var voices = new (string name, Instrument make)[]
+        {
+            ("kick", Audio.Instruments.Kick), ("snare", Audio.Instruments.Snare), ("hat", Audio.Instruments.HatClosed),
+            ("crash", Audio.Instruments.Crash), ("tom", Audio.Instruments.Tom), ("bass", Audio.Instruments.Bass),
+            ("drivebass", Audio.Instruments.DriveBass), ("pluck", Audio.Instruments.Pluck), ("pad", Audio.Instruments.Pad),
+            ("brass", Audio.Instruments.Brass), ("lead", Audio.Instruments.Lead), ("bell", Audio.Instruments.Bell),
+        };
+        Console.Write("voice ns/sample:");
+        foreach (var (name, make) in voices)
+        {
+            make(60, Synth.SampleRate / 4, 0.8f);
+            var sw = Stopwatch.StartNew();
+            long samples = 0;
+            for (var i = 0; i < 5; i++) samples += make(60 + i, Synth.SampleRate, 0.8f).Length;
+            Console.Write($" {name} {sw.Elapsed.TotalNanoseconds / samples:F0}");
+        }
+        Console.WriteLine();
     }
 }

@@ -2,12 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using SkyEscort.Desktop.Art;
 
-// Usage: ArtPreview out.png [prefix...] [--zoom N] [--bg RRGGBB] [--each DIR]
+// Usage: ArtPreview out.png [prefix...] [--zoom N] [--bg RRGGBB] [--each DIR] [--times]
 // Names are those registered in ArtBook; a prefix keeps the names starting with it ("plane/", "boss/kl").
 var positional = new List<string>();
 int zoom = 1;
 Rgba? bg = null;
 string? eachDir = null;
+bool times = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -19,6 +20,9 @@ for (int i = 0; i < args.Length; i++)
             if (!uint.TryParse(args[++i].TrimStart('#'), NumberStyles.HexNumber, null, out var hex)) return Fail($"--bg needs RRGGBB, got '{args[i]}'");
             bg = Rgba.Hex(hex);
             break;
+        case "--times":
+            times = true;
+            break;
         case "--each" when i + 1 < args.Length:
             eachDir = args[++i];
             break;
@@ -28,13 +32,24 @@ for (int i = 0; i < args.Length; i++)
             break;
     }
 }
-if (positional.Count == 0) return Fail("usage: ArtPreview out.png [prefix...] [--zoom N] [--bg RRGGBB] [--each DIR]");
+if (positional.Count == 0) return Fail("usage: ArtPreview out.png [prefix...] [--zoom N] [--bg RRGGBB] [--each DIR] [--times]");
 
 string output = positional[0];
 var prefixes = positional.Skip(1).ToArray();
 ArtBook.RegisterAll();
 var names = ArtBook.Names.Where(n => prefixes.Length == 0 || prefixes.Any(p => n.StartsWith(p, StringComparison.Ordinal))).ToList();
 if (names.Count == 0) return Fail($"no art matches {string.Join(", ", prefixes)}");
+
+if (times)
+{
+    // one at a time, slowest first, to find the expensive painters (the first run pays for the JIT)
+    // process CPU time rather than wall time, so a busy machine does not skew the figures
+    var proc = Process.GetCurrentProcess();
+    var each = names.Select(n => { proc.Refresh(); var t = proc.TotalProcessorTime; ArtBook.Generate(n); proc.Refresh(); return (n, (proc.TotalProcessorTime - t).TotalMilliseconds); })
+        .OrderByDescending(x => x.Item2).ToList();
+    foreach (var (n, ms) in each.Take(25)) Console.WriteLine($"{ms,8:F1} ms  {n}");
+    Console.WriteLine($"{each.Sum(x => x.Item2),8:F1} ms  CPU in total, one picture at a time");
+}
 
 var sw = Stopwatch.StartNew();
 var pics = ArtBook.Generate(names);

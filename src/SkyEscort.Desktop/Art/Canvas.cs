@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SkyEscort.Desktop.Art;
 
@@ -28,14 +30,18 @@ public sealed class Canvas
     /// <summary>Current local-to-pixel transform.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
-    readonly float[] px; // premultiplied r,g,b,a per pixel
+    float[] px; // premultiplied r,g,b,a per pixel (pooled: longer than needed)
+    readonly int n4, n1;
 
     public Canvas(int width, int height, int seed = 0)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"canvas size {width}x{height} must be positive");
         Width = width; Height = height; Seed = seed;
         Rand = new Random(seed);
-        px = new float[checked(width * height * 4)];
+        n1 = checked(width * height);
+        n4 = checked(n1 * 4);
+        px = ArrayPool<float>.Shared.Rent(n4);
+        Array.Clear(px, 0, n4);
     }
 
     // ------------------------------------------------------------------ state
@@ -72,7 +78,10 @@ public sealed class Canvas
 
     // ------------------------------------------------------------------ fills
 
+    const int Block = 8;
+
     /// <summary>Fills a shape with a paint through the current state.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint)
     {
         var m = Transform;
@@ -88,38 +97,80 @@ public sealed class Canvas
         if (x0 > x1 || y0 > y1) return;
         float op = Opacity;
         var blend = Blend;
-        for (int y = y0; y <= y1; y++)
+        bool needsDest = blend is Blend.Atop or Blend.Multiply or Blend.Erase;
+        // Lipschitz bound of the distance in pixel space: lets whole blocks be skipped or filled
+        float lip = shape.Lipschitz * Anisotropy(m);
+        for (int by = y0; by <= y1; by += Block)
         {
-            float fy = y + 0.5f, fx = x0 + 0.5f;
-            float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
-            float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
-            int i = (y * Width + x0) * 4;
-            for (int x = x0; x <= x1; x++, i += 4, lx += inv.M11, ly += inv.M12)
+            int ey = Math.Min(by + Block - 1, y1);
+            for (int bx = x0; bx <= x1; bx += Block)
             {
-                float d = shape.Distance(lx, ly) * scale;
-                if (d >= half) continue;
-                float cov = d <= -half ? 1f : 0.5f - d / w;
-                Apply(i, paint.At(lx, ly), cov * op, blend);
+                int ex = Math.Min(bx + Block - 1, x1);
+                bool inside = false;
+                if (lip > 0)
+                {
+                    float pcx = (bx + ex + 1) * 0.5f, pcy = (by + ey + 1) * 0.5f;
+                    float d = shape.Distance(pcx * inv.M11 + pcy * inv.M21 + inv.M31, pcx * inv.M12 + pcy * inv.M22 + inv.M32) * scale;
+                    float reach = lip * 0.7072f * Math.Max(ex - bx + 1, ey - by + 1) + half;
+                    if (d >= reach) continue;
+                    inside = d <= -reach;
+                }
+                for (int y = by; y <= ey; y++)
+                {
+                    float fy = y + 0.5f, fx = bx + 0.5f;
+                    float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
+                    float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
+                    int i = (y * Width + bx) * 4;
+                    for (int x = bx; x <= ex; x++, i += 4, lx += inv.M11, ly += inv.M12)
+                    {
+                        if (needsDest && px[i + 3] <= 0f) continue;
+                        float cov = 1f;
+                        if (!inside)
+                        {
+                            float d = shape.Distance(lx, ly) * scale;
+                            if (d >= half) continue;
+                            if (d > -half) cov = 0.5f - d / w;
+                        }
+                        Apply(i, paint.At(lx, ly), cov * op, blend);
+                    }
+                }
             }
         }
+    }
+
+    /// <summary>How much a transform can stretch distances beyond its average scale (1 for rotations and
+    /// uniform scales): sqrt of the ratio of its largest to smallest stretch.</summary>
+    public static float Anisotropy(Matrix3x2 m)
+    {
+        float a = m.M11, bb = m.M12, c = m.M21, d = m.M22;
+        float s1 = a * a + bb * bb + c * c + d * d;
+        float det = MathF.Abs(a * d - bb * c);
+        float disc = MathF.Sqrt(MathF.Max(s1 * s1 - 4 * det * det, 0));
+        float big = MathF.Sqrt((s1 + disc) * 0.5f), small = MathF.Sqrt(MathF.Max((s1 - disc) * 0.5f, 1e-12f));
+        return MathF.Sqrt(big / small);
     }
 
     /// <summary>Paints the band of the given width (local units) along the shape's edge.</summary>
     public void Stroke(Shape shape, float width, Paint paint) => Fill(shape.Stroke(width), paint);
 
     /// <summary>Paints every pixel of the canvas (paint evaluated at local coordinates).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Paint paint)
     {
         Matrix3x2.Invert(Transform, out var inv);
         float op = Opacity; var blend = Blend;
-        for (int y = 0; y < Height; y++)
+        for (int y = 0; y <= Height - 1; y++)
         {
             float fy = y + 0.5f, fx = 0.5f;
             float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
             float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
             int i = y * Width * 4;
+            bool needsDest = blend is Blend.Atop or Blend.Multiply or Blend.Erase;
             for (int x = 0; x < Width; x++, i += 4, lx += inv.M11, ly += inv.M12)
+            {
+                if (needsDest && px[i + 3] <= 0f) continue;
                 Apply(i, paint.At(lx, ly), op, blend);
+            }
         }
     }
 
@@ -139,6 +190,7 @@ public sealed class Canvas
     /// facing the upper-left light get lighter and the others darker, by up to <paramref name="strength"/>.
     /// Touches only pixels already painted (alpha kept).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Emboss(Shape shape, float depth, float strength = 0.35f)
     {
         var m = Transform;
@@ -151,31 +203,49 @@ public sealed class Canvas
         float dp = depth * scale;
         const float lx0 = -0.7071f, ly0 = -0.7071f; // direction towards the light, pixel space
         float op = Opacity;
-        for (int y = y0; y <= y1; y++)
+        float lip = shape.Lipschitz * Anisotropy(m);
+        for (int by = y0; by <= y1; by += Block)
         {
-            for (int x = x0; x <= x1; x++)
+            int ey = Math.Min(by + Block - 1, y1);
+            for (int bx = x0; bx <= x1; bx += Block)
             {
-                int i = (y * Width + x) * 4;
-                float a = px[i + 3];
-                if (a <= 0f) continue;
-                float fx = x + 0.5f, fy = y + 0.5f;
-                float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
-                float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
-                float d = shape.Distance(lx, ly) * scale;
-                if (d >= 0.5f || d <= -dp) continue;
-                float gx = shape.Distance(lx + e, ly) - shape.Distance(lx - e, ly);
-                float gy = shape.Distance(lx, ly + e) - shape.Distance(lx, ly - e);
-                // local gradient to pixel space (outward normal)
-                float nx = gx * m.M11 + gy * m.M21, ny = gx * m.M12 + gy * m.M22;
-                float nl = MathF.Sqrt(nx * nx + ny * ny);
-                if (nl < 1e-9f) continue;
-                nx /= nl; ny /= nl;
-                float edge = 1f - Math.Clamp(-d / dp, 0f, 1f);
-                edge *= edge;
-                float cov = Math.Clamp(0.5f - d, 0f, 1f);
-                float s = (nx * lx0 + ny * ly0) * edge * strength * cov * op;
-                if (s > 0) { px[i] += (a - px[i]) * s; px[i + 1] += (a - px[i + 1]) * s; px[i + 2] += (a - px[i + 2]) * s; }
-                else { float k = 1f + s; px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; }
+                int ex = Math.Min(bx + Block - 1, x1);
+                if (lip > 0)
+                {
+                    float pcx = (bx + ex + 1) * 0.5f, pcy = (by + ey + 1) * 0.5f;
+                    float dc = shape.Distance(pcx * inv.M11 + pcy * inv.M21 + inv.M31, pcx * inv.M12 + pcy * inv.M22 + inv.M32) * scale;
+                    float reach = lip * 0.7072f * Math.Max(ex - bx + 1, ey - by + 1) + 0.5f;
+                    if (dc >= reach || dc <= -dp - reach) continue;
+                }
+                for (int y = by; y <= ey; y++)
+                {
+                    for (int x = bx; x <= ex; x++)
+                    {
+                        int i = (y * Width + x) * 4;
+                        float a = px[i + 3];
+                        if (a <= 0f) continue;
+                        float fx = x + 0.5f, fy = y + 0.5f;
+                        float lx = fx * inv.M11 + fy * inv.M21 + inv.M31;
+                        float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
+                        float d = shape.Distance(lx, ly) * scale;
+                        if (d >= 0.5f || d <= -dp) continue;
+                        // forward differences: two more distance evaluations per pixel
+                        float dl = d / scale;
+                        float gx = shape.Distance(lx + e, ly) - dl;
+                        float gy = shape.Distance(lx, ly + e) - dl;
+                        // local gradient to pixel space (outward normal)
+                        float nx = gx * m.M11 + gy * m.M21, ny = gx * m.M12 + gy * m.M22;
+                        float nl = MathF.Sqrt(nx * nx + ny * ny);
+                        if (nl < 1e-9f) continue;
+                        nx /= nl; ny /= nl;
+                        float edge = 1f - Math.Clamp(-d / dp, 0f, 1f);
+                        edge *= edge;
+                        float cov = Math.Clamp(0.5f - d, 0f, 1f);
+                        float s = (nx * lx0 + ny * ly0) * edge * strength * cov * op;
+                        if (s > 0) { px[i] += (a - px[i]) * s; px[i + 1] += (a - px[i + 1]) * s; px[i + 2] += (a - px[i + 2]) * s; }
+                        else { float k = 1f + s; px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; }
+                    }
+                }
             }
         }
     }
@@ -183,6 +253,7 @@ public sealed class Canvas
     // ------------------------------------------------------------------ whole-picture operations
 
     /// <summary>A dark edge of <paramref name="width"/> pixels around everything painted so far, drawn behind it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Outline(float width, Rgba color)
     {
         int r = (int)MathF.Ceiling(width + 0.5f);
@@ -195,12 +266,23 @@ public sealed class Canvas
                 if (w > 0) offs.Add((dx, dy, w));
             }
         var o = offs.ToArray();
-        var grown = new float[Width * Height];
+        // rows and columns with nothing painted within r pixels need no kernel at all
+        var near = Rent();
         for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width, last = -1_000_000;
+            for (int x = 0; x < Width; x++) { if (alpha[row + x] > 0) last = x; near[row + x] = x - last <= r ? 1 : 0; }
+            last = 1_000_000;
+            for (int x = Width - 1; x >= 0; x--) { if (alpha[row + x] > 0) last = x; if (last - x <= r) near[row + x] = 1; }
+        }
+        var grown = Rent();
+        for (int y = 0; y <= Height - 1; y++)
+        {
             for (int x = 0; x < Width; x++)
             {
                 int k = y * Width + x;
                 if (alpha[k] >= 0.999f) { grown[k] = 1f; continue; }
+                if (!NearInColumn(near, x, y, r)) { grown[k] = 0f; continue; }
                 float best = alpha[k];
                 foreach (var (dx, dy, w) in o)
                 {
@@ -211,14 +293,20 @@ public sealed class Canvas
                 }
                 grown[k] = best;
             }
+        }
         DrawBehind(grown, color);
+        Return(alpha);
+        Return(grown);
+        Return(near);
     }
 
     /// <summary>A soft shadow of everything painted so far, offset by (dx, dy) pixels, drawn behind it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DropShadow(float dx, float dy, float blur, float opacity, Rgba? color = null)
     {
         var alpha = AlphaPlane();
-        var shifted = new float[Width * Height];
+        var shifted = Rent();
+        Array.Clear(shifted, 0, n1);
         int ox = (int)MathF.Round(dx), oy = (int)MathF.Round(dy);
         for (int y = 0; y < Height; y++)
         {
@@ -232,34 +320,39 @@ public sealed class Canvas
             }
         }
         BlurPlane(shifted, blur);
-        for (int k = 0; k < shifted.Length; k++) shifted[k] *= opacity;
+        for (int k = 0; k < n1; k++) shifted[k] *= opacity;
         DrawBehind(shifted, color ?? Rgba.Black);
+        Return(alpha);
+        Return(shifted);
     }
 
     /// <summary>Blurs the whole picture (box blur, three passes ~ gaussian of the given radius in pixels).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blur(float radius)
     {
         if (radius <= 0) return;
-        var plane = new float[Width * Height];
+        var plane = Rent();
         for (int c = 0; c < 4; c++)
         {
-            for (int k = 0; k < plane.Length; k++) plane[k] = px[k * 4 + c];
+            for (int k = 0; k < n1; k++) plane[k] = px[k * 4 + c];
             BlurPlane(plane, radius);
-            for (int k = 0; k < plane.Length; k++) px[k * 4 + c] = plane[k];
+            for (int k = 0; k < n1; k++) px[k * 4 + c] = plane[k];
         }
+        Return(plane);
     }
 
     /// <summary>A blurred halo of <paramref name="color"/> from the current alpha, added under (behind=true)
     /// or over the picture.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Glow(float radius, Rgba color, float strength = 1f, bool behind = true)
     {
         var a = AlphaPlane();
         BlurPlane(a, radius);
-        for (int k = 0; k < a.Length; k++) a[k] = MathF.Min(1f, a[k] * strength);
+        for (int k = 0; k < n1; k++) a[k] = MathF.Min(1f, a[k] * strength);
         if (behind) DrawBehind(a, color);
         else
         {
-            for (int k = 0; k < a.Length; k++)
+            for (int k = 0; k < n1; k++)
             {
                 float s = a[k] * color.A;
                 if (s <= 0) continue;
@@ -268,13 +361,16 @@ public sealed class Canvas
                 px[i + 3] = MathF.Min(1f, px[i + 3] + s);
             }
         }
+        Return(a);
     }
 
     /// <summary>Fine brightness noise over painted pixels: +-amount, features ~<paramref name="scale"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Grain(float amount, float scale = 2f, int octaves = 2)
     {
         float inv = 1f / MathF.Max(scale, 0.25f);
-        for (int y = 0; y < Height; y++)
+        for (int y = 0; y <= Height - 1; y++)
+        {
             for (int x = 0; x < Width; x++)
             {
                 int i = (y * Width + x) * 4;
@@ -283,17 +379,19 @@ public sealed class Canvas
                 float a = px[i + 3];
                 px[i] = MathF.Min(a, px[i] * k); px[i + 1] = MathF.Min(a, px[i + 1] * k); px[i + 2] = MathF.Min(a, px[i + 2] * k);
             }
+        }
     }
 
     /// <summary>A blank canvas of the same size and seed, with this canvas's transform, for painting a layer.</summary>
     public Canvas NewLayer() => new(Width, Height, Seed) { Transform = Transform };
 
     /// <summary>Draws another canvas of the same size on this one, pixel for pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Composite(Canvas layer, Blend blend = Blend.Normal, float opacity = 1f)
     {
         if (layer.Width != Width || layer.Height != Height) throw new ArgumentException("layer size differs from the canvas");
         var src = layer.px;
-        for (int i = 0; i < px.Length; i += 4)
+        for (int i = 0; i < n4; i += 4)
         {
             float a = src[i + 3] * opacity;
             if (blend == Blend.Add)
@@ -311,7 +409,7 @@ public sealed class Canvas
     }
 
     /// <summary>Clears to transparent.</summary>
-    public void Clear() => Array.Clear(px);
+    public void Clear() => Array.Clear(px, 0, n4);
 
     /// <summary>Straight-alpha colour of a pixel.</summary>
     public Rgba GetPixel(int x, int y)
@@ -333,10 +431,11 @@ public sealed class Canvas
     public float AlphaAt(int x, int y) => px[(y * Width + x) * 4 + 3];
 
     /// <summary>The finished picture as straight-alpha RGBA8.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Pixmap ToPixmap()
     {
-        var bytes = new byte[Width * Height * 4];
-        for (int i = 0; i < px.Length; i += 4)
+        var bytes = new byte[n4];
+        for (int i = 0; i < n4; i += 4)
         {
             float a = Math.Clamp(px[i + 3], 0f, 1f);
             if (a <= 0.5f / 255f) continue;
@@ -353,6 +452,7 @@ public sealed class Canvas
 
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Apply(int i, Rgba c, float k, Blend blend)
     {
         if (k <= 0f) return;
@@ -408,16 +508,38 @@ public sealed class Canvas
         }
     }
 
+
+    bool NearInColumn(float[] near, int x, int y, int r)
+    {
+        int ya = Math.Max(0, y - r), yb = Math.Min(Height - 1, y + r);
+        for (int yy = ya; yy <= yb; yy++) if (near[yy * Width + x] > 0) return true;
+        return false;
+    }
+
+    /// <summary>A pooled plane of Width x Height floats (contents undefined); give it back with <see cref="Return"/>.</summary>
+    float[] Rent() => ArrayPool<float>.Shared.Rent(n1);
+    static void Return(float[] a) => ArrayPool<float>.Shared.Return(a);
+
+    /// <summary>Gives the pixel buffer back to the pool; the canvas must not be used afterwards.</summary>
+    internal void Release()
+    {
+        var p = px;
+        px = Array.Empty<float>();
+        if (p.Length > 0) ArrayPool<float>.Shared.Return(p);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float[] AlphaPlane()
     {
-        var a = new float[Width * Height];
-        for (int k = 0; k < a.Length; k++) a[k] = Math.Clamp(px[k * 4 + 3], 0f, 1f);
+        var a = Rent();
+        for (int k = 0; k < n1; k++) a[k] = Math.Clamp(px[k * 4 + 3], 0f, 1f);
         return a;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void DrawBehind(float[] mask, Rgba color)
     {
-        for (int k = 0; k < mask.Length; k++)
+        for (int k = 0; k < n1; k++)
         {
             float s = mask[k] * color.A;
             if (s <= 0) continue;
@@ -429,19 +551,22 @@ public sealed class Canvas
     }
 
     /// <summary>Three box-blur passes over one plane in place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BlurPlane(float[] plane, float radius)
     {
         if (radius <= 0) return;
         // three boxes of width w approximate a gaussian with sigma ~ radius/2
         int r = Math.Max(1, (int)MathF.Round(radius * 0.5f));
-        var tmp = new float[plane.Length];
+        var tmp = Rent();
         for (int pass = 0; pass < 3; pass++)
         {
             BoxH(plane, tmp, r);
             BoxV(tmp, plane, r);
         }
+        Return(tmp);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BoxH(float[] src, float[] dst, int r)
     {
         float norm = 1f / (2 * r + 1);
@@ -460,6 +585,7 @@ public sealed class Canvas
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void BoxV(float[] src, float[] dst, int r)
     {
         float norm = 1f / (2 * r + 1);
@@ -478,7 +604,7 @@ public sealed class Canvas
     }
 
     /// <summary>Pixel-space box around a local box under a transform.</summary>
-    internal static Bounds TransformBounds(Bounds b, Matrix3x2 m)
+    public static Bounds TransformBounds(Bounds b, Matrix3x2 m)
     {
         var p0 = Vector2.Transform(new Vector2(b.X0, b.Y0), m);
         var p1 = Vector2.Transform(new Vector2(b.X1, b.Y0), m);

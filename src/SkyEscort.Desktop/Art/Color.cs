@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SkyEscort.Desktop.Art;
 
 /// <summary>A colour with straight alpha, channels 0..1.</summary>
@@ -15,13 +17,18 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     /// <summary>The house outline colour, rgb(18,22,30) at 90%.</summary>
     public static readonly Rgba Ink = Rgb(18, 22, 30, 0.9f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Rgba WithAlpha(float a) => this with { A = a };
     /// <summary>Alpha multiplied by <paramref name="k"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Rgba Fade(float k) => this with { A = A * k };
     /// <summary>Towards white by t (0..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Rgba Lighter(float t) => new(R + (1 - R) * t, G + (1 - G) * t, B + (1 - B) * t, A);
     /// <summary>Towards black by t (0..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Rgba Darker(float t) => new(R * (1 - t), G * (1 - t), B * (1 - t), A);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using A = SkyEscort.Game.Art;
 using static SkyEscort.Desktop.Art.UnitKit;
 
@@ -103,7 +104,7 @@ public static class Effects
                 float pr = R * (0.36f + 0.16f * (float)rng.NextDouble());
                 float px = cx + MathF.Cos(a) * dist, py = cy + MathF.Sin(a) * dist - t * 4;
                 int s = seed + i;
-                var puff = Shape.Custom((x, y) =>
+                var puff = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
                 {
                     float dx = x - px, dy = y - py;
                     return MathF.Sqrt(dx * dx + dy * dy) - pr + (Noise.Fbm(x * 0.08f, y * 0.08f, s, 3) - 0.5f) * pr * 0.6f;
@@ -122,7 +123,7 @@ public static class Effects
         {
             float fr = R * (0.95f - 0.35f * t);
             float nscale = 3.2f / fr;
-            var ball = Shape.Custom((x, y) =>
+            var ball = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 float dx = x - cx, dy = y - cy;
                 return MathF.Sqrt(dx * dx + dy * dy) - fr + (Noise.Fbm(x * nscale + 10, y * nscale + 10, seed + 99, 4) - 0.5f) * fr * 0.55f;
@@ -130,7 +131,7 @@ public static class Effects
             using (c.Save())
             {
                 c.Soft = 1.5f;
-                c.Fill(ball, Paint.Custom((x, y) =>
+                c.Fill(ball, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
                 {
                     float dx = x - cx, dy = y - cy;
                     float rr = MathF.Sqrt(dx * dx + dy * dy) / fr;
@@ -167,6 +168,7 @@ public static class Effects
     }
 
     /// <summary>Colour of fire by temperature: 0 dark ember brown, 1+ white hot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Rgba FireRamp(float T)
     {
         ReadOnlySpan<float> ts = [0f, 0.2f, 0.42f, 0.62f, 0.8f, 1f];
@@ -253,7 +255,7 @@ public static class Effects
             c.Fill(Shape.Ring(cx, cy, 182, 4), Rgba.White.Fade(0.55f));
         }
         // dust ring rolling outwards
-        var dust = Shape.Custom((x, y) =>
+        var dust = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float dx = x - cx, dy = y - cy;
             float d = MathF.Abs(MathF.Sqrt(dx * dx + dy * dy) - 140) - 26;
@@ -262,14 +264,14 @@ public static class Effects
         using (c.Save())
         {
             c.Soft = 4;
-            c.Fill(dust, Paint.Custom((x, y) =>
+            c.Fill(dust, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 float n = Noise.Fbm(x * 0.05f, y * 0.05f, seed + 3, 3);
                 return Rgba.Lerp(Rgba.Hex(0x5a3a28), Rgba.Hex(0xd08a4a), n).Fade(0.8f);
             }));
         }
         // fireball
-        var ball = Shape.Custom((x, y) =>
+        var ball = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float dx = x - cx, dy = y - cy;
             return MathF.Sqrt(dx * dx + dy * dy) - 118 + (Noise.Fbm(x * 0.03f, y * 0.03f, seed + 9, 4) - 0.5f) * 60;
@@ -277,7 +279,7 @@ public static class Effects
         using (c.Save())
         {
             c.Soft = 2;
-            c.Fill(ball, Paint.Custom((x, y) =>
+            c.Fill(ball, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 float dx = x - cx, dy = y - cy;
                 float rr = MathF.Sqrt(dx * dx + dy * dy) / 118f;

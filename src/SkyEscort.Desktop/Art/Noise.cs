@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace SkyEscort.Desktop.Art;
 
 /// <summary>Deterministic value noise. Same inputs give the same output on every machine and thread.</summary>
 public static class Noise
 {
     /// <summary>Hash of a lattice point to 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed)
     {
         uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u ^ (uint)seed * 0xcb1ab31fu;
@@ -12,10 +15,12 @@ public static class Noise
     }
 
     /// <summary>Smooth value noise 0..1 with one lattice cell per unit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Value(float x, float y, int seed) => ValuePeriodic(x, y, seed, 0, 0);
 
     /// <summary>Value noise that repeats every <paramref name="periodX"/> x <paramref name="periodY"/>
     /// lattice cells (0 = no repeat), for seamless tiles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float ValuePeriodic(float x, float y, int seed, int periodX, int periodY)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -29,9 +34,11 @@ public static class Noise
     }
 
     /// <summary>Fractal sum of octaves of value noise, 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Fbm(float x, float y, int seed, int octaves = 4) => FbmPeriodic(x, y, seed, octaves, 0, 0);
 
     /// <summary>Fractal noise repeating every periodX x periodY units at the base octave (0 = no repeat).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float FbmPeriodic(float x, float y, int seed, int octaves, int periodX, int periodY)
     {
         float sum = 0, amp = 0.5f, norm = 0;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace SkyEscort.Desktop.Art;
 
 /// <summary>
@@ -63,6 +65,7 @@ public readonly struct Paint
     public static Paint Custom(Func<float, float, Rgba> f) => new(Kind.Custom, custom: f);
 
     /// <summary>The colour at local (x, y).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Rgba At(float x, float y)
     {
         switch (kind)
@@ -80,6 +83,7 @@ public readonly struct Paint
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Rgba Sample(float t)
     {
         var ts = stopT!; var cs = stopC!;

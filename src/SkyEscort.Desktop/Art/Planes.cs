@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using A = SkyEscort.Game.Art;
 using static SkyEscort.Desktop.Art.UnitKit;
 
@@ -228,7 +229,7 @@ public static class Planes
         var teal = Rgba.Hex(0x6fe8ff);
         c.Fill(Shape.Circle(cx, cy, r), Paint.Radial(cx, cy, r, (0f, teal.Fade(0.02f)), (0.62f, teal.Fade(0.08f)), (0.9f, teal.Fade(0.32f)), (1f, Rgba.White.Fade(0.75f))));
         // faint hex lattice, stronger towards the rim
-        c.Fill(Shape.Circle(cx, cy, r - 1), Paint.Custom((x, y) =>
+        c.Fill(Shape.Circle(cx, cy, r - 1), Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = (x - cx) / 10f, v = (y - cy) / 10f;
             float a = Hex(u, v);
@@ -249,6 +250,7 @@ public static class Planes
     }
 
     /// <summary>0..1 brightness of a hexagon-edge lattice at lattice coordinates (u, v).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Hex(float u, float v)
     {
         // distance to the nearest hexagon centre on two offset rectangular grids
@@ -260,12 +262,14 @@ public static class Planes
         return Math.Clamp(1f - MathF.Abs(d - 0.5f) * 14f, 0f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float HexDist(float x, float y)
     {
         x = MathF.Abs(x); y = MathF.Abs(y);
         return MathF.Max(x * 0.8660254f + y * 0.5f, y) / 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Mod(float a, float m) => a - m * MathF.Floor(a / m);
 
     static void Smoke(Canvas c)
@@ -294,7 +298,7 @@ public static class Planes
         {
             c.Soft = 7;
             foreach (var (x, y, r) in new[] { (50f, 62f, 9f), (70f, 74f, 8f), (60f, 44f, 6f), (36f, 78f, 7f), (84f, 56f, 5f) })
-                c.Fill(Shape.Circle(x, y, r), Paint.Custom((px, py) =>
+                c.Fill(Shape.Circle(x, y, r), Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) =>
                     Rgba.Hex(0x1e1812).Fade(0.35f + 0.45f * Noise.Fbm(px * 0.15f, py * 0.15f, c.Seed, 3))));
         }
         foreach (var (x, y) in new[] { (51f, 63f), (70f, 74f), (37f, 78f) })

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SkyEscort.Desktop.Art;
 
@@ -21,6 +22,10 @@ public abstract class Shape
     public abstract float Distance(float x, float y);
     /// <summary>A box holding every point with distance below 0.</summary>
     public abstract Bounds Bounds { get; }
+    /// <summary>How fast the distance can change per unit moved (1 for exact distances). The canvas
+    /// uses it to fill or skip whole blocks of pixels far from the edge; 0 means unknown (every
+    /// pixel is evaluated).</summary>
+    public virtual float Lipschitz => 1f;
 
     // ---- primitives ----
     public static Shape Circle(float cx, float cy, float r) => new CircleShape(cx, cy, r);
@@ -66,8 +71,9 @@ public abstract class Shape
     }
     /// <summary>Circle outline of the given thickness centred on radius r.</summary>
     public static Shape Ring(float cx, float cy, float r, float thickness) => Circle(cx, cy, r).Stroke(thickness);
-    /// <summary>Any distance function with its bounds.</summary>
-    public static Shape Custom(Func<float, float, float> distance, Bounds bounds) => new CustomShape(distance, bounds);
+    /// <summary>Any distance function with its bounds. Give <paramref name="lipschitz"/> (the largest
+    /// change of the distance per unit moved) when it is known, so large fills can skip work.</summary>
+    public static Shape Custom(Func<float, float, float> distance, Bounds bounds, float lipschitz = 0) => new CustomShape(distance, bounds, lipschitz);
 
     // ---- combinators ----
     public Shape Union(Shape o) => new Combined(this, o, 0);
@@ -93,12 +99,14 @@ public abstract class Shape
     // ---- implementations ----
     sealed class CircleShape(float cx, float cy, float r) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) { float dx = x - cx, dy = y - cy; return MathF.Sqrt(dx * dx + dy * dy) - r; }
         public override Bounds Bounds => new(cx - r, cy - r, cx + r, cy + r);
     }
 
     sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float px = (x - cx), py = (y - cy);
@@ -108,11 +116,14 @@ public abstract class Shape
             return k0 * (k0 - 1) / k1;
         }
         public override Bounds Bounds => new(cx - rx, cy - ry, cx + rx, cy + ry);
+        // the distance is an approximation that stretches with the eccentricity
+        public override float Lipschitz => Math.Clamp(MathF.Max(rx, ry) / MathF.Max(MathF.Min(rx, ry), 1e-3f), 1.2f, 6f);
     }
 
     sealed class BoxShape(float cx, float cy, float hw, float hh, float r) : Shape
     {
         readonly float rr = MathF.Min(r, MathF.Min(hw, hh));
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float qx = MathF.Abs(x - cx) - hw + rr, qy = MathF.Abs(y - cy) - hh + rr;
@@ -126,6 +137,7 @@ public abstract class Shape
     {
         readonly float bx = x1 - x0, by = y1 - y0;
         readonly float inv = (x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0) > 1e-9f ? 1f / ((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0)) : 0f;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float px = x - x0, py = y - y0;
@@ -137,6 +149,7 @@ public abstract class Shape
         {
             get { float r = MathF.Max(r0, r1); return new(MathF.Min(x0, x1) - r, MathF.Min(y0, y1) - r, MathF.Max(x0, x1) + r, MathF.Max(y0, y1) + r); }
         }
+        public override float Lipschitz => r0 == r1 ? 1f : 1.6f;
     }
 
     sealed class PolygonShape : Shape
@@ -162,6 +175,7 @@ public abstract class Shape
             }
             bounds = new(x0, y0, x1, y1);
         }
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             int n = vx.Length;
@@ -182,14 +196,19 @@ public abstract class Shape
         public override Bounds Bounds => bounds;
     }
 
-    sealed class CustomShape(Func<float, float, float> f, Bounds b) : Shape
+    sealed class CustomShape(Func<float, float, float> f, Bounds b, float lipschitz) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => f(x, y);
         public override Bounds Bounds => b;
+        public override float Lipschitz => lipschitz;
     }
+
+    static float Worst(float a, float b) => a <= 0 || b <= 0 ? 0 : MathF.Max(a, b);
 
     sealed class Combined(Shape a, Shape b, int op) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => op switch
         {
             0 => MathF.Min(a.Distance(x, y), b.Distance(x, y)),
@@ -197,10 +216,12 @@ public abstract class Shape
             _ => MathF.Max(a.Distance(x, y), b.Distance(x, y)),
         };
         public override Bounds Bounds => op switch { 0 => a.Bounds.Union(b.Bounds), 1 => a.Bounds, _ => a.Bounds.Intersect(b.Bounds) };
+        public override float Lipschitz => Worst(a.Lipschitz, b.Lipschitz);
     }
 
     sealed class SmoothCombined(Shape a, Shape b, float k) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float d1 = a.Distance(x, y), d2 = b.Distance(x, y);
@@ -208,18 +229,23 @@ public abstract class Shape
             return d2 + (d1 - d2) * h - k * h * (1 - h);
         }
         public override Bounds Bounds => a.Bounds.Union(b.Bounds);
+        public override float Lipschitz => Worst(a.Lipschitz, b.Lipschitz);
     }
 
     sealed class Offset(Shape a, float d) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => a.Distance(x, y) - d;
         public override Bounds Bounds => a.Bounds.Grow(MathF.Max(d, 0));
+        public override float Lipschitz => a.Lipschitz;
     }
 
     sealed class Annular(Shape a, float half) : Shape
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(a.Distance(x, y)) - half;
         public override Bounds Bounds => a.Bounds.Grow(half);
+        public override float Lipschitz => a.Lipschitz;
     }
 
     sealed class Transformed : Shape
@@ -235,8 +261,10 @@ public abstract class Shape
             scale = MathF.Sqrt(MathF.Abs(forward.GetDeterminant()));
             bounds = Canvas.TransformBounds(a.Bounds, forward);
         }
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) =>
             a.Distance(x * inv.M11 + y * inv.M21 + inv.M31, x * inv.M12 + y * inv.M22 + inv.M32) * scale;
         public override Bounds Bounds => bounds;
+        public override float Lipschitz => a.Lipschitz * Canvas.Anisotropy(inv);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace SkyEscort.Desktop.Art;
 
 /// <summary>Shared brushes of the unit painters: lit bodies, glass, panel lines, markings, finishing.</summary>
@@ -39,10 +40,21 @@ internal static class UnitKit
     /// <summary>Fills a body part lit from the upper left, with rounded edges and a thin dark seam.</summary>
     public static void Body(Canvas c, Shape s, Rgba color, float bevel = 5, float seam = 1.2f, float bevelStrength = 0.5f)
     {
-        var b = s.Bounds;
-        c.Fill(s, Paint.Linear(b.X0, b.Y0, b.X1, b.Y1, (0f, color.Lighter(0.32f)), (0.45f, color), (1f, color.Darker(0.42f))));
+        c.Fill(s, Lit(c, s.Bounds, (0f, color.Lighter(0.32f)), (0.45f, color), (1f, color.Darker(0.42f))));
         if (bevel > 0) c.Emboss(s, bevel, bevelStrength);
         if (seam > 0) c.Stroke(s, seam, Rgba.Ink.Fade(0.75f));
+    }
+
+    /// <summary>A gradient across a local box from its upper-left to its lower-right corner as seen on
+    /// the picture, whatever the canvas transform (so the light stays upper-left on turned parts).</summary>
+    public static Paint Lit(Canvas c, Bounds local, params (float T, Rgba C)[] stops)
+    {
+        var m = c.Transform;
+        var pb = Canvas.TransformBounds(local, m);
+        System.Numerics.Matrix3x2.Invert(m, out var inv);
+        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(pb.X0, pb.Y0), inv);
+        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(pb.X1, pb.Y1), inv);
+        return Paint.Linear(a.X, a.Y, b.X, b.Y, stops);
     }
 
     /// <summary>A flat coloured region (markings, stripes) painted only over what is there.</summary>
@@ -116,7 +128,7 @@ internal static class UnitKit
     {
         var b = s.Bounds;
         var t = tint ?? Rgba.Hex(0x2a6fb0);
-        c.Fill(s, Paint.Linear(b.X0, b.Y0, b.X1, b.Y1, (0f, t.Lighter(0.65f)), (0.35f, t), (1f, t.Darker(0.7f))));
+        c.Fill(s, Lit(c, b, (0f, t.Lighter(0.65f)), (0.35f, t), (1f, t.Darker(0.7f))));
         float w = b.X1 - b.X0, h = b.Y1 - b.Y0;
         using (c.Save())
         {
@@ -166,7 +178,7 @@ internal static class UnitKit
     /// <summary>House outline and, for flying things, the baked drop shadow below-right.</summary>
     public static void Finish(Canvas c, float outline = 2f, float shadow = 6f, float shadowBlur = 6f, float shadowAlpha = 0.35f)
     {
-        c.Grain(0.035f, 1.6f);
+        c.Grain(0.035f, 1.6f, 1);
         c.Outline(outline, Rgba.Ink);
         if (shadow > 0) c.DropShadow(shadow, shadow, shadowBlur, shadowAlpha);
     }
@@ -189,7 +201,7 @@ internal static class UnitKit
         {
             c.Blend = Blend.Atop;
             int s = c.Seed + seed;
-            c.Fill(Shape.Circle(cx, cy, r), Paint.Custom((x, y) =>
+            c.Fill(Shape.Circle(cx, cy, r), Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 float dx = (x - cx) / r, dy = (y - cy) / r;
                 float d = MathF.Sqrt(dx * dx + dy * dy);
@@ -221,7 +233,7 @@ internal static class UnitKit
             {
                 var core = Shape.Tapered(x, y, w * k, x + (ex - x) * (0.35f + 0.65f * k), y + (ey - y) * (0.35f + 0.65f * k), w * 0.15f * k);
                 float amp = w * 0.9f * k;
-                var ragged = Shape.Custom((px, py) =>
+                var ragged = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (px, py) =>
                     core.Distance(px, py) + (Noise.Fbm(px * 0.22f / MathF.Max(k, 0.5f), py * 0.22f / MathF.Max(k, 0.5f), seed, 3) - 0.5f) * amp * 2f,
                     core.Bounds.Grow(amp));
                 c.Fill(ragged, Paint.Linear(x, y, ex, ey, (0f, root.Fade(0.95f * alpha)), (0.55f, Rgba.Lerp(root, tip, 0.6f).Fade(0.75f * alpha)), (1f, tip.Fade(0f))));
@@ -230,7 +242,7 @@ internal static class UnitKit
     }
 
     /// <summary>Anti-aliased diagonal hazard stripes of two colours, <paramref name="period"/> units per pair.</summary>
-    public static Paint Stripes(float period, Rgba a, Rgba b, float slope = 1f) => Paint.Custom((x, y) =>
+    public static Paint Stripes(float period, Rgba a, Rgba b, float slope = 1f) => Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
     {
         float v = (x + y * slope) / period;
         float f = v - MathF.Floor(v);

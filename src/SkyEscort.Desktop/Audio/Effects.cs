@@ -33,7 +33,6 @@ internal static class Effects
     /// Fires up to 8 times a second, so it is short, soft-edged and mostly mid-range: a square
     /// chirp over a triangle an octave down, low-passed as it falls.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip PlayerShot()
     {
         var x = Buffer(0.11);
@@ -55,7 +54,6 @@ internal static class Effects
     }
 
     /// <summary>Lower and rounder than the player's, with a wobble, so the two never blur.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip EnemyShot()
     {
         var x = Buffer(0.17);
@@ -75,7 +73,6 @@ internal static class Effects
     }
 
     /// <summary>A bright tick of metal over a short knock.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip Hit()
     {
         var x = Buffer(0.1);
@@ -90,7 +87,7 @@ internal static class Effects
             var n = bp.Process(noise.Next()) * 2.2f * MathF.Exp(-t * 48f);
             var k = knock.Sine(110 + 170 * Math.Exp(-t * 40)) * MathF.Exp(-t * 32f) * 0.8f;
             var ping = (p1.Square(1320, 0.5) + p2.Square(1870, 0.5)) * 0.1f * MathF.Exp(-t * 70f);
-            x[i] = MathF.Tanh((n + k + ping) * Math.Min(1f, i / 20f) * 1.3f);
+            x[i] = Synth.Saturate((n + k + ping) * Math.Min(1f, i / 20f) * 1.3f);
         }
         return Finish(x, 0.5f);
     }
@@ -114,20 +111,38 @@ internal static class Effects
         var crackK = Synth.DecayFactor(0.0015);
         var sweep = seconds * 0.22;
         var d0 = Synth.Samples(delay);
+        // Every decay runs as a per-sample multiplier: no exp in the loop.
+        float bodyEnv = 1.1f, lowEnv = 9f, boomEnv = 0.95f, crackRate = crackle * 0.0009f;
+        var bodyK = Synth.DecayFactor(tau);
+        var lowK = Synth.DecayFactor(tau * 1.7);
+        var boomK = Synth.DecayFactor(0.15 + tau * 0.3);
+        var rateK = Synth.DecayFactor(seconds * 0.35);
+        double sweepEnv = 1, bend = 1.6;
+        var sweepK = Math.Exp(-16.0 / (sweep * Sr));
+        var bendK = Math.Exp(-28.0 / Sr);
         for (var i = d0; i < x.Length; i++)
         {
             var t = (i - d0) / Sr;
-            if ((i & 15) == 0) svf.Set(cutoffEnd + (cutoffStart - cutoffEnd) * Math.Exp(-t / sweep), 0.75);
+            if ((i & 15) == 0)
+            {
+                svf.Set(cutoffEnd + (cutoffStart - cutoffEnd) * sweepEnv, 0.75);
+                sweepEnv *= sweepK;
+            }
             var attack = Math.Min(1f, t / 0.003f);
             var w = noise.Next();
-            var body = svf.Low(w) * MathF.Exp(-t / tau) * 1.1f;
-            var low = rumble2.Low(rumble.Low(w)) * 9f * MathF.Exp(-t / (tau * 1.7f));
-            var boom = osc.Sine(thump * (1 + 1.6 * Math.Exp(-t * 28))) * MathF.Exp(-t / (0.15f + tau * 0.3f)) * 0.95f;
-            if (crackle > 0 && noise.Next01() < crackle * 0.0009f * MathF.Exp(-t / (float)(seconds * 0.35)))
+            var body = svf.Low(w) * bodyEnv;
+            var low = rumble2.Low(rumble.Low(w)) * lowEnv;
+            var boom = osc.Sine(thump * (1 + bend)) * boomEnv;
+            if (crackle > 0 && noise.Next01() < crackRate)
                 crackEnv = 0.3f + 0.7f * noise.Next01();
             var crack = crackHp.High(noise.Next()) * crackEnv * 0.6f;
             crackEnv *= crackK;
-            x[i] = MathF.Tanh((body + low + boom + crack) * attack * 1.2f);
+            x[i] = Synth.Saturate((body + low + boom + crack) * attack * 1.2f);
+            bodyEnv *= bodyK;
+            lowEnv *= lowK;
+            boomEnv *= boomK;
+            crackRate *= rateK;
+            bend *= bendK;
         }
         return x;
     }
@@ -186,11 +201,17 @@ internal static class Effects
             var a = new Osc();
             var b = new Osc();
             var c = new Osc();
+            var attack = Synth.Samples(0.003);
+            float decay = 1f, shine = 0.4f * bright;
+            var decayK = Synth.DecayFactor(tau);
+            var shineK = Synth.DecayFactor(1 / 12.0);
             for (var i = s0; i < x.Length; i++)
             {
-                var t = (i - s0) / Sr;
-                var e = Env.Perc(t, 0.003f, tau);
-                x[i] += (a.Sine(f) + b.Sine(f * 2) * 0.4f * bright * MathF.Exp(-t * 12f) + c.Triangle(f) * 0.25f) * e * 0.5f;
+                var j = i - s0;
+                var e = j < attack ? (float)j / attack : decay;
+                if (j >= attack) decay *= decayK;
+                x[i] += (a.Sine(f) + b.Sine(f * 2) * shine + c.Triangle(f) * 0.25f) * e * 0.5f;
+                shine *= shineK;
             }
         }
     }
@@ -204,7 +225,6 @@ internal static class Effects
     }
 
     /// <summary>The classic two-note coin: a short low note jumping a fourth to a ringing high one.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip PickupMoney()
     {
         var x = Buffer(0.42);
@@ -223,7 +243,6 @@ internal static class Effects
     }
 
     /// <summary>A shimmering upward sweep of detuned triangles with a fast tremolo.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip PickupShield()
     {
         var x = Buffer(0.65);
@@ -245,7 +264,6 @@ internal static class Effects
     }
 
     /// <summary>A clack of metal as the magazine seats, then a quick rising power-up arpeggio.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip PickupCartridge()
     {
         var x = Buffer(0.5);
@@ -278,7 +296,6 @@ internal static class Effects
     }
 
     /// <summary>A short radio burst, then a brass call: fourth up, then a held major third.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip PickupSupport()
     {
         var x = Buffer(0.62);
@@ -286,35 +303,34 @@ internal static class Effects
         var bp = Biquad.BandPass(1800, 1.2);
         for (var i = 0; i < Synth.Samples(0.05); i++)
             x[i] += bp.Process(noise.Next()) * 0.5f * (1f - i / (float)Synth.Samples(0.05));
-        (double at, double len, int[] midis)[] calls =
-        [
-            (0.05, 0.09, [67]),
-            (0.15, 0.42, [72, 76]),
-        ];
-        foreach (var (at, len, midis) in calls)
-        {
-            foreach (var m in midis)
-            {
-                var f = Synth.MidiToHz(m);
-                var a = new Osc();
-                var b = new Osc(0.5);
-                var svf = new Svf();
-                var s0 = Synth.Samples(at);
-                var n = Math.Min(x.Length - s0, Synth.Samples(len + 0.06));
-                for (var i = 0; i < n; i++)
-                {
-                    var t = i / Sr;
-                    if ((i & 15) == 0) svf.Set(400 + 2600 * Math.Min(1f, t / 0.04f) * (0.6f + 0.4f * MathF.Exp(-t / 0.15f)), 0.8);
-                    var v = a.Saw(f * Synth.Cents(-5)) + b.Saw(f * Synth.Cents(5));
-                    x[s0 + i] += svf.Low(v) * Env.Adsr(t, (float)len, 0.015f, 0.1f, 0.8f, 0.06f) * 0.35f;
-                }
-            }
-        }
+        Horn(x, 0.05, 0.09, 67);
+        Horn(x, 0.15, 0.42, 72);
+        Horn(x, 0.15, 0.42, 76);
         return Finish(x, 0.55f, 1500);
     }
 
-    /// <summary>A heavy rising charge ending in a bright open-fifth flash.</summary>
+    /// <summary>One brass note: two detuned saws behind a filter that opens with the attack.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Horn(float[] x, double at, double len, int midi)
+    {
+        var f = Synth.MidiToHz(midi);
+        var a = new Osc();
+        var b = new Osc(0.5);
+        var svf = new Svf();
+        var s0 = Synth.Samples(at);
+        var n = Math.Min(x.Length - s0, Synth.Samples(len + 0.06));
+        var fa = f * Synth.Cents(-5);
+        var fb = f * Synth.Cents(5);
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / Sr;
+            if ((i & 15) == 0) svf.Set(400 + 2600 * Math.Min(1f, t / 0.04f) * (0.6f + 0.4f * MathF.Exp(-t / 0.15f)), 0.8);
+            var v = a.Saw(fa) + b.Saw(fb);
+            x[s0 + i] += svf.Low(v) * Env.Adsr(t, (float)len, 0.015f, 0.1f, 0.8f, 0.06f) * 0.35f;
+        }
+    }
+
+    /// <summary>A heavy rising charge ending in a bright open-fifth flash.</summary>
     public static PcmClip PickupNuclear()
     {
         var x = Buffer(0.85);
@@ -337,7 +353,6 @@ internal static class Effects
     }
 
     /// <summary>A soft, very short tick for buttons.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PcmClip Click()
     {
         var x = Buffer(0.05);

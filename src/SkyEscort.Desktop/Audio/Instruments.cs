@@ -32,14 +32,20 @@ internal static class Instruments
         var hp = new OnePole(2500);
         var amp = 1f;
         var ampK = Synth.DecayFactor(0.11);
+        double drop1 = 1, drop2 = 1;
+        var k1 = Math.Exp(-32.0 / Sr);
+        var k2 = Math.Exp(-180.0 / Sr);
+        var click = 0.35f;
+        var clickK = Synth.DecayFactor(1 / 500.0);
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            var f = 44.0 + 115.0 * Math.Exp(-t * 32.0) + 260.0 * Math.Exp(-t * 180.0);
+            var f = 44.0 + 115.0 * drop1 + 260.0 * drop2;
             var body = osc.Sine(f) * amp * Math.Min(1f, i / 30f);
-            var click = hp.High(noise.Next()) * MathF.Exp(-t * 500f) * 0.35f;
-            o[i] = MathF.Tanh(1.8f * (body + click)) * 0.92f * vel;
+            o[i] = Synth.Saturate(1.8f * (body + hp.High(noise.Next()) * click)) * 0.92f * vel;
             amp *= ampK;
+            drop1 *= k1;
+            drop2 *= k2;
+            click *= clickK;
         }
         return Finish(o, 400);
     }
@@ -59,16 +65,18 @@ internal static class Instruments
         var toneK = Synth.DecayFactor(0.045);
         var noiseAmp = 1f;
         var noiseK = Synth.DecayFactor(0.075);
+        var bend = 0.35;
+        var bendK = Math.Exp(-60.0 / Sr);
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            var drop = 1.0 + 0.35 * Math.Exp(-t * 60);
+            var drop = 1.0 + bend;
             var tone = (o1.Sine(185 * drop) * 0.7f + o2.Sine(330 * drop) * 0.35f) * toneAmp;
             var wires = hp.Process(bp.Process(noise.Next()) * 1.6f + noise.Next() * 0.25f) * noiseAmp;
             var attack = Math.Min(1f, i / 20f);
-            o[i] = MathF.Tanh((tone * 0.8f + wires * 0.9f) * 1.2f) * attack * vel;
+            o[i] = Synth.Saturate((tone * 0.8f + wires * 0.9f) * 1.2f) * attack * vel;
             toneAmp *= toneK;
             noiseAmp *= noiseK;
+            bend *= bendK;
         }
         return Finish(o, 600);
     }
@@ -133,13 +141,17 @@ internal static class Instruments
         var lp = new OnePole(1800);
         var amp = 1f;
         var k = Synth.DecayFactor(0.11);
+        var bend = 0.5;
+        var bendK = Math.Exp(-22.0 / Sr);
+        var skin = 0.25f;
+        var skinK = Synth.DecayFactor(1 / 60.0);
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            var f = f0 * (1.0 + 0.5 * Math.Exp(-t * 22));
-            var x = osc.Sine(f) + lp.Low(noise.Next()) * 0.25f * MathF.Exp(-t * 60);
-            o[i] = MathF.Tanh(1.4f * x * amp) * Math.Min(1f, i / 30f) * vel;
+            var x = osc.Sine(f0 * (1.0 + bend)) + lp.Low(noise.Next()) * skin;
+            o[i] = Synth.Saturate(1.4f * x * amp) * Math.Min(1f, i / 30f) * vel;
             amp *= k;
+            bend *= bendK;
+            skin *= skinK;
         }
         return Finish(o, 800);
     }
@@ -163,16 +175,16 @@ internal static class Instruments
         var g = gate / Sr;
         var env = 1f;
         var envK = Synth.DecayFactor(0.09);
-        var norm = drive > 0 ? 1f / MathF.Tanh(drive) : 1f;
+        var norm = drive > 0 ? 1f / Synth.Saturate(drive) : 1f;
         // An octave below a low root would sit under what speakers reproduce; double it instead.
-        var subF = f >= 70 ? f * 0.5 : f;
+        var subF = f >= 100 ? f * 0.5 : f;
         for (var i = 0; i < n; i++)
         {
             var t = i / Sr;
             if ((i & 15) == 0) svf.Set(180 + (400 + 2400 * bright * vel) * env, 1.1);
             var x = saw.Saw(f) * 0.7f + sub.Square(subF) * 0.45f;
             var y = svf.Low(x);
-            if (drive > 0) y = MathF.Tanh(y * drive) * norm;
+            if (drive > 0) y = Synth.Saturate(y * drive) * norm;
             o[i] = y * Env.Adsr(t, g, 0.003f, 0.16f, 0.72f, 0.05f) * vel;
             env *= envK;
         }
@@ -262,6 +274,8 @@ internal static class Instruments
         var vib = new Osc();
         var svf = new Svf();
         var g = gate / Sr;
+        var fLow = f * Synth.Cents(-5);
+        var fHigh = f * Synth.Cents(5);
         for (var i = 0; i < n; i++)
         {
             var t = i / Sr;
@@ -272,7 +286,7 @@ internal static class Instruments
             }
             var depth = Math.Clamp((t - 0.22f) / 0.3f, 0f, 1f) * 0.0075;
             var fm = 1.0 + depth * vib.Sine(5.2);
-            var x = a.Saw(f * fm * Synth.Cents(-5)) * 0.5f + b.Saw(f * fm * Synth.Cents(5)) * 0.5f;
+            var x = a.Saw(fLow * fm) * 0.5f + b.Saw(fHigh * fm) * 0.5f;
             o[i] = svf.Low(x) * Env.Adsr(t, g, 0.025f, 0.2f, 0.82f, 0.16f) * vel;
         }
         return Finish(o);

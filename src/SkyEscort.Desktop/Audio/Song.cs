@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace SkyEscort.Desktop.Audio;
 
@@ -45,7 +47,11 @@ internal sealed class Song
 
     private const int Chunk = 16384;
 
-    private readonly record struct Segment(int part, float[] src, int srcOffset, int dst, int count);
+    // Classes, not structs, here and for notes: generic lists over reference types share code the
+    // runtime already has compiled, which keeps start-up JIT work down.
+    private sealed record Segment(int part, float[] src, int srcOffset, int dst, int count);
+
+    private sealed record Tap(float[] target, int shift, float gain);
 
     /// <summary>Renders the loop to interleaved stereo 16-bit.</summary>
     public PcmClip Render()
@@ -54,22 +60,37 @@ internal sealed class Song
         var chunks = (n + Chunk - 1) / Chunk;
 
         // Every distinct note of every part, rendered once, in parallel.
-        var jobs = new List<(Part part, NoteKey key)>();
-        foreach (var p in _parts)
-            foreach (var key in p.Keys())
-                jobs.Add((p, key));
-        var rendered = new float[jobs.Count][];
-        Parallel.For(0, jobs.Count, j => rendered[j] = jobs[j].part.instrument(jobs[j].key.midi, jobs[j].key.steps * StepSamples, jobs[j].key.velocity / 64f));
-        var cache = new Dictionary<(Part, NoteKey), float[]>(jobs.Count);
-        for (var j = 0; j < jobs.Count; j++) cache[jobs[j]] = rendered[j];
+        var jobPart = new List<Part>();
+        var jobNote = new List<Note>();
+        var noteJob = new int[_parts.Count][];
+        for (var pi = 0; pi < _parts.Count; pi++)
+        {
+            var seen = new Dictionary<int, int>();
+            var notes = _parts[pi].notes;
+            noteJob[pi] = new int[notes.Count];
+            for (var k = 0; k < notes.Count; k++)
+            {
+                if (!seen.TryGetValue(notes[k].key, out var job))
+                {
+                    job = jobPart.Count;
+                    seen.Add(notes[k].key, job);
+                    jobPart.Add(_parts[pi]);
+                    jobNote.Add(notes[k]);
+                }
+                noteJob[pi][k] = job;
+            }
+        }
+        var rendered = new float[jobPart.Count][];
+        Parallel.For(0, rendered.Length, j => rendered[j] = jobPart[j].instrument(jobNote[j].midi, jobNote[j].steps * StepSamples, jobNote[j].velocity / 64f));
 
         // Each placed note as runs that do not cross the loop's end, filed by the chunks they touch.
         var buckets = new List<Segment>[chunks];
         for (var c = 0; c < chunks; c++) buckets[c] = new List<Segment>();
         for (var pi = 0; pi < _parts.Count; pi++)
-            foreach (var note in _parts[pi].notes)
+            for (var k = 0; k < _parts[pi].notes.Count; k++)
             {
-                var src = cache[(_parts[pi], note.key)];
+                var note = _parts[pi].notes[k];
+                var src = rendered[noteJob[pi][k]];
                 var pos = (int)((long)note.step * StepSamples % n);
                 for (var done = 0; done < src.Length; pos = 0)
                 {
@@ -84,11 +105,11 @@ internal sealed class Song
         Parallel.For(0, chunks, c => mix.MixChunk(c * Chunk, Math.Min(n, (c + 1) * Chunk), buckets[c]));
 
         // Ping-pong echoes as a few decaying taps; on a loop a tap past the end lands at the start.
-        var taps = new List<(float[] target, int shift, float gain, float toReverb)>();
+        var taps = new Tap[4];
         var tapGain = 1f;
-        for (var tap = 1; tap <= 4; tap++)
+        for (var tap = 0; tap < taps.Length; tap++)
         {
-            taps.Add((tap % 2 == 1 ? mix.right : mix.left, (int)((long)tap * DelaySteps * StepSamples % n), tapGain, 0.3f));
+            taps[tap] = new Tap(tap % 2 == 0 ? mix.right : mix.left, (int)((long)(tap + 1) * DelaySteps * StepSamples % n), tapGain);
             tapGain *= DelayFeedback;
         }
         Parallel.For(0, chunks, c => mix.Echo(c * Chunk, Math.Min(n, (c + 1) * Chunk), taps));
@@ -97,10 +118,14 @@ internal sealed class Song
         return mix.Master(Peak, chunks);
     }
 
-    /// <summary>The stereo mix and the effect sends of one render.</summary>
+    /// <summary>
+    /// The stereo mix and the effect sends of one render. The sends run at half rate: echoes and
+    /// reverb are dark anyway, and every buffer left out is memory the machine need not map.
+    /// </summary>
     private sealed class Buses
     {
-        public readonly float[] left, right, reverb, echo;
+        public readonly float[] left, right;
+        private readonly float[] _reverb, _echo;
         private readonly float[] _gl, _gr, _grev, _gecho;
         private readonly float[]?[] _pump;
 
@@ -108,8 +133,8 @@ internal sealed class Song
         {
             left = new float[n];
             right = new float[n];
-            reverb = new float[n];
-            echo = new float[n];
+            _reverb = new float[(n + 1) / 2];
+            _echo = new float[(n + 1) / 2];
             _gl = new float[parts.Count];
             _gr = new float[parts.Count];
             _grev = new float[parts.Count];
@@ -122,8 +147,9 @@ internal sealed class Song
                 var angle = (Math.Clamp(p.pan, -1f, 1f) + 1f) * MathF.PI / 4f;
                 _gl[i] = MathF.Cos(angle) * p.gain * MathF.Sqrt(2f);
                 _gr[i] = MathF.Sin(angle) * p.gain * MathF.Sqrt(2f);
-                _grev[i] = p.gain * p.reverb;
-                _gecho[i] = p.gain * p.delay;
+                // A half-rate send takes the mean of each pair of samples.
+                _grev[i] = p.gain * p.reverb * 0.5f;
+                _gecho[i] = p.gain * p.delay * 0.5f;
                 if (p.pumpDepth > 0) _pump[i] = PumpCurve(p.pumpDepth, beat);
             }
         }
@@ -155,63 +181,88 @@ internal sealed class Song
                 else v = src;
                 Add(left.AsSpan(a, count), v, _gl[seg.part]);
                 Add(right.AsSpan(a, count), v, _gr[seg.part]);
-                if (_grev[seg.part] > 0) Add(reverb.AsSpan(a, count), v, _grev[seg.part]);
-                if (_gecho[seg.part] > 0) Add(echo.AsSpan(a, count), v, _gecho[seg.part]);
+                if (_grev[seg.part] > 0) AddHalf(_reverb, a, v, _grev[seg.part]);
+                if (_gecho[seg.part] > 0) AddHalf(_echo, a, v, _gecho[seg.part]);
             }
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Echo(int from, int to, List<(float[] target, int shift, float gain, float toReverb)> taps)
+        /// <summary>Adds full-rate samples, the first at full-rate frame <paramref name="at"/>, into a half-rate bus.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void AddHalf(float[] half, int at, ReadOnlySpan<float> v, float gain)
         {
-            var n = echo.Length;
-            foreach (var (target, shift, gain, toReverb) in taps)
+            for (var i = 0; i < v.Length; i++) half[(at + i) >> 1] += v[i] * gain;
+        }
+
+        /// <summary>
+        /// The echo taps for frames [from, to): full rate into the mix, by linear interpolation,
+        /// and half rate into the reverb send. Chunks are even-sized, so the half-rate ranges of
+        /// two chunks never overlap.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public void Echo(int from, int to, Tap[] taps)
+        {
+            var n = left.Length;
+            var h = _echo.Length;
+            foreach (var (target, shift, gain) in taps)
             {
-                for (var a = from; a < to;)
+                for (var i = from; i < to; i++)
                 {
-                    // Source index a - shift, taken round the loop.
-                    var s = a - shift;
-                    if (s < 0) s += n;
-                    var count = Math.Min(to - a, n - s);
-                    var src = echo.AsSpan(s, count);
-                    Add(target.AsSpan(a, count), src, gain);
-                    Add(reverb.AsSpan(a, count), src, gain * toReverb);
-                    a += count;
+                    var j = i - shift;
+                    if (j < 0) j += n;
+                    var k = j >> 1;
+                    var e = (j & 1) == 0 ? _echo[k] : 0.5f * (_echo[k] + _echo[k + 1 < h ? k + 1 : 0]);
+                    target[i] += e * gain;
+                }
+                var hs = shift >> 1;
+                for (var k = (from + 1) >> 1; k < (to + 1) >> 1; k++)
+                {
+                    var j = k - hs;
+                    if (j < 0) j += h;
+                    _reverb[k] += _echo[j] * gain * 0.3f;
                 }
             }
         }
 
         /// <summary>
-        /// The reverb runs at half rate on a gently filtered copy of its send: its tail is dark
-        /// anyway, and this halves the longest job of a render.
+        /// A stereo reverb over the half-rate send, a block at a time, each block doubled back to
+        /// full rate straight into the mix. The loop's tail runs through first, so what rings past
+        /// the end is already sounding at the start.
         /// </summary>
         public void Reverb(float room, float damp, float wet)
         {
-            var n = reverb.Length;
-            var half = new float[(n + 1) / 2];
-            for (var k = 0; k < half.Length; k++)
-            {
-                var i = 2 * k;
-                half[k] = 0.25f * reverb[i == 0 ? n - 1 : i - 1] + 0.5f * reverb[i] + 0.25f * reverb[(i + 1) % n];
-            }
-            var warm = Math.Min(half.Length, Synth.Samples(4.0) / 2);
-            float[]? wl = null, wr = null;
+            var warm = Math.Min(_reverb.Length, Synth.Samples(4.0) / 2);
             Parallel.Invoke(
-                () => wl = new Reverb(room, damp, 0, 0.5).ProcessLoop(half, warm),
-                () => wr = new Reverb(room, damp, 23, 0.5).ProcessLoop(half, warm));
-            Upsample(wl!, left, wet);
-            Upsample(wr!, right, wet);
+                () => ReverbInto(new Reverb(room, damp, 0, 0.5), left, wet, warm),
+                () => ReverbInto(new Reverb(room, damp, 23, 0.5), right, wet, warm));
         }
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private static void Upsample(float[] half, float[] output, float wet)
+        private void ReverbInto(Reverb reverb, float[] output, float wet, int warm)
         {
+            const int block = 2048;
+            var h = _reverb.Length;
             var n = output.Length;
-            for (var k = 0; k < half.Length; k++)
+            var y = new float[block];
+            var prev = 0f;
+            for (var s = h - warm; s < h; s += block)
             {
-                var i = 2 * k;
-                var next = half[k + 1 < half.Length ? k + 1 : 0];
-                output[i] += half[k] * wet;
-                if (i + 1 < n) output[i + 1] += 0.5f * (half[k] + next) * wet;
+                var c = Math.Min(block, h - s);
+                reverb.Process(_reverb.AsSpan(s, c), y.AsSpan(0, c));
+                prev = y[c - 1] * wet;
+            }
+            for (var s = 0; s < h; s += block)
+            {
+                var c = Math.Min(block, h - s);
+                reverb.Process(_reverb.AsSpan(s, c), y.AsSpan(0, c));
+                for (var k = 0; k < c; k++)
+                {
+                    // Linear interpolation, half a sample late: nobody hears 11 µs of reverb delay.
+                    var v = y[k] * wet;
+                    var i = 2 * (s + k);
+                    output[i] += 0.5f * (prev + v);
+                    if (i + 1 < n) output[i + 1] += v;
+                    prev = v;
+                }
             }
         }
 
@@ -275,14 +326,23 @@ internal sealed class Song
             var a = Math.Abs(x);
             if (a <= knee) return x;
             var range = 1f - knee;
-            var bent = knee + range * MathF.Tanh((a - knee) / range);
+            var bent = knee + range * Synth.Saturate((a - knee) / range);
             return x < 0 ? -bent : bent;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static void Add(Span<float> dst, ReadOnlySpan<float> src, float gain)
         {
-            for (var i = 0; i < dst.Length; i++) dst[i] += src[i] * gain;
+            var i = 0;
+            if (Vector.IsHardwareAccelerated && dst.Length >= Vector<float>.Count)
+            {
+                var dv = MemoryMarshal.Cast<float, Vector<float>>(dst);
+                var sv = MemoryMarshal.Cast<float, Vector<float>>(src[..dst.Length]);
+                var g = new Vector<float>(gain);
+                for (var k = 0; k < dv.Length; k++) dv[k] += sv[k] * g;
+                i = dv.Length * Vector<float>.Count;
+            }
+            for (; i < dst.Length; i++) dst[i] += src[i] * gain;
         }
 
         /// <summary>Ducks on every beat and swells back: the pumping of a dance mix.</summary>
@@ -299,16 +359,19 @@ internal sealed class Song
     }
 }
 
-internal readonly record struct NoteKey(int midi, int steps, int velocity);
-
-internal readonly record struct NoteEvent(int step, NoteKey key);
+/// <summary>One note of a part: where, how long (in steps), which pitch, how hard (1..64).</summary>
+internal sealed record Note(int step, int steps, int midi, int velocity)
+{
+    /// <summary>Notes that sound the same share a key, and are rendered once.</summary>
+    public int key => midi | velocity << 7 | steps << 14;
+}
 
 /// <summary>One instrument's notes in a song, with its level, pan and effect sends.</summary>
 internal sealed class Part
 {
     public readonly Instrument instrument;
     public readonly float gain, pan, reverb, delay;
-    public readonly List<NoteEvent> notes = new();
+    public readonly List<Note> notes = new();
     public float pumpDepth;
 
     public Part(Instrument instrument, float gain, float pan, float reverb, float delay)
@@ -320,13 +383,11 @@ internal sealed class Part
         this.delay = delay;
     }
 
-    public IEnumerable<NoteKey> Keys() => notes.Select(n => n.key).Distinct();
-
     public Part Note(int step, int steps, int midi, float velocity = 0.8f)
     {
         if (steps <= 0) throw new ArgumentOutOfRangeException(nameof(steps));
         var v = Math.Clamp((int)MathF.Round(velocity * 64f), 1, 64);
-        notes.Add(new NoteEvent(step, new NoteKey(midi, steps, v)));
+        notes.Add(new Note(step, steps, midi, v));
         return this;
     }
 
@@ -443,6 +504,9 @@ internal static class Harmony
     public static int[] Voicing(string symbol, int low)
     {
         var (root, iv) = Chord(symbol);
-        return iv.Select(i => low + ((root + i - low) % 12 + 12) % 12).OrderBy(m => m).ToArray();
+        var tones = new int[iv.Length];
+        for (var i = 0; i < iv.Length; i++) tones[i] = low + ((root + iv[i] - low) % 12 + 12) % 12;
+        Array.Sort(tones);
+        return tones;
     }
 }

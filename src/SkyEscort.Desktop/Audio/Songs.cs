@@ -15,7 +15,7 @@ internal static class Songs
     /// <summary>Menu: D major, 104 BPM, heroic brass melody over a warm pad and a galloping bass.</summary>
     public static Song Menu()
     {
-        var song = new Song(104, 16) { ReverbRoom = 0.82f, ReverbDamp = 0.35f, DelaySteps = 3, DelayFeedback = 0.35f, Peak = 0.8f };
+        var song = new Song(104, 16) { ReverbRoom = 0.82f, ReverbDamp = 0.35f, DelaySteps = 3, DelayFeedback = 0.35f, Peak = 0.56f };
         var chords = Bars("D A Bm G  D A G A  Bm G D A  Bm G Em A");
 
         var pad = song.Add(Instruments.Pad, 0.15f, 0f, reverb: 0.45f);
@@ -25,7 +25,7 @@ internal static class Songs
         var lead = song.Add(Instruments.Brass, 0.3f, -0.05f, reverb: 0.3f, delay: 0.14f);
         var kick = song.Add(Instruments.Kick, 0.55f);
         var snare = song.Add(Instruments.Snare, 0.3f, 0.05f, reverb: 0.25f);
-        var hat = song.Add(Instruments.HatClosed, 0.16f, 0.25f);
+        var hat = song.Add(Instruments.HatClosed, 0.22f, 0.25f);
         var crash = song.Add(Instruments.Crash, 0.14f, -0.2f, reverb: 0.3f);
         var tom = song.Add(Instruments.Tom, 0.36f, -0.1f, reverb: 0.2f);
 
@@ -76,7 +76,7 @@ internal static class Songs
     /// <summary>Level: A minor, 140 BPM, four-on-the-floor, octave bass, pumping pad, sixteenth arpeggio.</summary>
     public static Song Level()
     {
-        var song = new Song(140, 16) { ReverbRoom = 0.7f, ReverbDamp = 0.45f, DelaySteps = 3, DelayFeedback = 0.35f, Peak = 0.8f };
+        var song = new Song(140, 16) { ReverbRoom = 0.7f, ReverbDamp = 0.45f, DelaySteps = 3, DelayFeedback = 0.35f, Peak = 0.56f };
         var chords = Bars("Am F C G  Am F C G  F G Em Am  F G E E");
 
         var pad = song.Add(Instruments.Pad, 0.13f, 0f, reverb: 0.35f).Pump(0.7f);
@@ -85,7 +85,7 @@ internal static class Songs
         var lead = song.Add(Instruments.Lead, 0.25f, -0.1f, reverb: 0.22f, delay: 0.2f);
         var kick = song.Add(Instruments.Kick, 0.6f);
         var snare = song.Add(Instruments.Snare, 0.32f, 0.05f, reverb: 0.2f);
-        var hat = song.Add(Instruments.HatClosed, 0.15f, 0.3f);
+        var hat = song.Add(Instruments.HatClosed, 0.21f, 0.3f);
         var open = song.Add(Instruments.HatOpen, 0.11f, 0.3f);
         var crash = song.Add(Instruments.Crash, 0.14f, -0.25f, reverb: 0.3f);
         var tom = song.Add(Instruments.Tom, 0.34f, -0.1f, reverb: 0.15f);
@@ -134,7 +134,7 @@ internal static class Songs
     /// <summary>Boss: E minor with a Phrygian F, 168 BPM, galloping driven bass, staccato ostinato, dark lead.</summary>
     public static Song Boss()
     {
-        var song = new Song(168, 16) { ReverbRoom = 0.72f, ReverbDamp = 0.5f, DelaySteps = 3, DelayFeedback = 0.3f, Peak = 0.8f };
+        var song = new Song(168, 16) { ReverbRoom = 0.72f, ReverbDamp = 0.5f, DelaySteps = 3, DelayFeedback = 0.3f, Peak = 0.56f };
         var chords = Bars("Em Em F F  Em Em C B  Am Am F F  Em C B B");
 
         var pad = song.Add(Instruments.DarkPad, 0.15f, 0f, reverb: 0.4f);
@@ -143,7 +143,7 @@ internal static class Songs
         var lead = song.Add(Instruments.DarkLead, 0.24f, -0.12f, reverb: 0.3f, delay: 0.18f);
         var kick = song.Add(Instruments.Kick, 0.6f);
         var snare = song.Add(Instruments.Snare, 0.33f, 0.05f, reverb: 0.25f);
-        var hat = song.Add(Instruments.HatClosed, 0.14f, 0.3f);
+        var hat = song.Add(Instruments.HatClosed, 0.2f, 0.3f);
         var crash = song.Add(Instruments.Crash, 0.13f, -0.25f, reverb: 0.3f);
         var tom = song.Add(Instruments.Tom, 0.36f, -0.1f, reverb: 0.2f);
 

@@ -20,6 +20,35 @@ public static class Synth
     public static float DecayFactor(double tau) => (float)Math.Exp(-1.0 / (tau * SampleRate));
 
     /// <summary>
+    /// sin(2π·<paramref name="cycles"/>) for cycles in [0, 1), by folding into a quarter wave and a
+    /// Taylor series to the 11th power: within 4e-6 of the true value (about -108 dB), and several
+    /// times cheaper than Math.Sin in the inner loops.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static double SinCycle(double cycles)
+    {
+        var t = 0.5 - cycles;                 // sin(2πc) = sin(2π(0.5 - c)), t in (-0.5, 0.5]
+        if (t > 0.25) t = 0.5 - t;
+        else if (t < -0.25) t = -0.5 - t;
+        var a = 2.0 * Math.PI * t;
+        var a2 = a * a;
+        return a * (1.0 - a2 / 6.0 * (1.0 - a2 / 20.0 * (1.0 - a2 / 42.0 * (1.0 - a2 / 72.0 * (1.0 - a2 / 110.0)))));
+    }
+
+    /// <summary>
+    /// A soft saturator shaped like tanh (exact at 0 and ±3, smooth everywhere, flat beyond ±3),
+    /// cheap enough to run on every sample.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Saturate(float x)
+    {
+        if (x >= 3f) return 1f;
+        if (x <= -3f) return -1f;
+        var x2 = x * x;
+        return x * (27f + x2) / (27f + 9f * x2);
+    }
+
+    /// <summary>
     /// The polyBLEP residual: subtracted at each step of a saw or square, it smooths the jump over
     /// one sample so the harmonics above Nyquist mostly vanish instead of folding back.
     /// </summary>
@@ -58,7 +87,7 @@ public struct Osc
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Sine(double freq)
     {
-        var v = Math.Sin(2.0 * Math.PI * phase);
+        var v = Synth.SinCycle(phase);
         Step(freq * Synth.InvSampleRate);
         return (float)v;
     }
@@ -321,10 +350,12 @@ public sealed class Reverb
         _feedback = 0.7f + 0.28f * Math.Clamp(room, 0f, 1f);
         _damp = 0.4f * Math.Clamp(damping, 0f, 1f);
         int Len(int n) => Math.Max(1, (int)Math.Round((n + spread) * rateScale));
-        _comb = CombTuning.Select(n => new float[Len(n)]).ToArray();
+        _comb = new float[CombTuning.Length][];
+        for (var i = 0; i < _comb.Length; i++) _comb[i] = new float[Len(CombTuning[i])];
         _combPos = new int[_comb.Length];
         _combStore = new float[_comb.Length];
-        _ap = AllpassTuning.Select(n => new float[Len(n)]).ToArray();
+        _ap = new float[AllpassTuning.Length][];
+        for (var i = 0; i < _ap.Length; i++) _ap[i] = new float[Len(AllpassTuning[i])];
         _apPos = new int[_ap.Length];
     }
 
@@ -332,9 +363,17 @@ public sealed class Reverb
     public float[] Process(ReadOnlySpan<float> input)
     {
         var wet = new float[input.Length];
+        Process(input, wet);
+        return wet;
+    }
+
+    /// <summary>Runs the input through the reverb, writing the wet signal (same length).</summary>
+    public void Process(ReadOnlySpan<float> input, Span<float> wet)
+    {
+        wet = wet[..input.Length];
+        wet.Clear();
         for (var c = 0; c < _comb.Length; c += 3) Combs3(c, input, wet);
         for (var a = 0; a < _ap.Length; a++) Allpass(a, wet);
-        return wet;
     }
 
     /// <summary>
@@ -414,17 +453,6 @@ public sealed class Reverb
     {
         var w = Process(input);
         for (var i = 0; i < w.Length; i++) output[i] += w[i] * wet;
-    }
-
-    /// <summary>
-    /// The wet signal of a looping input: the loop's last <paramref name="warmup"/> samples go
-    /// through first, so the tail that rings past the end is already sounding at the start.
-    /// </summary>
-    public float[] ProcessLoop(ReadOnlySpan<float> loop, int warmup)
-    {
-        warmup = Math.Min(warmup, loop.Length);
-        Process(loop[(loop.Length - warmup)..]);
-        return Process(loop);
     }
 }
 

@@ -157,6 +157,7 @@ public static class Art
     {
         foreach (var f in typeof(Art).GetFields())
         {
+            if (f.Name == nameof(MapKeys)) continue; // map names, not pictures
             if (f.GetValue(null) is string s) yield return s;
             else if (f.GetValue(null) is string[] a) foreach (var x in a) yield return x;
         }

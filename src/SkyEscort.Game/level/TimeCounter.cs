@@ -51,6 +51,7 @@ public sealed class TimeCounter : Behaviour
 
     protected override void OnStart()
     {
+        if (SoundBackgroundManager.instance != null) SoundBackgroundManager.SetAudioClip(1);
         enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
         Log.Write("level name: " + (enemiesData?.name ?? ""));
         ScoreManager.init();

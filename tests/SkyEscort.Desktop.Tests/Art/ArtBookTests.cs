@@ -33,7 +33,8 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         ArtBook.RegisterAll();
         var d = new TheoryData<string>();
-        foreach (var n in ArtBook.Names) d.Add(n);
+        // world and interface pictures (translucent weather, the plain white square) have their own checks
+        foreach (var n in ArtBook.Names.Where(IsUnitArt)) d.Add(n);
         return d;
     }
 
@@ -58,9 +59,25 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Fact]
+    public void Every_unit_picture_has_a_painter()
+    {
+        ArtBook.RegisterAll();
+        var missing = GameArt.All().Where(IsUnitArt).Where(n => !ArtBook.Has(n)).ToList();
+        Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
+    }
+
+    [Fact(Skip = "tiles, weather and UI pictures are painted by families that have not landed yet")]
+    public void Every_named_picture_has_a_painter()
+    {
+        ArtBook.RegisterAll();
+        var missing = GameArt.All().Where(n => !ArtBook.Has(n)).ToList();
+        Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void Aircraft_have_transparent_corners()
     {
-        foreach (var name in Aircraft.Where(ArtBook.Has))
+        foreach (var name in Aircraft)
         {
             var p = art.Pictures[name];
             foreach (var (x, y) in new[] { (0, 0), (p.Width - 1, 0), (0, p.Height - 1), (p.Width - 1, p.Height - 1) })
@@ -71,7 +88,8 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Painting_is_deterministic()
     {
-        foreach (var name in new[] { GameArt.Plane[0], GameArt.Explosion[3], GameArt.PlaneBreak3 })
+        // a dead boss is painted over its body's shared base: alone or in a full run it must come out the same
+        foreach (var name in new[] { GameArt.Plane[0], GameArt.Explosion[3], GameArt.PlaneBreak3, GameArt.BossLcDead, GameArt.BossKlBody })
             Assert.Equal(art.Pictures[name].Rgba, ArtBook.Generate(name).Rgba);
     }
 

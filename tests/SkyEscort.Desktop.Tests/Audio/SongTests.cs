@@ -44,8 +44,8 @@ public class SongTests
         var end = part.Line(0, "A4:3 D5:1 r:2 F#5 Bb4!");
         Assert.Equal(3 + 1 + 2 + 2 + 2, end);
         Assert.Equal(new[] { (0, 69, 3), (3, 74, 1), (6, 78, 2), (8, 70, 2) },
-            part.notes.Select(n => (n.step, n.key.midi, n.key.steps)));
-        Assert.True(part.notes[3].key.velocity > part.notes[0].key.velocity);
+            part.notes.Select(n => (n.step, n.midi, n.steps)));
+        Assert.True(part.notes[3].velocity > part.notes[0].velocity);
     }
 
     [Theory]

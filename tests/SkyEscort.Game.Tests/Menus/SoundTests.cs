@@ -1,0 +1,119 @@
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game.Tests.Menus;
+
+public class SoundTests : MenuTestBase
+{
+    private List<string> Sounds => host.recorder!.sounds;
+    private static UiImage MuteImage => World.FindByName("SoundButton")!.GetBehaviour<UiImage>()!;
+
+    [Fact]
+    public void The_first_run_plays_sound_and_shows_the_sound_on_picture()
+    {
+        Open(Scenes.MAIN_MENU);
+
+        Assert.False(AudioListener.pause);
+        Assert.Equal(Art.UiSoundOn, MuteImage.sprite);
+        Assert.Equal(0, Prefs.GetInt(SoundManager.MuteKey, -1));
+    }
+
+    [Fact]
+    public void Muting_is_remembered_across_a_restart()
+    {
+        Open(Scenes.MAIN_MENU);
+        Click("SoundButton");
+        Assert.True(AudioListener.pause);
+        Assert.Equal(Art.UiSoundOff, MuteImage.sprite);
+        Assert.Equal(1, Prefs.GetInt(SoundManager.MuteKey));
+
+        // A new start of the program: a fresh engine reading the preference file again.
+        host.Reset();
+        SoundBackgroundManager.instance = null;
+        Assert.False(AudioListener.pause);
+        Open(Scenes.MAP_CHOOSER);
+
+        Assert.True(AudioListener.pause);
+        Assert.Equal(Art.UiSoundOff, MuteImage.sprite);
+
+        Click("SoundButton");
+        Assert.False(AudioListener.pause);
+        Assert.Equal(Art.UiSoundOn, MuteImage.sprite);
+        Assert.Equal(0, Prefs.GetInt(SoundManager.MuteKey));
+    }
+
+    [Fact]
+    public void Without_its_pictures_the_toggle_still_mutes()
+    {
+        Resources.Unregister(SoundManager.MutedPicture);
+        Open(Scenes.MAIN_MENU);
+        Click("SoundButton");
+        Assert.True(AudioListener.pause);
+        Assert.Null(MuteImage.sprite);
+    }
+
+    [Fact]
+    public void The_music_object_of_a_later_scene_removes_itself_and_the_music_goes_on()
+    {
+        Open(Scenes.LOADING);
+        var first = SoundBackgroundManager.instance!;
+        ArriveIn(Scenes.MAIN_MENU);
+        Assert.Contains(Sounds, l => l.EndsWith(" " + Game.Sounds.MusicMenu + " loop"));
+        int plays = Sounds.Count(l => l.StartsWith("play "));
+
+        Click("PlayButton");
+        ArriveIn(Scenes.MAP_CHOOSER);
+
+        Assert.Same(first, SoundBackgroundManager.instance);
+        Assert.Single(World.FindAllBehaviours<SoundBackgroundManager>());
+        Assert.True(first.GetBehaviour<AudioSource>()!.isPlaying);
+        Assert.Equal(plays, Sounds.Count(l => l.StartsWith("play ")));
+        Assert.DoesNotContain(Sounds, l => l == "stop " + first.GetBehaviour<AudioSource>()!.sourceId);
+    }
+
+    [Fact]
+    public void Returning_to_the_menu_restarts_the_menu_music()
+    {
+        Open(Scenes.MAIN_MENU);
+        Click("PlayButton");
+        ArriveIn(Scenes.MAP_CHOOSER);
+        Click("BackButton");
+        ArriveIn(Scenes.MAIN_MENU);
+
+        var id = SoundBackgroundManager.instance!.GetBehaviour<AudioSource>()!.sourceId;
+        Assert.Equal(2, Sounds.Count(l => l == $"play {id} {Game.Sounds.MusicMenu} loop"));
+    }
+
+    [Theory]
+    [InlineData(1, "music/level")]
+    [InlineData(2, "music/boss")]
+    [InlineData(0, "music/menu")]
+    public void Each_track_index_plays_its_track(int index, string clip)
+    {
+        Open(Scenes.MAIN_MENU);
+        SoundBackgroundManager.SetAudioClip(index);
+        Assert.EndsWith($" {clip} loop", Sounds[^1]);
+    }
+
+    [Fact]
+    public void Without_a_music_object_asking_for_a_track_does_nothing()
+    {
+        SoundBackgroundManager.instance = null;
+        SoundBackgroundManager.SetAudioClip(1);
+        Assert.DoesNotContain(Sounds, l => l.StartsWith("play "));
+    }
+
+    [Fact]
+    public void Buttons_click_and_the_newest_click_object_replaces_the_older()
+    {
+        Open(Scenes.MAIN_MENU);
+        var first = World.FindByName("SoundButtonClick")!;
+        Click("RewardsButton");
+        Assert.Contains("oneshot " + Game.Sounds.Click, Sounds);
+        Click("Archive/CloseButton");
+
+        Click("PlayButton");
+        ArriveIn(Scenes.MAP_CHOOSER);
+        Assert.True(first.isRemoved);
+        Assert.Single(World.FindAllBehaviours<SoundButtonClick>());
+    }
+}
