@@ -74,9 +74,9 @@ public static class UpgradeScene
             MenuUi.Text(track, "Caption", captions[t], 18, 140f, 18f, 170f, 24f, MenuUi.TextLight, TextAnchor.MiddleLeft);
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
-                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 80f + s * 40f, 48f, 36f, 20f);
-            var price = MenuUi.Text(track, "Price", "", 22, 246f, 48f, 76f, 30f, MenuUi.TextGold);
-            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 306f, 42f, 56f, 56f, handlers[t][i], 40);
+                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 78f + s * 36f, 48f, 32f, 18f);
+            var price = MenuUi.Text(track, "Price", "", 22, 238f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 304f, 44f, 56f, 56f, handlers[t][i], 40);
             switch (t)
             {
                 case 0: up.spriteUpgradeDamage = steps; up.textGoldUpgradeDamage = price; break;
