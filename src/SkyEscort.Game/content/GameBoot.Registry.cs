@@ -13,6 +13,9 @@ public static partial class GameBoot
     {
         Effects.Register();
         PlayerTemplates.Register();
+        GroundTemplates.Register();
+        PickupTemplates.Register();
+        WeatherTemplates.Register();
         FlightPaths.Register();
         EnemyPlaneTemplates.Register();
         MenuUi.RegisterResources();

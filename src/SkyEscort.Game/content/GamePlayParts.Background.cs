@@ -5,6 +5,9 @@ namespace SkyEscort.Game;
 
 public static partial class GamePlayParts
 {
+    /// <summary>Scroll step of the map in world units per frame: y = -32 after 3200 frames, about 53 s at 60 frames a second.</summary>
+    public const float BackgroundSpeed = 0.01f;
+
     /// <summary>The scrolling background: tile objects get the current map's tile pictures at level start.</summary>
     public static void Background(GamePlayObjects s)
     {
@@ -14,5 +17,8 @@ public static partial class GamePlayParts
             view.size = new Vector2(BackgroundTileWidth, BackgroundTileHeight);
             view.sortingOrder = BackgroundSortingOrder;
         }
+        var bc = s.background.AddBehaviour<BackgroundController>();
+        bc.speed = BackgroundSpeed;
+        bc.backGrounds = s.backgroundTiles;
     }
 }
