@@ -35,15 +35,15 @@ public static class Bosses
         ArtBook.Add(A.BossBoatGun, 100, 120, c => { BoatGun(c); Light(c); Finish(c, 2, 3, 3, 0.3f); });
         ArtBook.Add(A.BossBoatGunWreck, 100, 120, c => { BoatGun(c); GunWreck(c, 50, 56); });
         ArtBook.Add(A.BossFan, 120, 120, Fan);
-        ArtBook.Add(A.BossKkcBody, KkcW, KkcH, c => { KkcBody(c); Light(c); Finish(c, 2.5f, 14, 12, 0.35f); });
+        ArtBook.Add(A.BossKkcBody, KkcW, KkcH, c => { c.Composite(Base(A.BossKkcBody, KkcW, KkcH, KkcBody)); Light(c); Finish(c, 2.5f, 14, 12, 0.35f); });
         ArtBook.Add(A.BossKkcGun, 90, 110, c => { KkcGun(c); Light(c); Finish(c, 2, 3, 3, 0.3f); });
         ArtBook.Add(A.BossKkcGunWreck, 90, 110, c => { KkcGun(c); GunWreck(c, 45, 50); });
         ArtBook.Add(A.BossKkcDead, KkcW, KkcH, KkcDead);
-        ArtBook.Add(A.BossLcBody, LcW, LcH, c => { LcBody(c); Light(c); Finish(c, 2.5f, 5, 5, 0.3f); });
+        ArtBook.Add(A.BossLcBody, LcW, LcH, c => { c.Composite(Base(A.BossLcBody, LcW, LcH, LcBody)); Light(c); Finish(c, 2.5f, 5, 5, 0.3f); });
         ArtBook.Add(A.BossLcGun, 110, 130, c => { LcGun(c); Light(c); Finish(c, 2, 3, 3, 0.3f); });
         ArtBook.Add(A.BossLcGunWreck, 110, 130, c => { LcGun(c); GunWreck(c, 55, 58); });
         ArtBook.Add(A.BossLcDead, LcW, LcH, LcDead);
-        ArtBook.Add(A.BossKlBody, KlW, KlH, c => { KlBody(c); Light(c); Finish(c, 2.5f, 8, 8, 0.35f); });
+        ArtBook.Add(A.BossKlBody, KlW, KlH, c => { c.Composite(Base(A.BossKlBody, KlW, KlH, KlBody)); Light(c); Finish(c, 2.5f, 8, 8, 0.35f); });
         ArtBook.Add(A.BossKlHead, 160, 180, c => { KlHead(c); Light(c); Finish(c, 2, 4, 4, 0.3f); });
         ArtBook.Add(A.BossKlAttack, 240, 280, KlAttack);
         ArtBook.Add(A.BossKlDead, KlW, KlH, KlDead);
@@ -56,6 +56,16 @@ public static class Bosses
     }
 
     // ------------------------------------------------------------------ shared pieces
+
+    /// <summary>A body before light and outline, painted once per run with the body's own seed and
+    /// shared by the body picture and the dead picture painted over it.</summary>
+    static Canvas Base(string bodyName, int w, int h, Action<Canvas> paint) =>
+        ArtBook.Memo("base:" + bodyName, () =>
+        {
+            var k = new Canvas(w, h, ArtBook.SeedOf(bodyName));
+            paint(k);
+            return k;
+        });
 
     /// <summary>Staggered armour plates with seams, lit edges and corner rivets.</summary>
     static Paint Plates(Rgba col, float cw, float ch, int seed) => Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
@@ -410,7 +420,7 @@ public static class Bosses
     static void KkcDead(Canvas c)
     {
         const float cx = KkcW / 2f;
-        KkcBody(c);
+        c.Composite(Base(A.BossKkcBody, KkcW, KkcH, KkcBody));
         // the right wing tip is torn off
         using (c.Save())
         {
@@ -514,7 +524,7 @@ public static class Bosses
             c.Stroke(Shape.Box(x, y, 28, 18, 5), 1.2f, Rgba.Ink.Fade(0.8f));
             c.RoundRect(x, y + 4, 18, 3, 1, Rgba.Hex(0x0a0a0a));
         }
-        Insignia(c, cx, cy + 8, 13);
+        Insignia(c, cx, 348, 11);
     }
 
     static void LcGun(Canvas c)
@@ -547,7 +557,7 @@ public static class Bosses
     static void LcDead(Canvas c)
     {
         const float cx = LcW / 2f, cy = LcH / 2f;
-        LcBody(c);
+        c.Composite(Base(A.BossLcBody, LcW, LcH, LcBody));
         // breaches in the walls
         using (c.Save())
         {
@@ -734,7 +744,7 @@ public static class Bosses
     static void KlDead(Canvas c)
     {
         const float cx = KlW / 2f;
-        KlBody(c);
+        c.Composite(Base(A.BossKlBody, KlW, KlH, KlBody));
         // the head lies slumped at the collar, turned aside
         var (hx, hy) = At(KlHeadSocket, KlW, KlH);
         using (c.Save())

@@ -88,7 +88,8 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     [Fact]
     public void Painting_is_deterministic()
     {
-        foreach (var name in new[] { GameArt.Plane[0], GameArt.Explosion[3], GameArt.PlaneBreak3 })
+        // a dead boss is painted over its body's shared base: alone or in a full run it must come out the same
+        foreach (var name in new[] { GameArt.Plane[0], GameArt.Explosion[3], GameArt.PlaneBreak3, GameArt.BossLcDead, GameArt.BossKlBody })
             Assert.Equal(art.Pictures[name].Rgba, ArtBook.Generate(name).Rgba);
     }
 
