@@ -66,7 +66,7 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
         Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
     }
 
-    [Fact(Skip = "tiles, weather and UI pictures are painted by families that have not landed yet")]
+    [Fact]
     public void Every_named_picture_has_a_painter()
     {
         ArtBook.RegisterAll();
