@@ -17,6 +17,7 @@ public abstract class UnitTestBase : GroundTestBase
         ScoreManager.init();
         Enemy.count = 0;
         EnemyBoatController.counterBoat = 0;
+        PathController.path = Array.Empty<Vector3>();
         Stamp.made.Clear();
     }
 

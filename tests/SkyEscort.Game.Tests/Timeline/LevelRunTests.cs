@@ -68,6 +68,9 @@ public class LevelRunTests : TimelineTestBase
         Assert.True(host.RunUntil(() =>
         {
             if (plane.sceneObject.isInScene) plane.healthy = plane.maxhealthy;
+            // Once the sweep stops, rams and ships' shots wear the President down: keep it too.
+            var president = World.FindBehaviour<PresidentController>();
+            if (president != null) president.healthy = PlayerTemplates.PresidentHealth;
             return GameState.instance!.gameState != State.Playing;
         }, 2000, Dt));
         host.RunFrames(3, Dt);
