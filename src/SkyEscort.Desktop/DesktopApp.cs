@@ -28,6 +28,7 @@ public static class DesktopApp
     public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
     {
         var started = ProcessStart();
+        Mark("main", started);
 
         if (o.DataDir != null)
         {
@@ -61,6 +62,7 @@ public static class DesktopApp
         }
 
         var problems = GameBoot.Boot(null);
+        Mark("content", started);
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
@@ -165,18 +167,22 @@ public static class DesktopApp
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
         Raylib.SetTargetFPS(60);
+        Mark("window", started);
 
         var artWatch = Stopwatch.StartNew();
         var pictures = art.GetAwaiter().GetResult();
         double artWait = artWatch.Elapsed.TotalMilliseconds;
+        Mark("art", started);
         var upload = Stopwatch.StartNew();
         var store = TextureStore.Upload(pictures);
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(pictures);
+        Mark("upload", started);
 
         var soundWatch = Stopwatch.StartNew();
         var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
         double soundWait = soundWatch.Elapsed.TotalMilliseconds;
+        Mark("sound", started);
         var audio = new AudioGate(raylibAudio);
         var font = new SdfUiFont();
         var renderer = new RaylibRenderer(store, font);
@@ -188,6 +194,7 @@ public static class DesktopApp
         Screen.width = box.Width;
         Screen.height = box.Height;
         Scenes.LoadImmediately(scene);
+        Mark("scene", started);
 
         long frames = 0;
         bool hadFocus = false, wasSuspended = false, firstShown = false;
@@ -236,7 +243,9 @@ public static class DesktopApp
             {
                 firstShown = true;
                 var ms = (DateTime.Now - started).TotalMilliseconds;
+                Mark("frame", started);
                 Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
+                Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
                 if (Environment.GetEnvironmentVariable("SKYESCORT_REPORT_LAUNCH") == "1")
                     stdout.WriteLine($"first-frame-ms {ms:0.0}");
             }
@@ -300,6 +309,11 @@ public static class DesktopApp
             Raylib.SetWindowIcon(img);
         }
     }
+
+    private static readonly List<(string what, double ms)> Marks = new();
+
+    /// <summary>Milestones of the start, in ms since the process began.</summary>
+    private static void Mark(string what, DateTime started) => Marks.Add((what, (DateTime.Now - started).TotalMilliseconds));
 
     private static DateTime ProcessStart()
     {

@@ -43,10 +43,12 @@ if (names.Count == 0) return Fail($"no art matches {string.Join(", ", prefixes)}
 if (times)
 {
     // one at a time, slowest first, to find the expensive painters (the first run pays for the JIT)
-    var each = names.Select(n => { var t = Stopwatch.StartNew(); ArtBook.Generate(n); return (n, t.Elapsed.TotalMilliseconds); })
+    // process CPU time rather than wall time, so a busy machine does not skew the figures
+    var proc = Process.GetCurrentProcess();
+    var each = names.Select(n => { proc.Refresh(); var t = proc.TotalProcessorTime; ArtBook.Generate(n); proc.Refresh(); return (n, (proc.TotalProcessorTime - t).TotalMilliseconds); })
         .OrderByDescending(x => x.Item2).ToList();
     foreach (var (n, ms) in each.Take(25)) Console.WriteLine($"{ms,8:F1} ms  {n}");
-    Console.WriteLine($"{each.Sum(x => x.Item2),8:F1} ms  total, one core");
+    Console.WriteLine($"{each.Sum(x => x.Item2),8:F1} ms  CPU in total, one picture at a time");
 }
 
 var sw = Stopwatch.StartNew();

@@ -84,8 +84,36 @@ public static class ArtBook
         return (int)(h & 0x7fffffff);
     }
 
+    static readonly ConcurrentDictionary<string, Lazy<object>> memo = new(StringComparer.Ordinal);
+    static int runs;
+
+    /// <summary>
+    /// A value shared by the painters of one generation run, built once by whichever painter asks
+    /// first (e.g. a body that its wreck is painted over) and dropped when the run ends. The value
+    /// must not depend on which painter builds it, and must not be changed by the painters.
+    /// </summary>
+    public static T Memo<T>(string key, Func<T> make) where T : class
+    {
+        var lazy = memo.GetOrAdd(key, _ => new Lazy<object>(() => make(), LazyThreadSafetyMode.ExecutionAndPublication));
+        return (T)lazy.Value;
+    }
+
+    static void BeginRun() => Interlocked.Increment(ref runs);
+
+    static void EndRun()
+    {
+        if (Interlocked.Decrement(ref runs) == 0) memo.Clear();
+    }
+
     /// <summary>Paints one picture.</summary>
     public static Pixmap Generate(string name)
+    {
+        BeginRun();
+        try { return Paint(name); }
+        finally { EndRun(); }
+    }
+
+    static Pixmap Paint(string name)
     {
         var e = Get(name);
         var c = new Canvas(e.Width, e.Height, SeedOf(name));
@@ -106,7 +134,12 @@ public static class ArtBook
     {
         var list = names.Distinct(StringComparer.Ordinal).Select(Get).OrderByDescending(e => (long)e.Width * e.Height).ToArray();
         var result = new ConcurrentDictionary<string, Pixmap>(StringComparer.Ordinal);
-        Parallel.ForEach(Partitioner.Create(list, EnumerablePartitionerOptions.NoBuffering), e => result[e.Name] = Generate(e.Name));
+        BeginRun();
+        try
+        {
+            Parallel.ForEach(Partitioner.Create(list, EnumerablePartitionerOptions.NoBuffering), e => result[e.Name] = Paint(e.Name));
+        }
+        finally { EndRun(); }
         return new Dictionary<string, Pixmap>(result, StringComparer.Ordinal);
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using SkyEscort.Game;
 using A = SkyEscort.Game.Art;
 using static SkyEscort.Desktop.Art.UnitKit;
 
@@ -6,22 +7,20 @@ namespace SkyEscort.Desktop.Art;
 
 /// <summary>
 /// The four bosses: bodies (nose down), their turrets and wrecks, dead bodies, and the boss
-/// projectiles. Every turret socket is painted at a fixed offset from the centre of its body
-/// picture, listed below in pixels (x right, y down); a turret child belongs at that offset / 100
-/// world units. Turret pictures turn about their centre, barrels down at rotation 0.
+/// projectiles. Turret sockets are painted where <see cref="ArtLayout"/> puts the turrets; turret
+/// pictures turn about their centre, barrels down at rotation 0.
 /// </summary>
 public static class Bosses
 {
-    /// <summary>Six turret sockets of the battleship: two forward, two on the side sponsons, two aft.</summary>
-    public static readonly (float X, float Y)[] BoatSockets = { (0, 200), (0, 120), (-118, 10), (118, 10), (-70, -150), (70, -150) };
-    /// <summary>Mount of the spinning radar fan on the battleship's bridge.</summary>
-    public static readonly (float X, float Y) BoatFan = (0, -40);
-    /// <summary>Eight gun sockets of the flying fortress: four on the wings, four on the hull.</summary>
-    public static readonly (float X, float Y)[] KkcSockets = { (-200, 10), (-120, -20), (120, -20), (200, 10), (-45, 110), (45, 110), (-45, -110), (45, -110) };
-    /// <summary>Five gun sockets of the fortress: the central keep, then the four corner bastions.</summary>
-    public static readonly (float X, float Y)[] LcSockets = { (0, 40), (-170, -130), (170, -130), (-170, 140), (170, 140) };
-    /// <summary>Where the war machine's head turret sits (its neck collar); the attack picture centres here too.</summary>
-    public static readonly (float X, float Y) KlHeadSocket = (0, 170);
+    // Sockets in pixels from the picture centre (y down), from the layout the templates share.
+    static readonly (float X, float Y)[] BoatSockets = Px(ArtLayout.BossBoatGuns);
+    static readonly (float X, float Y) BoatFan = Px(ArtLayout.BossBoatFan);
+    static readonly (float X, float Y)[] KkcSockets = Px(ArtLayout.BossKkcGuns);
+    static readonly (float X, float Y)[] LcSockets = Px(ArtLayout.BossLcGuns);
+    static readonly (float X, float Y) KlHeadSocket = Px(ArtLayout.BossKlHead);
+
+    static (float X, float Y) Px((float X, float Y) world) => (world.X * 100f, -world.Y * 100f);
+    static (float X, float Y)[] Px((float X, float Y)[] world) => world.Select(Px).ToArray();
 
     const int BoatW = 420, BoatH = 580, KkcW = 560, KkcH = 460, LcW = 520, LcH = 480, KlW = 480, KlH = 520;
 
@@ -35,15 +34,15 @@ public static class Bosses
         ArtBook.Add(A.BossBoatGun, 100, 120, c => { BoatGun(c); Light(c); Finish(c, 2, 3, 3, 0.3f); });
         ArtBook.Add(A.BossBoatGunWreck, 100, 120, c => { BoatGun(c); GunWreck(c, 50, 56); });
         ArtBook.Add(A.BossFan, 120, 120, Fan);
-        ArtBook.Add(A.BossKkcBody, KkcW, KkcH, c => { KkcBody(c); Light(c); Finish(c, 2.5f, 14, 12, 0.35f); });
+        ArtBook.Add(A.BossKkcBody, KkcW, KkcH, c => { c.Composite(Base(A.BossKkcBody, KkcW, KkcH, KkcBody)); Light(c); Finish(c, 2.5f, 14, 12, 0.35f); });
         ArtBook.Add(A.BossKkcGun, 90, 110, c => { KkcGun(c); Light(c); Finish(c, 2, 3, 3, 0.3f); });
         ArtBook.Add(A.BossKkcGunWreck, 90, 110, c => { KkcGun(c); GunWreck(c, 45, 50); });
         ArtBook.Add(A.BossKkcDead, KkcW, KkcH, KkcDead);
-        ArtBook.Add(A.BossLcBody, LcW, LcH, c => { LcBody(c); Light(c); Finish(c, 2.5f, 5, 5, 0.3f); });
+        ArtBook.Add(A.BossLcBody, LcW, LcH, c => { c.Composite(Base(A.BossLcBody, LcW, LcH, LcBody)); Light(c); Finish(c, 2.5f, 5, 5, 0.3f); });
         ArtBook.Add(A.BossLcGun, 110, 130, c => { LcGun(c); Light(c); Finish(c, 2, 3, 3, 0.3f); });
         ArtBook.Add(A.BossLcGunWreck, 110, 130, c => { LcGun(c); GunWreck(c, 55, 58); });
         ArtBook.Add(A.BossLcDead, LcW, LcH, LcDead);
-        ArtBook.Add(A.BossKlBody, KlW, KlH, c => { KlBody(c); Light(c); Finish(c, 2.5f, 8, 8, 0.35f); });
+        ArtBook.Add(A.BossKlBody, KlW, KlH, c => { c.Composite(Base(A.BossKlBody, KlW, KlH, KlBody)); Light(c); Finish(c, 2.5f, 8, 8, 0.35f); });
         ArtBook.Add(A.BossKlHead, 160, 180, c => { KlHead(c); Light(c); Finish(c, 2, 4, 4, 0.3f); });
         ArtBook.Add(A.BossKlAttack, 240, 280, KlAttack);
         ArtBook.Add(A.BossKlDead, KlW, KlH, KlDead);
@@ -56,6 +55,16 @@ public static class Bosses
     }
 
     // ------------------------------------------------------------------ shared pieces
+
+    /// <summary>A body before light and outline, painted once per run with the body's own seed and
+    /// shared by the body picture and the dead picture painted over it.</summary>
+    static Canvas Base(string bodyName, int w, int h, Action<Canvas> paint) =>
+        ArtBook.Memo("base:" + bodyName, () =>
+        {
+            var k = new Canvas(w, h, ArtBook.SeedOf(bodyName));
+            paint(k);
+            return k;
+        });
 
     /// <summary>Staggered armour plates with seams, lit edges and corner rivets.</summary>
     static Paint Plates(Rgba col, float cw, float ch, int seed) => Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
@@ -410,7 +419,7 @@ public static class Bosses
     static void KkcDead(Canvas c)
     {
         const float cx = KkcW / 2f;
-        KkcBody(c);
+        c.Composite(Base(A.BossKkcBody, KkcW, KkcH, KkcBody));
         // the right wing tip is torn off
         using (c.Save())
         {
@@ -514,7 +523,7 @@ public static class Bosses
             c.Stroke(Shape.Box(x, y, 28, 18, 5), 1.2f, Rgba.Ink.Fade(0.8f));
             c.RoundRect(x, y + 4, 18, 3, 1, Rgba.Hex(0x0a0a0a));
         }
-        Insignia(c, cx, cy + 8, 13);
+        Insignia(c, cx, 363, 10);
     }
 
     static void LcGun(Canvas c)
@@ -547,7 +556,7 @@ public static class Bosses
     static void LcDead(Canvas c)
     {
         const float cx = LcW / 2f, cy = LcH / 2f;
-        LcBody(c);
+        c.Composite(Base(A.BossLcBody, LcW, LcH, LcBody));
         // breaches in the walls
         using (c.Save())
         {
@@ -734,7 +743,7 @@ public static class Bosses
     static void KlDead(Canvas c)
     {
         const float cx = KlW / 2f;
-        KlBody(c);
+        c.Composite(Base(A.BossKlBody, KlW, KlH, KlBody));
         // the head lies slumped at the collar, turned aside
         var (hx, hy) = At(KlHeadSocket, KlW, KlH);
         using (c.Save())

@@ -229,8 +229,10 @@ public sealed class Canvas
                         float ly = fx * inv.M12 + fy * inv.M22 + inv.M32;
                         float d = shape.Distance(lx, ly) * scale;
                         if (d >= 0.5f || d <= -dp) continue;
-                        float gx = shape.Distance(lx + e, ly) - shape.Distance(lx - e, ly);
-                        float gy = shape.Distance(lx, ly + e) - shape.Distance(lx, ly - e);
+                        // forward differences: two more distance evaluations per pixel
+                        float dl = d / scale;
+                        float gx = shape.Distance(lx + e, ly) - dl;
+                        float gy = shape.Distance(lx, ly + e) - dl;
                         // local gradient to pixel space (outward normal)
                         float nx = gx * m.M11 + gy * m.M21, ny = gx * m.M12 + gy * m.M22;
                         float nl = MathF.Sqrt(nx * nx + ny * ny);
@@ -264,6 +266,15 @@ public sealed class Canvas
                 if (w > 0) offs.Add((dx, dy, w));
             }
         var o = offs.ToArray();
+        // rows and columns with nothing painted within r pixels need no kernel at all
+        var near = Rent();
+        for (int y = 0; y < Height; y++)
+        {
+            int row = y * Width, last = -1_000_000;
+            for (int x = 0; x < Width; x++) { if (alpha[row + x] > 0) last = x; near[row + x] = x - last <= r ? 1 : 0; }
+            last = 1_000_000;
+            for (int x = Width - 1; x >= 0; x--) { if (alpha[row + x] > 0) last = x; if (last - x <= r) near[row + x] = 1; }
+        }
         var grown = Rent();
         for (int y = 0; y <= Height - 1; y++)
         {
@@ -271,6 +282,7 @@ public sealed class Canvas
             {
                 int k = y * Width + x;
                 if (alpha[k] >= 0.999f) { grown[k] = 1f; continue; }
+                if (!NearInColumn(near, x, y, r)) { grown[k] = 0f; continue; }
                 float best = alpha[k];
                 foreach (var (dx, dy, w) in o)
                 {
@@ -285,6 +297,7 @@ public sealed class Canvas
         DrawBehind(grown, color);
         Return(alpha);
         Return(grown);
+        Return(near);
     }
 
     /// <summary>A soft shadow of everything painted so far, offset by (dx, dy) pixels, drawn behind it.</summary>
@@ -495,6 +508,13 @@ public sealed class Canvas
         }
     }
 
+
+    bool NearInColumn(float[] near, int x, int y, int r)
+    {
+        int ya = Math.Max(0, y - r), yb = Math.Min(Height - 1, y + r);
+        for (int yy = ya; yy <= yb; yy++) if (near[yy * Width + x] > 0) return true;
+        return false;
+    }
 
     /// <summary>A pooled plane of Width x Height floats (contents undefined); give it back with <see cref="Return"/>.</summary>
     float[] Rent() => ArrayPool<float>.Shared.Rent(n1);

@@ -44,21 +44,21 @@ public static class Ground
         Wake(c);
     }
 
-    /// <summary>White water along the sides and at the bow, drawn behind the hull.</summary>
+    /// <summary>White water hugging the hull, spray at the bow (bottom) and wash at the stern, drawn
+    /// behind the hull.</summary>
     internal static void Wake(Canvas c)
     {
         float w = c.Width, h = c.Height;
-        var layer = c.NewLayer();
-        layer.Transform = System.Numerics.Matrix3x2.Identity;
         var foam = Rgba.Hex(0xeaf6ff);
-        layer.Soft = 4;
-        layer.Fill(Shape.Polygon(w * 0.5f, h - 1, w * 0.12f, h * 0.62f, w * 0.88f, h * 0.62f), foam.Fade(0.2f));
-        layer.Soft = 2;
-        layer.Fill(Shape.Ellipse(w * 0.5f, h - 8, w * 0.16f, 7), foam.Fade(0.7f));
-        layer.Fill(Shape.Capsule(w * 0.5f, 8, w * 0.5f, 26, w * 0.2f), foam.Fade(0.45f));
-        layer.Blend = Blend.Atop;
-        layer.FillAll(Paint.Noise(Rgba.White.Fade(0f), Rgba.White, 4, c.Seed));
-        c.Composite(layer, Blend.Behind);
+        c.Glow(6, foam.Fade(0.8f), 1.8f);
+        using (c.Save())
+        {
+            c.Transform = System.Numerics.Matrix3x2.Identity;
+            c.Blend = Blend.Behind;
+            c.Soft = 3;
+            c.Fill(Shape.Ellipse(w * 0.5f, h - 7, w * 0.2f, 7), foam.Fade(0.8f));
+            c.Fill(Shape.Capsule(w * 0.5f, 5, w * 0.5f, 16, w * 0.14f), foam.Fade(0.45f));
+        }
     }
 
     static Shape HullShape(float w, float h, float beam, float bowLen, float sternW)

@@ -178,7 +178,7 @@ internal static class UnitKit
     /// <summary>House outline and, for flying things, the baked drop shadow below-right.</summary>
     public static void Finish(Canvas c, float outline = 2f, float shadow = 6f, float shadowBlur = 6f, float shadowAlpha = 0.35f)
     {
-        c.Grain(0.035f, 1.6f);
+        c.Grain(0.035f, 1.6f, 1);
         c.Outline(outline, Rgba.Ink);
         if (shadow > 0) c.DropShadow(shadow, shadow, shadowBlur, shadowAlpha);
     }

@@ -178,14 +178,18 @@ internal static class Instruments
         var norm = drive > 0 ? 1f / Synth.Saturate(drive) : 1f;
         // An octave below a low root would sit under what speakers reproduce; double it instead.
         var subF = f >= 100 ? f * 0.5 : f;
+        var amp = new Ramp();
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            if ((i & 15) == 0) svf.Set(180 + (400 + 2400 * bright * vel) * env, 1.1);
+            if ((i & 15) == 0)
+            {
+                svf.Set(180 + (400 + 2400 * bright * vel) * env, 1.1);
+                amp.To(Env.Adsr((i + Ramp.Block) / Sr, g, 0.003f, 0.16f, 0.72f, 0.05f) * vel);
+            }
             var x = saw.Saw(f) * 0.7f + sub.Square(subF) * 0.45f;
             var y = svf.Low(x);
             if (drive > 0) y = Synth.Saturate(y * drive) * norm;
-            o[i] = y * Env.Adsr(t, g, 0.003f, 0.16f, 0.72f, 0.05f) * vel;
+            o[i] = y * amp.Next();
             env *= envK;
         }
         return Finish(o);
@@ -213,12 +217,16 @@ internal static class Instruments
         var ampK = Synth.DecayFactor(decay);
         var fa = f * Synth.Cents(-7);
         var fb = f * Synth.Cents(7);
+        var gateEnv = new Ramp();
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            if ((i & 15) == 0) svf.Set(500 + brightness * env, 0.9);
+            if ((i & 15) == 0)
+            {
+                svf.Set(500 + brightness * env, 0.9);
+                gateEnv.To(Env.Adsr((i + Ramp.Block) / Sr, g, 0.002f, 0.01f, 1f, 0.08f) * vel);
+            }
             var x = a.Saw(fa) * 0.5f + b.Square(fb, 0.35) * 0.4f;
-            o[i] = svf.Low(x) * Env.Adsr(t, g, 0.002f, 0.01f, 1f, 0.08f) * amp * vel;
+            o[i] = svf.Low(x) * gateEnv.Next() * amp;
             env *= envK;
             amp *= ampK;
         }
@@ -247,12 +255,16 @@ internal static class Instruments
         var lfo = new Osc(seed.Next01());
         var svf = new Svf(cutoff, 0.7);
         var g = gate / Sr;
+        var amp = new Ramp();
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            if ((i & 31) == 0) svf.Set(cutoff * (1.0 + 0.15 * lfo.Sine(0.35 * 32)), 0.7);
+            if ((i & 15) == 0)
+            {
+                svf.Set(cutoff * (1.0 + 0.15 * lfo.Sine(0.35 * Ramp.Block)), 0.7);
+                amp.To(Env.Adsr((i + Ramp.Block) / Sr, g, attack, 0.6f, 0.8f, 0.5f) * vel);
+            }
             var x = (o1.Saw(f1) + o2.Saw(f) + o3.Saw(f3)) * 0.33f;
-            o[i] = svf.Low(x) * Env.Adsr(t, g, attack, 0.6f, 0.8f, 0.5f) * vel;
+            o[i] = svf.Low(x) * amp.Next();
         }
         return Finish(o);
     }
@@ -276,18 +288,23 @@ internal static class Instruments
         var g = gate / Sr;
         var fLow = f * Synth.Cents(-5);
         var fHigh = f * Synth.Cents(5);
+        var amp = new Ramp();
+        var fm = new Ramp { value = 1f };
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
             if ((i & 15) == 0)
             {
+                var t = i / Sr;
                 var swell = t < 0.05f ? t / 0.05f : 0.55f + 0.45f * MathF.Exp(-(t - 0.05f) / 0.25f);
                 svf.Set(350 + 2600 * swell * (0.6f + 0.4f * vel), 0.8);
+                var te = (i + Ramp.Block) / Sr;
+                amp.To(Env.Adsr(te, g, 0.025f, 0.2f, 0.82f, 0.16f) * vel);
+                var depth = Math.Clamp((te - 0.22f) / 0.3f, 0f, 1f) * 0.0075f;
+                fm.To(1f + depth * vib.Sine(5.2 * Ramp.Block));
             }
-            var depth = Math.Clamp((t - 0.22f) / 0.3f, 0f, 1f) * 0.0075;
-            var fm = 1.0 + depth * vib.Sine(5.2);
-            var x = a.Saw(fLow * fm) * 0.5f + b.Saw(fHigh * fm) * 0.5f;
-            o[i] = svf.Low(x) * Env.Adsr(t, g, 0.025f, 0.2f, 0.82f, 0.16f) * vel;
+            var m = fm.Next();
+            var x = a.Saw(fLow * m) * 0.5f + b.Saw(fHigh * m) * 0.5f;
+            o[i] = svf.Low(x) * amp.Next();
         }
         return Finish(o);
     }
@@ -308,14 +325,22 @@ internal static class Instruments
         var env = 1f;
         var envK = Synth.DecayFactor(0.15);
         var det = Synth.Cents(detuneCents);
+        var amp = new Ramp();
+        var fm = new Ramp { value = 1f };
+        var fd = f * det;
         for (var i = 0; i < n; i++)
         {
-            var t = i / Sr;
-            if ((i & 15) == 0) svf.Set(cutoff + 1600 * env, 0.9);
-            var depth = Math.Clamp((t - 0.18f) / 0.25f, 0f, 1f) * 0.009;
-            var fm = 1.0 + depth * vib.Sine(5.6);
-            var x = sq.Square(f * fm) * (1f - sawMix) * 0.8f + sw.Saw(f * fm * det) * sawMix;
-            o[i] = svf.Low(x) * Env.Adsr(t, g, 0.006f, 0.14f, 0.75f, 0.12f) * vel;
+            if ((i & 15) == 0)
+            {
+                svf.Set(cutoff + 1600 * env, 0.9);
+                var te = (i + Ramp.Block) / Sr;
+                amp.To(Env.Adsr(te, g, 0.006f, 0.14f, 0.75f, 0.12f) * vel);
+                var depth = Math.Clamp((te - 0.18f) / 0.25f, 0f, 1f) * 0.009f;
+                fm.To(1f + depth * vib.Sine(5.6 * Ramp.Block));
+            }
+            var m = fm.Next();
+            var x = sq.Square(f * m) * (1f - sawMix) * 0.8f + sw.Saw(fd * m) * sawMix;
+            o[i] = svf.Low(x) * amp.Next();
             env *= envK;
         }
         return Finish(o);

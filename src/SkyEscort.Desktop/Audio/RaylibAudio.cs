@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private static int _silenceLogged;
     private static string? _missing;
+    private static int _deviceUsers;
 
     private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Source> _sources = new();
@@ -71,8 +72,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_missing != null) return Silent(_missing);
         try
         {
-            Raylib.InitAudioDevice();
+            // One device for the process, opened by the first back end and closed by the last.
+            if (_deviceUsers == 0) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return Silent(_missing = "no sound device");
+            _deviceUsers++;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -81,7 +84,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         var audio = new RaylibAudio(silent: false);
         Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-        foreach (var (name, clip) in clips) audio._clips[name] = Clip.Load(name, clip);
+        foreach (var (name, clip) in clips) audio._clips[name] = Clip.Load(clip);
         return audio;
     }
 
@@ -106,9 +109,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         // Held audio takes no new sounds: they would all burst out together on resume.
         if (silent || _disposed || paused || Find(clip) is not { } c) return;
-        var voice = c.NextVoice();
-        Raylib.SetSoundVolume(voice, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(voice);
+        c.Start(Math.Clamp(volume, 0f, 1f), out _);
     }
 
     public void Play(int sourceId, string clip, float volume, bool loop)
@@ -125,16 +126,33 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Raylib.PlayMusicStream(m);
             Raylib.UpdateMusicStream(m);
             if (paused) Raylib.PauseMusicStream(m);
-            _sources[sourceId] = new Source(music: m, voice: null);
+            _sources[sourceId] = new Source(m, c, -1, 0);
         }
         else
         {
             if (paused) return;
-            var voice = c.NextVoice();
-            Raylib.SetSoundVolume(voice, v);
-            Raylib.PlaySound(voice);
-            _sources[sourceId] = new Source(music: null, voice: voice);
+            var voice = c.Start(v, out var serial);
+            _sources[sourceId] = new Source(null, c, voice, serial);
+            if (_sources.Count > 64) Prune();
         }
+    }
+
+    /// <summary>Whether the source's sound is sounding now (false when silent or held).</summary>
+    internal bool IsPlaying(int sourceId)
+    {
+        if (silent || _disposed || !_sources.TryGetValue(sourceId, out var s)) return false;
+        if (s.music is { } m) return Raylib.IsMusicStreamPlaying(m);
+        return s.clip.Owns(s.voice, s.serial) && Raylib.IsSoundPlaying(s.clip.voices[s.voice]);
+    }
+
+    /// <summary>Forgets sources whose sound has ended: the engine does not stop those.</summary>
+    private void Prune()
+    {
+        var done = new List<int>();
+        foreach (var (id, s) in _sources)
+            if (s.music == null && (!s.clip.Owns(s.voice, s.serial) || !Raylib.IsSoundPlaying(s.clip.voices[s.voice])))
+                done.Add(id);
+        foreach (var id in done) _sources.Remove(id);
     }
 
     public void Stop(int sourceId)
@@ -145,8 +163,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Raylib.StopMusicStream(m);
             Raylib.UnloadMusicStream(m);
         }
-        // A voice may since have been taken by a newer sound; only stop it while it is ours.
-        else if (s.voice is { } v && Raylib.IsSoundPlaying(v)) Raylib.StopSound(v);
+        // The voice may since have been taken by a newer sound: only stop it while it is ours.
+        else if (s.clip.Owns(s.voice, s.serial)) Raylib.StopSound(s.clip.voices[s.voice]);
     }
 
     public void SetVolume(int sourceId, float volume)
@@ -154,7 +172,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (silent || _disposed || !_sources.TryGetValue(sourceId, out var s)) return;
         var v = Math.Clamp(volume, 0f, 1f);
         if (s.music is { } m) Raylib.SetMusicVolume(m, v);
-        else if (s.voice is { } voice) Raylib.SetSoundVolume(voice, v);
+        else if (s.clip.Owns(s.voice, s.serial)) Raylib.SetSoundVolume(s.clip.voices[s.voice], v);
     }
 
     public void SetPaused(bool value)
@@ -167,7 +185,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             foreach (var s in _sources.Values)
                 if (s.music is { } m) Raylib.PauseMusicStream(m);
             foreach (var c in _clips.Values)
-                foreach (var voice in c.voices)
+                foreach (var voice in c.loadedVoices)
                     if (Raylib.IsSoundPlaying(voice))
                     {
                         Raylib.PauseSound(voice);
@@ -191,7 +209,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var id in _sources.Keys.ToArray()) Stop(id);
         foreach (var c in _clips.Values) c.Unload();
         _clips.Clear();
-        Raylib.CloseAudioDevice();
+        if (--_deviceUsers == 0) Raylib.CloseAudioDevice();
     }
 
     private void ApplyMaster()
@@ -206,57 +224,85 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return null;
     }
 
-    private readonly record struct Source(Music? music, Sound? voice);
+    /// <summary>What a source plays: a stream of its own, or one voice of a clip for as long as it holds it.</summary>
+    private readonly record struct Source(Music? music, Clip clip, int voice, long serial);
 
-    /// <summary>One clip on the device: a sound with its voices, and its WAV image for streaming.</summary>
+    /// <summary>
+    /// One clip on the device: its WAV image (kept for streams, which read it in place) and a
+    /// sound with aliases as voices. A looping clip gets its sound only if it is ever played once.
+    /// </summary>
     private sealed class Clip
     {
-        public readonly Sound[] voices;
         private readonly byte* _wav;
         private readonly int _wavBytes;
+        private readonly int _voiceCount;
+        private Sound[]? _voices;
+        private long[] _serial = [];
+        private long _plays;
         private int _next;
 
-        private Clip(Sound[] voices, byte* wav, int wavBytes)
+        private Clip(byte* wav, int wavBytes, int voiceCount)
         {
-            this.voices = voices;
             _wav = wav;
             _wavBytes = wavBytes;
+            _voiceCount = voiceCount;
         }
 
-        public static Clip Load(string name, PcmClip pcm)
+        public static Clip Load(PcmClip pcm)
         {
             var image = Wav.Encode(pcm);
             var native = (byte*)NativeMemory.Alloc((nuint)image.Length);
             image.AsSpan().CopyTo(new Span<byte>(native, image.Length));
-            Wave wave;
-            fixed (byte* type = ".wav\0"u8) wave = Raylib.LoadWaveFromMemory((sbyte*)type, native, image.Length);
-            var sound = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-            // Music is one stream at a time; effects get aliases sharing the base's samples.
-            var count = pcm.loop ? 1 : VoicesPerClip;
-            var voices = new Sound[count];
-            voices[0] = sound;
-            for (var i = 1; i < count; i++) voices[i] = Raylib.LoadSoundAlias(sound);
-            return new Clip(voices, native, image.Length);
+            var clip = new Clip(native, image.Length, pcm.loop ? 1 : VoicesPerClip);
+            if (!pcm.loop) clip.LoadVoices();
+            return clip;
         }
 
-        /// <summary>A free voice, else the one started longest ago.</summary>
-        public Sound NextVoice()
+        public Sound[] voices => _voices ?? LoadVoices();
+
+        public Sound[] loadedVoices => _voices ?? [];
+
+        private Sound[] LoadVoices()
         {
-            for (var k = 0; k < voices.Length; k++)
-            {
-                var i = (_next + k) % voices.Length;
-                if (!Raylib.IsSoundPlaying(voices[i]))
-                {
-                    _next = (i + 1) % voices.Length;
-                    return voices[i];
-                }
-            }
-            var oldest = voices[_next];
-            _next = (_next + 1) % voices.Length;
-            Raylib.StopSound(oldest);
-            return oldest;
+            Wave wave;
+            fixed (byte* type = ".wav\0"u8) wave = Raylib.LoadWaveFromMemory((sbyte*)type, _wav, _wavBytes);
+            var sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            var v = new Sound[_voiceCount];
+            v[0] = sound;
+            // Aliases share the base's samples: extra voices cost no memory.
+            for (var i = 1; i < v.Length; i++) v[i] = Raylib.LoadSoundAlias(sound);
+            _serial = new long[v.Length];
+            return _voices = v;
         }
+
+        /// <summary>
+        /// Plays on a free voice, else on the one started longest ago; returns the voice and the
+        /// play's serial, by which a source later knows whether the voice is still its own.
+        /// </summary>
+        public int Start(float volume, out long serial)
+        {
+            var v = voices;
+            var pick = -1;
+            for (var k = 0; k < v.Length && pick < 0; k++)
+            {
+                var i = (_next + k) % v.Length;
+                if (!Raylib.IsSoundPlaying(v[i])) pick = i;
+            }
+            if (pick < 0)
+            {
+                pick = _next;
+                Raylib.StopSound(v[pick]);
+            }
+            _next = (pick + 1) % v.Length;
+            serial = _serial[pick] = ++_plays;
+            Raylib.SetSoundVolume(v[pick], volume);
+            Raylib.PlaySound(v[pick]);
+            return pick;
+        }
+
+        /// <summary>True while no newer play has taken the voice (finished or held, it is still the source's).</summary>
+        public bool Owns(int voice, long serial) => voice >= 0 && voice < _serial.Length && _serial[voice] == serial;
 
         /// <summary>A new looping stream over the clip's WAV image (which outlives it).</summary>
         public Music? OpenStream()
@@ -270,8 +316,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         public void Unload()
         {
-            foreach (var voice in voices.Skip(1)) Raylib.UnloadSoundAlias(voice);
-            Raylib.UnloadSound(voices[0]);
+            if (_voices != null)
+            {
+                for (var i = 1; i < _voices.Length; i++) Raylib.UnloadSoundAlias(_voices[i]);
+                Raylib.UnloadSound(_voices[0]);
+            }
             NativeMemory.Free(_wav);
         }
     }

@@ -273,37 +273,41 @@ internal sealed class Song
         public PcmClip Master(float peak, int chunks)
         {
             var n = left.Length;
-            var sums = new double[chunks * 2];
+            // One pass for each chunk's sum, lowest and highest sample of both channels.
+            var stats = new double[chunks * 6];
             Parallel.For(0, chunks, c =>
             {
                 double sl = 0, sr = 0;
+                float minL = 0, maxL = 0, minR = 0, maxR = 0;
                 for (var i = c * Chunk; i < Math.Min(n, (c + 1) * Chunk); i++)
                 {
-                    sl += left[i];
-                    sr += right[i];
+                    var l = left[i];
+                    var r = right[i];
+                    sl += l;
+                    sr += r;
+                    minL = Math.Min(minL, l);
+                    maxL = Math.Max(maxL, l);
+                    minR = Math.Min(minR, r);
+                    maxR = Math.Max(maxR, r);
                 }
-                sums[2 * c] = sl;
-                sums[2 * c + 1] = sr;
+                var o = 6 * c;
+                (stats[o], stats[o + 1], stats[o + 2], stats[o + 3], stats[o + 4], stats[o + 5]) = (sl, sr, minL, maxL, minR, maxR);
             });
-            // Summed in chunk order, so the result does not depend on which thread ran first.
-            double ml = 0, mr = 0;
+            // Combined in chunk order, so the result does not depend on which thread ran first.
+            double ml = 0, mr = 0, lo = 0, hi = 0, loR = 0, hiR = 0;
             for (var c = 0; c < chunks; c++)
             {
-                ml += sums[2 * c];
-                mr += sums[2 * c + 1];
+                var o = 6 * c;
+                ml += stats[o];
+                mr += stats[o + 1];
+                lo = Math.Min(lo, stats[o + 2]);
+                hi = Math.Max(hi, stats[o + 3]);
+                loR = Math.Min(loR, stats[o + 4]);
+                hiR = Math.Max(hiR, stats[o + 5]);
             }
             var meanL = (float)(ml / n);
             var meanR = (float)(mr / n);
-
-            var peaks = new float[chunks];
-            Parallel.For(0, chunks, c =>
-            {
-                var p = 0f;
-                for (var i = c * Chunk; i < Math.Min(n, (c + 1) * Chunk); i++)
-                    p = Math.Max(p, Math.Max(Math.Abs(left[i] - meanL), Math.Abs(right[i] - meanR)));
-                peaks[c] = p;
-            });
-            var top = peaks.Max();
+            var top = (float)Math.Max(Math.Max(hi - meanL, meanL - lo), Math.Max(hiR - meanR, meanR - loR));
             var pre = top > 0 ? 1f / top : 0f;
             const float knee = 0.55f;
             var post = peak / Limit(1f, knee);

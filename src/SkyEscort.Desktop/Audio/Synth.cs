@@ -194,6 +194,29 @@ public static class Env
     }
 }
 
+/// <summary>
+/// A control signal (envelope, vibrato) worked out every <see cref="Block"/> samples and drawn
+/// as straight lines in between: smooth to the ear, and far cheaper than per-sample maths.
+/// </summary>
+public struct Ramp
+{
+    public const int Block = 16;
+    public float value;
+    private float _step;
+
+    /// <summary>Heads for <paramref name="target"/> over the next block.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void To(float target) => _step = (target - value) * (1f / Block);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Next()
+    {
+        var v = value;
+        value += _step;
+        return v;
+    }
+}
+
 /// <summary>One-pole low-pass (and its complementary high-pass): a gentle 6 dB/octave slope.</summary>
 public struct OnePole
 {

@@ -26,19 +26,19 @@ public static class FlightPaths
         // A broad sweep across the upper screen, out of the far side.
         Pair("SweepLeftToRight", "SweepRightToLeft", -3.35f, 3.6f, -1.5f, 2.6f, 0.5f, 2.2f, 2.2f, 1.4f, 3.1f, 0.4f, 4.6f, -0.6f);
         // An S down the whole screen.
-        Pair("SCurveLeft", "SCurveRight", -1.8f, 4.3f, 1.6f, 2.8f, -1.6f, 0.6f, 1.6f, -1.6f, 0f, -3.4f, -0.6f, -5.6f);
+        Pair("SCurveLeft", "SCurveRight", -1.8f, 4.3f, 1.6f, 2.8f, -1.6f, 0.6f, 1.6f, -1.6f, -0.6f, -3.2f, -1.7f, -5.6f);
         // A diagonal from one top corner to the opposite bottom corner.
         Pair("CrossLeftToRight", "CrossRightToLeft", -2.6f, 4.3f, -0.8f, 1.6f, 0.8f, -1.2f, 2.4f, -3.6f, 3.3f, -5.8f);
         // A dive with one full loop in the middle of the screen.
-        Pair("LoopLeft", "LoopRight", -2.0f, 4.3f, -1.6f, 2.4f, -1.0f, 0.6f, 0f, 0.6f, 0.4f, 1.6f, -0.4f, 2.4f, -1.4f, 1.8f, -1.6f, 0.4f, -1.2f, -1.6f, -1.0f, -3.4f, -0.9f, -5.4f);
+        Pair("LoopLeft", "LoopRight", -2.0f, 4.3f, -1.6f, 2.4f, -1.0f, 0.6f, 0f, 0.6f, 0.4f, 1.6f, -0.4f, 2.4f, -1.4f, 1.8f, -1.6f, 0.4f, -1.5f, -1.6f, -1.6f, -3.4f, -1.7f, -5.4f);
         // In from one top side, hooking down and out across the other side.
         Pair("HookLeft", "HookRight", 1.8f, 4.3f, 1.4f, 1.8f, 0.4f, -0.4f, -1.4f, -1.2f, -3.0f, -1.0f, -4.6f, -0.7f);
         // Zig-zag from side to side on the way down.
         Pair("ZigZagLeft", "ZigZagRight", 0f, 4.3f, -2.0f, 3.2f, 2.0f, 1.6f, -2.0f, 0f, 2.0f, -1.6f, 0f, -3.2f, -0.5f, -5.4f);
         // In from beyond the side of the view, turning down.
-        Pair("SideLeftTurnDown", "SideRightTurnDown", -3.35f, 2.4f, -1.6f, 2.0f, -0.4f, 0.8f, 0f, -1.2f, 0.2f, -3.4f, 0.3f, -5.6f);
-        // Down one side, a U-turn near the bottom, and back up the other side.
-        Pair("UTurnLeft", "UTurnRight", -1.8f, 4.3f, -1.8f, 1.0f, -1.2f, -1.2f, 0f, -1.7f, 1.2f, -1.1f, 1.8f, 1.0f, 2.0f, 3.2f, 2.2f, 5.4f);
+        Pair("SideLeftTurnDown", "SideRightTurnDown", -3.35f, 2.4f, -1.6f, 2.0f, -0.4f, 0.8f, 0.2f, -1.2f, 0.9f, -3.4f, 1.4f, -5.6f);
+        // Down one side, a U-turn near the bottom, and back up through the middle.
+        Pair("UTurnLeft", "UTurnRight", -1.8f, 4.3f, -1.8f, 1.0f, -1.3f, -1.2f, -0.2f, -1.7f, 0.7f, -1.0f, 0.9f, 1.0f, 0.9f, 3.2f, 1.0f, 5.4f);
 
         return list.ToArray();
     }

@@ -32,16 +32,15 @@ public static partial class GamePlayParts
 
         var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
         Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
-        var nCount = Node(nuclear, "Count", TopRight, new Vector2(6f, -6f), new Vector2(60f, 48f));
-        Image(nCount, Art.UiWhite).color = new Color(0.05f, 0.08f, 0.12f, 0.75f);
-        Text(nCount, "0", 34);
+        // The counters sit in the dark slot at the foot of their buttons.
+        var nCount = Node(nuclear, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
+        Text(nCount, "0", 30);
         nCount.AddBehaviour<NuclearGUIController>().itemData = GameContent.items;
 
         var support = Node(s.hud, "Support", BottomRight, new Vector2(-24f, -28f), new Vector2(140f, 140f));
         Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
-        var sCount = Node(support, "Count", TopLeft, new Vector2(-6f, -6f), new Vector2(60f, 48f));
-        Image(sCount, Art.UiWhite).color = new Color(0.05f, 0.08f, 0.12f, 0.75f);
-        Text(sCount, "0", 34);
+        var sCount = Node(support, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
+        Text(sCount, "0", 30);
         sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;
     }
 

@@ -39,8 +39,9 @@ public static partial class GamePlayParts
     {
         var row = Node(panel, name, TopCentre, new Vector2(0f, 150f + index * 190f), new Vector2(560f, 170f));
         Image(Node(row, "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(130f, 130f)), icon);
-        Text(Node(row, "Name", new Vector2(0f, 0f), new Vector2(160f, 18f), new Vector2(220f, 60f)), label, 34, TextAnchor.MiddleLeft);
-        Text(Node(row, "Price", new Vector2(0f, 1f), new Vector2(160f, -18f), new Vector2(220f, 60f)), price.ToString("n0"), 38, TextAnchor.MiddleLeft);
+        Text(Node(row, "Name", new Vector2(0f, 0f), new Vector2(160f, 18f), new Vector2(215f, 60f)), label, 30, TextAnchor.MiddleLeft);
+        Image(Node(row, "Coin", new Vector2(0f, 1f), new Vector2(160f, -26f), new Vector2(44f, 44f)), Art.UiCoin);
+        Text(Node(row, "Price", new Vector2(0f, 1f), new Vector2(212f, -18f), new Vector2(170f, 60f)), price.ToString("n0"), 36, TextAnchor.MiddleLeft);
         LabelButton(row, "Buy", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 84f), "BUY", () =>
         {
             var g = s.hud.GetBehaviour<GUIController>();

@@ -27,7 +27,7 @@ public static partial class GamePlayParts
         panel.AddBehaviour<ResultController>();
 
         // 0-4: destroyed planes, tanks and cannons, ships, bunkers, boss; 5: the total.
-        string[] rows = { "Planes", "Tanks & cannons", "Ships", "Bunkers", "Boss" };
+        string[] rows = { "Planes", "Tanks", "Ships", "Bunkers", "Boss" };
         for (int i = 0; i < rows.Length; i++)
         {
             var n = Counter(panel, "Number" + i, ResultNumberX, RowY(i));

@@ -7,7 +7,7 @@ namespace SkyEscort.Game;
 public static class HudKit
 {
     public static readonly Vector2 TopLeft = new(0f, 0f), TopRight = new(1f, 0f), BottomLeft = new(0f, 1f),
-        BottomRight = new(1f, 1f), Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 0f);
+        BottomRight = new(1f, 1f), Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 0f), BottomCentre = new(0.5f, 1f);
 
     /// <summary>An object with a rectangle anchored in its parent's.</summary>
     public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)

@@ -19,9 +19,12 @@ public class GameController : Behaviour
         LoadPlayerData();
     }
 
-    /// <summary>The plane chosen for this level.</summary>
+    /// <summary>
+    /// The plane chosen for this level: in the upgrade scene, else on the command line, else the
+    /// record of the current plane's name.
+    /// </summary>
     public static CharacterData? CurrentCharacter()
-        => GameContent.CharacterByName(Attributes.currentPlayer) ?? LevelLaunch.character;
+        => UpgradeManager.character ?? LevelLaunch.character ?? GameContent.CharacterByName(Attributes.currentPlayer);
 
     public void LoadPlayerData()
     {

@@ -4,6 +4,11 @@ using SkyEscort.Game;
 
 namespace SkyEscort.Desktop.Tests.Audio;
 
+/// <summary>
+/// Without a sound device these check the silent path. To run the device path on a machine
+/// without sound hardware, point ALSA at its null device:
+/// `printf 'pcm.!default { type null }\n' > /tmp/a/.asoundrc; HOME=/tmp/a DOTNET_CLI_HOME=$HOME dotnet test`.
+/// </summary>
 [Collection("World")]
 public sealed class RaylibAudioTests : IDisposable
 {
@@ -53,6 +58,30 @@ public sealed class RaylibAudioTests : IDisposable
         var notices = _log.Count(l => l.Contains("runs silent", StringComparison.Ordinal));
         Assert.Equal(a.silent ? 1 : 0, notices);
         if (a.silent) Assert.Single(_log);
+    }
+
+    [Fact]
+    public void A_loop_keeps_playing_past_its_end_and_holds_while_paused()
+    {
+        // One-shots are not timed here: a null device may drain them faster than real time.
+        var clips = SmallBook();
+        clips["music/short"] = new PcmClip(44100, 2, new short[44100 / 10 * 2], loop: true);
+        using var audio = RaylibAudio.Create(clips);
+        if (audio.silent) return;
+        audio.Play(7, "music/short", 1f, loop: true);
+        Assert.True(audio.IsPlaying(7));
+        for (var i = 0; i < 20; i++)
+        {
+            audio.Update();
+            Thread.Sleep(15);
+        }
+        Assert.True(audio.IsPlaying(7), "a looping stream stopped at its end");
+        audio.SetPaused(true);
+        Assert.False(audio.IsPlaying(7));
+        audio.SetPaused(false);
+        Assert.True(audio.IsPlaying(7));
+        audio.Stop(7);
+        Assert.False(audio.IsPlaying(7));
     }
 
     [Fact]

@@ -57,6 +57,20 @@ public class LevelControlTests : PlayerTestBase
     }
 
     [Fact]
+    public void ThePlaneChosenInTheUpgradeSceneIsTheRecordUsed()
+    {
+        Attributes.currentPlayer = "Char1";
+        SetNumbers(1, -1, -1, -1);
+        var chosen = new CharacterData { name = "Char1", damage = 77f, hp = 123f, timeBullet = 0.5f, sprite = "plane/char1", SPL = "l", SPR = "r" };
+        UpgradeManager.character = chosen;
+        var pc = Plane(1);
+        Controller(pc);
+        Assert.Equal(77f, pc.dam);
+        Assert.Equal(123f, pc.maxhealthy);
+        Assert.Equal("l", pc.spL);
+    }
+
+    [Fact]
     public void AnUpgradeNumberTheTableLacksFliesThePlainValueAndIsLogged()
     {
         Attributes.currentPlayer = "Char1";
@@ -80,7 +94,6 @@ public class LevelControlTests : PlayerTestBase
         Assert.Equal(1234f, pc.dam);
         Assert.Equal(LevelLaunch.character!.SPL, pc.spL);
         Assert.Equal(1f, GameTime.timeScale);
-        LevelLaunch.character = null;
     }
 
     private (ButtonController buttons, SceneObject shop, SceneObject result) Buttons()

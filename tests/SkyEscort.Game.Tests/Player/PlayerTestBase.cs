@@ -24,12 +24,16 @@ public abstract class PlayerTestBase : IDisposable
         NuclearGUIController.number = 0;
         SupportGUIController.number = 0;
         LevelManager.Reset();
+        UpgradeManager.character = null;
+        LevelLaunch.character = null;
     }
 
     public virtual void Dispose()
     {
         host.Reset(clearRegistries: true);
         LevelManager.Reset();
+        UpgradeManager.character = null;
+        LevelLaunch.character = null;
         save.Dispose();
     }
 

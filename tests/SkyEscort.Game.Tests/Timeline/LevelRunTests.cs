@@ -33,18 +33,23 @@ public class LevelRunTests : TimelineTestBase
         host.RunFrames(1, Dt);
     }
 
-    /// <summary>Holds the finger down and sweeps it from side to side.</summary>
-    private void Fly(float seconds)
+    /// <summary>Holds the finger down and sweeps it from side to side; the plane and the President are kept alive.</summary>
+    private void Fly(float seconds, bool immortal = true)
     {
+        var plane = PlayerController.instance!;
+        var president = GamePlayScene.last!.president!.GetBehaviour<PresidentController>()!;
+        if (immortal) plane.maxhealthy = 100000f; // a ram costs the rammer's health
         int frames = (int)MathF.Round(seconds / Dt);
         for (int i = 0; i < frames; i++)
         {
             float t = (float)GameTime.unscaledTime;
             Input.SetPointer(new Vector2(270f + 160f * MathF.Sin(t * 1.3f), 700f), held: true, touch: true);
+            if (immortal)
+            {
+                plane.healthy = plane.maxhealthy;
+                president.healthy = 1000f;
+            }
             host.Frame(Dt);
-            // Where the sweep meets rams and shots depends on the camera's drift: keep the plane flying.
-            var plane = PlayerController.instance;
-            if (plane != null && plane.sceneObject.isInScene) plane.healthy = plane.maxhealthy;
         }
     }
 
@@ -58,22 +63,11 @@ public class LevelRunTests : TimelineTestBase
         var s = GamePlayScene.last!;
         var timeline = s.timeCounter.GetBehaviour<TimeCounter>()!;
 
-        Fly(60f);
+        Fly(89.9f);
         Assert.Equal(State.Playing, GameState.instance!.gameState);
         Assert.True(ScoreManager.numberPlane > 0, "the player's volleys hit nothing");
         Assert.True(Enemy.count > ScoreManager.numberPlane);
-
-        // The plane must survive to see the end: keep it healthy.
-        var plane = PlayerController.instance!;
-        Assert.True(host.RunUntil(() =>
-        {
-            if (plane.sceneObject.isInScene) plane.healthy = plane.maxhealthy;
-            // Once the sweep stops, rams and ships' shots wear the President down: keep it too.
-            var president = World.FindBehaviour<PresidentController>();
-            if (president != null) president.healthy = PlayerTemplates.PresidentHealth;
-            return GameState.instance!.gameState != State.Playing;
-        }, 2000, Dt));
-        host.RunFrames(3, Dt);
+        Fly(0.2f);
 
         Assert.Equal(State.Victory, GameState.instance!.gameState);
         Assert.Equal(90f, timeline.startTime, 2);
@@ -100,7 +94,7 @@ public class LevelRunTests : TimelineTestBase
     {
         Start("Pira Forest", 2);
         var s = GamePlayScene.last!;
-        Fly(2f);
+        Fly(2f, immortal: false);
         PresidentController.isDead = true;
         host.RunFrames(3, Dt);
 
