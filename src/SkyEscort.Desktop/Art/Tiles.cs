@@ -70,7 +70,8 @@ static class Tiles
 
     static void PaintTile(Canvas c, int map, int tile)
     {
-        var ctx = new Ctx(c, map, tile);
+        // the bright grounds (sand, ice) are held back a little more so the units stay on top
+        var ctx = new Ctx(c, map, tile) { Dim = map is 3 or 5 ? 0.9f : 1f };
         switch (map)
         {
             case 0: Bird(ctx); break;
@@ -184,7 +185,10 @@ static class Tiles
         });
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Put(int x, int y, Rgba c) => C.SetPixel(x, y, Grade(c));
+        public void Put(int x, int y, Rgba c) => C.SetPixel(x, y, Grade(c, Dim));
+
+        /// <summary>Extra darkening of this map's ground (1 = none).</summary>
+        public float Dim = 1f;
     }
 
     static readonly object sharedGate = new();
@@ -259,10 +263,11 @@ static class Tiles
 
     /// <summary>Final tile grade: a touch muted and darker than the units.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Rgba Grade(Rgba c)
+    static Rgba Grade(Rgba c, float dim)
     {
         c = Desaturate(c, 0.12f);
-        return new Rgba(Math.Clamp(c.R * 0.93f, 0, 1), Math.Clamp(c.G * 0.93f, 0, 1), Math.Clamp(c.B * 0.93f, 0, 1), 1f);
+        float k = 0.93f * dim;
+        return new Rgba(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), 1f);
     }
 
     static int Idx(int x, int y) => (y + 1) * W + x;
