@@ -5,6 +5,8 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
     ["engine"] = ("one engine frame: 2,000 moving triggers, 200 calls by name, 100 routines", SkyEscort.Bench.EngineBench.Run),
     ["level"] = ("whole 90 s levels of Game Play with the spawn schedule and the player's volleys [RUNS]", SkyEscort.Bench.LevelBench.Run),
     ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
+    ["launch"] = ("launch to first drawn frame of the real executable [RUNS] (needs a display)", SkyEscort.Bench.LaunchBench.Run),
+    ["render"] = ("game frame vs bare Raylib-cs loop, 2,000 sprites [SPRITES FRAMES] (needs a display)", SkyEscort.Bench.RenderBench.Run),
     ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
     ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),
 };

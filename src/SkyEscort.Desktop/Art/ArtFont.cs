@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace SkyEscort.Desktop.Art;
@@ -30,8 +31,11 @@ static class ArtFont
         readonly int gw, gh;
         readonly float[] dist, nx, ny;
 
+        readonly float step; // grid spacing in pixels: big letters are smooth enough for a coarser grid
+
         internal Word(List<(Vector2 A, Vector2 B)> segs, float half, float margin)
         {
+            step = half >= 9 ? 2 : 1;
             HalfThickness = half;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var (a, b) in segs)
@@ -42,11 +46,11 @@ static class ArtFont
             if (segs.Count == 0) { x0 = y0 = 0; x1 = y1 = 1; }
             float m = half + margin;
             X0 = MathF.Floor(x0 - m); Y0 = MathF.Floor(y0 - m); X1 = MathF.Ceiling(x1 + m); Y1 = MathF.Ceiling(y1 + m);
-            gw = (int)(X1 - X0) + 1; gh = (int)(Y1 - Y0) + 1;
+            gw = (int)((X1 - X0) / step) + 2; gh = (int)((Y1 - Y0) / step) + 2;
             dist = new float[gw * gh]; nx = new float[gw * gh]; ny = new float[gw * gh];
 
             // Segments sorted into vertical strips so each pixel tests only its neighbours.
-            const int strip = 16;
+            int strip = (int)(16 / step);
             int ns = gw / strip + 1;
             var bins = new List<int>[ns];
             for (int i = 0; i < ns; i++) bins[i] = new List<int>();
@@ -54,17 +58,17 @@ static class ArtFont
             for (int s = 0; s < segs.Count; s++)
             {
                 var (a, b) = segs[s];
-                int s0 = Math.Clamp((int)((MathF.Min(a.X, b.X) - reach - X0) / strip), 0, ns - 1);
-                int s1 = Math.Clamp((int)((MathF.Max(a.X, b.X) + reach - X0) / strip), 0, ns - 1);
+                int s0 = Math.Clamp((int)((MathF.Min(a.X, b.X) - reach - X0) / step / strip), 0, ns - 1);
+                int s1 = Math.Clamp((int)((MathF.Max(a.X, b.X) + reach - X0) / step / strip), 0, ns - 1);
                 for (int k = s0; k <= s1; k++) bins[k].Add(s);
             }
             var sa = segs.ToArray();
-            Parallel.For(0, gh, j =>
+            Parallel.For(0, gh, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
             {
-                float py = Y0 + j + 0.5f;
+                float py = Y0 + j * step + 0.5f;
                 for (int i = 0; i < gw; i++)
                 {
-                    float px = X0 + i + 0.5f;
+                    float px = X0 + i * step + 0.5f;
                     float best = float.MaxValue, bx = 0, by = -1;
                     foreach (int s in bins[Math.Min(i / strip, ns - 1)])
                     {
@@ -84,17 +88,23 @@ static class ArtFont
         }
 
         /// <summary>Signed distance to the letters' edge (negative inside).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float Distance(float x, float y)
         {
-            int i = (int)MathF.Floor(x - X0), j = (int)MathF.Floor(y - Y0);
-            if (i < 0 || j < 0 || i >= gw || j >= gh) return 1e4f;
-            return dist[j * gw + i];
+            float u = (x - X0 - 0.5f) / step, v = (y - Y0 - 0.5f) / step;
+            int i = (int)MathF.Floor(u), j = (int)MathF.Floor(v);
+            if (i < 0 || j < 0 || i >= gw - 1 || j >= gh - 1) return 1e4f;
+            if (step == 1) return dist[j * gw + i];
+            float fu = u - i, fv = v - j;
+            int k = j * gw + i;
+            float top = dist[k] + (dist[k + 1] - dist[k]) * fu, bottom = dist[k + gw] + (dist[k + gw + 1] - dist[k + gw]) * fu;
+            return top + (bottom - top) * fv;
         }
 
         /// <summary>Unit direction from the stroke's centre line out to (x, y).</summary>
         public Vector2 Normal(float x, float y)
         {
-            int i = Math.Clamp((int)MathF.Floor(x - X0), 0, gw - 1), j = Math.Clamp((int)MathF.Floor(y - Y0), 0, gh - 1);
+            int i = Math.Clamp((int)MathF.Round((x - X0 - 0.5f) / step), 0, gw - 1), j = Math.Clamp((int)MathF.Round((y - Y0 - 0.5f) / step), 0, gh - 1);
             return new Vector2(nx[j * gw + i], ny[j * gw + i]);
         }
 
@@ -167,12 +177,12 @@ static class ArtFont
         if (st.Shadow is Rgba sh)
         {
             float dx = st.ShadowDx, dy = st.ShadowDy;
-            c.Fill(Shape.Custom((x, y) => w.Distance(x - dx, y - dy) - o - 1.5f, new Bounds(b.X0 + dx, b.Y0 + dy, b.X1 + dx, b.Y1 + dy)), sh);
+            c.Fill(Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => w.Distance(x - dx, y - dy) - o - 1.5f, new Bounds(b.X0 + dx, b.Y0 + dy, b.X1 + dx, b.Y1 + dy)), sh);
         }
-        c.Fill(Shape.Custom((x, y) => w.Distance(x, y) - o, b), st.Outline);
+        c.Fill(Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) => w.Distance(x, y) - o, b), st.Outline);
         var light = Vector2.Normalize(new Vector2(-0.55f, -1f));
         float bevel = MathF.Max(1.5f, w.HalfThickness * st.Bevel);
-        var fill = Art.Paint.Custom((x, y) =>
+        var fill = Art.Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float t = Math.Clamp((y - yTop) / MathF.Max(1, yBot - yTop), 0, 1);
             Rgba col = st.Mid is Rgba mid

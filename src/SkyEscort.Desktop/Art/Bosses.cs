@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using SkyEscort.Game;
 using A = SkyEscort.Game.Art;
 using static SkyEscort.Desktop.Art.UnitKit;
 
@@ -6,22 +7,20 @@ namespace SkyEscort.Desktop.Art;
 
 /// <summary>
 /// The four bosses: bodies (nose down), their turrets and wrecks, dead bodies, and the boss
-/// projectiles. Every turret socket is painted at a fixed offset from the centre of its body
-/// picture, listed below in pixels (x right, y down); a turret child belongs at that offset / 100
-/// world units. Turret pictures turn about their centre, barrels down at rotation 0.
+/// projectiles. Turret sockets are painted where <see cref="ArtLayout"/> puts the turrets; turret
+/// pictures turn about their centre, barrels down at rotation 0.
 /// </summary>
 public static class Bosses
 {
-    /// <summary>Six turret sockets of the battleship: two forward, two on the side sponsons, two aft.</summary>
-    public static readonly (float X, float Y)[] BoatSockets = { (0, 200), (0, 120), (-118, 10), (118, 10), (-70, -150), (70, -150) };
-    /// <summary>Mount of the spinning radar fan on the battleship's bridge.</summary>
-    public static readonly (float X, float Y) BoatFan = (0, -40);
-    /// <summary>Eight gun sockets of the flying fortress: four on the wings, four on the hull.</summary>
-    public static readonly (float X, float Y)[] KkcSockets = { (-200, 10), (-120, -20), (120, -20), (200, 10), (-45, 110), (45, 110), (-45, -110), (45, -110) };
-    /// <summary>Five gun sockets of the fortress: the central keep, then the four corner bastions.</summary>
-    public static readonly (float X, float Y)[] LcSockets = { (0, 40), (-170, -130), (170, -130), (-170, 140), (170, 140) };
-    /// <summary>Where the war machine's head turret sits (its neck collar); the attack picture centres here too.</summary>
-    public static readonly (float X, float Y) KlHeadSocket = (0, 170);
+    // Sockets in pixels from the picture centre (y down), from the layout the templates share.
+    static readonly (float X, float Y)[] BoatSockets = Px(ArtLayout.BossBoatGuns);
+    static readonly (float X, float Y) BoatFan = Px(ArtLayout.BossBoatFan);
+    static readonly (float X, float Y)[] KkcSockets = Px(ArtLayout.BossKkcGuns);
+    static readonly (float X, float Y)[] LcSockets = Px(ArtLayout.BossLcGuns);
+    static readonly (float X, float Y) KlHeadSocket = Px(ArtLayout.BossKlHead);
+
+    static (float X, float Y) Px((float X, float Y) world) => (world.X * 100f, -world.Y * 100f);
+    static (float X, float Y)[] Px((float X, float Y)[] world) => world.Select(Px).ToArray();
 
     const int BoatW = 420, BoatH = 580, KkcW = 560, KkcH = 460, LcW = 520, LcH = 480, KlW = 480, KlH = 520;
 
@@ -444,7 +443,7 @@ public static class Bosses
         var bank = Shape.Box(cx, cy + 5, 470, 420, 60);
         c.Fill(bank, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            float n = Noise.Fbm(x * 0.04f, y * 0.04f, c.Seed + 5, 4);
+            float n = Noise.Fbm(x * 0.04f, y * 0.04f, c.Seed + 5, 3);
             return Rgba.Lerp(Rgba.Hex(0x5a5034), Rgba.Hex(0x8a7a52), n);
         }));
         c.Emboss(bank, 18, 0.4f);
@@ -524,7 +523,7 @@ public static class Bosses
             c.Stroke(Shape.Box(x, y, 28, 18, 5), 1.2f, Rgba.Ink.Fade(0.8f));
             c.RoundRect(x, y + 4, 18, 3, 1, Rgba.Hex(0x0a0a0a));
         }
-        Insignia(c, cx, 348, 11);
+        Insignia(c, cx, 363, 10);
     }
 
     static void LcGun(Canvas c)

@@ -108,7 +108,14 @@ static class Menus
         // soft, large features: shade every second pixel and interpolate
         int hw = w / 2 + 1, hh = h / 2 + 1;
         var half = new Rgba[hw * hh];
-        Parallel.For(0, hh, j =>
+        var dens = new float[hw * hh];
+        Parallel.For(0, hh, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
+        {
+            for (int i = 0; i < hw; i++)
+                dens[j * hw + i] = cloud.At(i * 2 + 0.5f, j * 2 + 0.5f) * 0.78f + cloudFine.At(i * 2 + 0.5f, j * 2 + 0.5f) * 0.22f;
+        });
+        float D(int i, int j) => dens[Math.Clamp(j, 0, hh - 1) * hw + Math.Clamp(i, 0, hw - 1)];
+        Parallel.For(0, hh, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
             for (int i = 0; i < hw; i++)
             {
@@ -129,42 +136,24 @@ static class Menus
                     col = e < 0.015f ? sand : Mix(grass, Mul(grass, 0.7f), Smooth(0.02f, 0.08f, e));
                 }
                 // haze towards the top of the picture: further away
-                float haze = (1 - fy / h) * 0.35f;
-                col = Mix(col, dusk ? Hex(0x3a2a4a) : Hex(0x8ac8ea), haze);
-                // clouds between us and the sea: puffy tops lit from the upper left
-                float cd = cloud.At(fx, fy) * 0.78f + cloudFine.At(fx, fy) * 0.22f;
+                col = Mix(col, dusk ? Hex(0x3a2a4a) : Hex(0x8ac8ea), (1 - fy / h) * 0.35f);
+                // clouds between us and the sea: puffy tops lit from the upper left, shadows below right
+                float cd = dens[j * hw + i];
                 float ca = Smooth(0.53f, 0.585f, cd);
                 if (ca > 0)
                 {
-                    float inward = cloud.At(fx + 5, fy + 6) - cloud.At(fx - 5, fy - 6);
+                    float inward = D(i + 3, j + 3) - D(i - 3, j - 3);
                     float thick = Smooth(0.55f, 0.72f, cd);
                     Rgba cc = Mix(cloudDark, cloudLit, Math.Clamp(0.5f + inward * 9f + thick * 0.35f, 0, 1));
                     col = Mix(col, cc, ca * (0.82f + 0.15f * thick));
                 }
-                else
-                {
-                    // cloud shadows on the sea
-                    float shadow = Smooth(0.5f, 0.58f, cloud.At(fx - 30, fy - 40));
-                    col = Mul(col, 1 - shadow * 0.3f);
-                }
-                // vignette
+                else col = Mul(col, 1 - Smooth(0.5f, 0.58f, D(i - 15, j - 20)) * 0.3f);
                 float dx = (fx - w * 0.5f) / (w * 0.75f), dy = (fy - h * 0.5f) / (h * 0.7f);
                 col = Mul(col, 1 - Math.Clamp(dx * dx + dy * dy, 0, 1) * (dusk ? 0.6f : 0.4f));
                 half[j * hw + i] = col with { A = 1 };
             }
         });
-        Parallel.For(0, h, y =>
-        {
-            int j = Math.Min(y >> 1, hh - 2);
-            float fv = (y & 1) * 0.5f;
-            for (int x = 0; x < w; x++)
-            {
-                int i = Math.Min(x >> 1, hw - 2);
-                float fu = (x & 1) * 0.5f;
-                Rgba top = Rgba.Lerp(half[j * hw + i], half[j * hw + i + 1], fu), bottom = Rgba.Lerp(half[(j + 1) * hw + i], half[(j + 1) * hw + i + 1], fu);
-                c.SetPixel(x, y, Rgba.Lerp(top, bottom, fv));
-            }
-        });
+        Upsample(c, half, hw, hh);
         if (dusk)
         {
             // a formation of escorts climbing through the clouds
@@ -185,6 +174,23 @@ static class Menus
         }
     }
 
+    /// <summary>Fills the canvas from a half-resolution picture (sample i at pixel 2i), bilinearly.</summary>
+    static void Upsample(Canvas c, Rgba[] half, int hw, int hh)
+    {
+        Parallel.For(0, c.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
+        {
+            int j = Math.Min(y >> 1, hh - 2);
+            float fv = (y & 1) * 0.5f;
+            for (int x = 0; x < c.Width; x++)
+            {
+                int i = Math.Min(x >> 1, hw - 2);
+                float fu = (x & 1) * 0.5f;
+                Rgba top = Rgba.Lerp(half[j * hw + i], half[j * hw + i + 1], fu), bottom = Rgba.Lerp(half[(j + 1) * hw + i], half[(j + 1) * hw + i + 1], fu);
+                c.SetPixel(x, y, Rgba.Lerp(top, bottom, fv));
+            }
+        });
+    }
+
     // ------------------------------------------------------------------ world chart and map icons
 
     static readonly (float X, float Y)[] Places =
@@ -202,11 +208,14 @@ static class Menus
         var prev = new Pixmap[Places.Length];
         for (int m = 0; m < Places.Length; m++) prev[m] = Tiles.Preview(m);
         const float R = 62;
-        Parallel.For(0, h, y =>
+        // shaded every second pixel and interpolated; the route and the compass are drawn sharp on top
+        int hw = w / 2 + 1, hh = h / 2 + 1;
+        var half = new Rgba[hw * hh];
+        Parallel.For(0, hh, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (j) =>
         {
-            for (int x = 0; x < w; x++)
+            for (int i = 0; i < hw; i++)
             {
-                float fx = x + 0.5f, fy = y + 0.5f;
+                float fx = i * 2 + 0.5f, fy = j * 2 + 0.5f;
                 // the nearest place decides the ground
                 int best = 0; float bd = float.MaxValue;
                 for (int m = 0; m < Places.Length; m++)
@@ -216,24 +225,21 @@ static class Menus
                 }
                 float dist = MathF.Sqrt(bd) - R - (coastN.At(fx, fy) - 0.5f) * 36f;
                 Rgba sea = Mix(Hex(0x2a7ab0), Hex(0x12386a), depthN.At(fx, fy) * 0.8f + 0.1f);
-                sea = Mul(sea, 0.92f + 0.16f * waves.At(fx, fy));
-                Rgba col = sea;
+                Rgba col = Mul(sea, 0.92f + 0.16f * waves.At(fx, fy));
                 if (dist < 14) col = Mix(col, Hex(0x4ab0c0), (1 - Smooth(0, 14, dist)) * 0.6f); // shallows
                 if (dist < 0)
                 {
                     var p = prev[best];
                     float u = (fx - Places[best].X) * 0.9f + p.Width / 2f, v = (fy - Places[best].Y) * 0.9f + p.Height / 2f;
-                    Rgba g = Mul(Tiles.Sample(p, u, v), 1.12f);
-                    col = Mix(Hex(0x1a2a3a), g, Smooth(-1.5f, -3.5f, dist));
+                    col = Mix(Hex(0x1a2a3a), Mul(Tiles.Sample(p, u, v), 1.12f), Smooth(-1.5f, -4f, dist));
                 }
-                else if (dist < 3) col = Mix(Hex(0xf0f6f6), col, dist / 3);
-                // chart grid
-                if (fx % 85 < 1.2f || fy % 85 < 1.2f) col = Mix(col, Hex(0xbfe6ff), 0.18f);
+                else if (dist < 4) col = Mix(Hex(0xf0f6f6), col, dist / 4);
+                if (fx % 85 < 2f || fy % 85 < 2f) col = Mix(col, Hex(0xbfe6ff), 0.14f);
                 float vx = (fx - w / 2f) / (w * 0.7f), vy = (fy - h / 2f) / (h * 0.7f);
-                col = Mul(col, 1 - Math.Clamp(vx * vx + vy * vy, 0, 1) * 0.4f);
-                c.SetPixel(x, y, col with { A = 1 });
+                half[j * hw + i] = Mul(col, 1 - Math.Clamp(vx * vx + vy * vy, 0, 1) * 0.4f) with { A = 1 };
             }
         });
+        Upsample(c, half, hw, hh);
         // the route from place to place, dotted
         for (int m = 0; m + 1 < Places.Length; m++)
         {

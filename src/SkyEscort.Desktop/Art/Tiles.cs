@@ -56,6 +56,7 @@ static class Tiles
     }
 
     /// <summary>Bilinear colour of a picture at (u, v) in its pixels, clamped at the edges.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Rgba Sample(Pixmap p, float u, float v)
     {
         u = Math.Clamp(u - 0.5f, 0, p.Width - 1.001f); v = Math.Clamp(v - 0.5f, 0, p.Height - 1.001f);
@@ -69,7 +70,8 @@ static class Tiles
 
     static void PaintTile(Canvas c, int map, int tile)
     {
-        var ctx = new Ctx(c, map, tile);
+        // the bright grounds (sand, ice) are held back a little more so the units stay on top
+        var ctx = new Ctx(c, map, tile) { Dim = map is 3 or 5 ? 0.9f : 1f };
         switch (map)
         {
             case 0: Bird(ctx); break;
@@ -153,15 +155,51 @@ static class Tiles
             if (y > H - reach) draw(y - H);
         }
 
+        readonly List<object> held = new();
+
+        /// <summary>An array that depends on the map alone (textures seeded by the map, not the tile),
+        /// made once and shared by the map's tiles while any of them is being painted; the cache
+        /// holds it weakly, so it is freed when the tiles are done.</summary>
+        public float[] Shared(string key, Func<float[]> make)
+        {
+            Lazy<float[]> lazy;
+            lock (sharedGate)
+            {
+                if (!shared.TryGetValue((Map, key), out var weak) || !weak.TryGetTarget(out lazy!))
+                {
+                    lazy = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+                    shared[(Map, key)] = new WeakReference<Lazy<float[]>>(lazy);
+                }
+            }
+            held.Add(lazy);
+            return lazy.Value;
+        }
+
+        /// <summary>A map-wide noise layer sampled once at every pixel (see <see cref="Shared"/>).</summary>
+        public float[] SharedFull(string key, Fbm n) => Shared(key, () =>
+        {
+            var a = new float[W * (H + 2)];
+            for (int y = -1; y <= H; y++)
+                for (int x = 0; x < W; x++) a[(y + 1) * W + x] = n.At(x + 0.5f, y + 0.5f);
+            return a;
+        });
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Put(int x, int y, Rgba c) => C.SetPixel(x, y, Grade(c));
+        public void Put(int x, int y, Rgba c) => C.SetPixel(x, y, Grade(c, Dim));
+
+        /// <summary>Extra darkening of this map's ground (1 = none).</summary>
+        public float Dim = 1f;
     }
+
+    static readonly object sharedGate = new();
+    static readonly Dictionary<(int Map, string Key), WeakReference<Lazy<float[]>>> shared = new();
 
     static float Wrap(float y) => y - MathF.Floor(y / H) * H;
 
     /// <summary>A terrain function blended between the seam's and the tile's own version.</summary>
     sealed class Blended(Func<float, float, float> seam, Func<float, float, float> own)
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public float At(float x, float y)
         {
             float w = Own(Wrap(y));
@@ -225,19 +263,21 @@ static class Tiles
 
     /// <summary>Final tile grade: a touch muted and darker than the units.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    static Rgba Grade(Rgba c)
+    static Rgba Grade(Rgba c, float dim)
     {
         c = Desaturate(c, 0.12f);
-        return new Rgba(Math.Clamp(c.R * 0.93f, 0, 1), Math.Clamp(c.G * 0.93f, 0, 1), Math.Clamp(c.B * 0.93f, 0, 1), 1f);
+        float k = 0.93f * dim;
+        return new Rgba(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), 1f);
     }
 
     static int Idx(int x, int y) => (y + 1) * W + x;
 
     /// <summary>Open water of one map: depth colours, swell and glints, surf along shores.</summary>
-    sealed class Water(int seed, Rgba shallow, Rgba mid, Rgba deep, float waves = 1f)
+    sealed class Water(Ctx t, Rgba shallow, Rgba mid, Rgba deep, float waves = 1f)
     {
-        readonly float[] swell = Coarse(N(seed, 34, 2, 0.45f));
-        readonly Fbm ripple = N(seed + 3, 90, 2, 0.6f), foam = N(seed + 11, 60, 2, 0.8f);
+        readonly float[] swell = t.Shared("swell", () => Coarse(N(t.MapSeed, 34, 2, 0.45f)));
+        readonly float[] ripple = t.SharedFull("ripple", N(t.MapSeed + 3, 90, 2, 0.6f));
+        readonly Fbm foam = N(t.MapSeed + 11, 60, 2, 0.8f);
 
         /// <summary>Colour at a normalised depth (0 at the shore, 1 deep).</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -246,7 +286,7 @@ static class Tiles
             float x = px + 0.5f, y = py + 0.5f;
             depth = Math.Clamp(depth, 0f, 1f);
             Rgba c = depth < 0.35f ? Mix(shallow, mid, depth / 0.35f) : Mix(mid, deep, (depth - 0.35f) / 0.65f);
-            float w = swell[Idx(px, py)], r = ripple.At(x, y);
+            float w = swell[Idx(px, py)], r = ripple[Idx(px, py)];
             c = Mul(c, 1f + waves * ((w - 0.5f) * 0.22f + (r - 0.5f) * 0.12f));
             if (r > 0.68f) c = Mix(c, White, (r - 0.68f) * 1.6f * waves);
             return c;
@@ -303,9 +343,9 @@ static class Tiles
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bird(Ctx t)
     {
-        var h = t.Make(s => { var a = N(s, 4, 5); var b = N(s + 5, 10, 3); return (x, y) => a.At(x, y) * 0.8f + b.At(x, y) * 0.2f; }).Field();
+        var h = t.Make(s => { var a = N(s, 4, 5); var b = N(s + 5, 10, 3); [MethodImpl(MethodImplOptions.AggressiveOptimization)] float F(float x, float y) => a.At(x, y) * 0.8f + b.At(x, y) * 0.2f; return F; }).Field();
         const float sea = 0.615f;
-        var water = new Water(t.MapSeed, Hex(0x2e94a4), Hex(0x1c5890), Hex(0x123866));
+        var water = new Water(t, Hex(0x2e94a4), Hex(0x1c5890), Hex(0x123866));
         var trees = Cel(t.MapSeed + 3, 52);
         Rgba sand = Hex(0xd4c08a), grass = Hex(0x5f9248), forest = Hex(0x3d6e37);
         for (int y = 0; y < H; y++)
@@ -346,11 +386,11 @@ static class Tiles
     static void Caribbean(Ctx t)
     {
         var coast = t.Curve(s => { var n = N(s, 4, 3); return y => 200 + (n.Curve(y) - 0.5f) * 150; });
-        var shore = t.Make(s => { var a = N(s + 9, 6, 4); return (x, y) => (a.At(x, y) - 0.5f) * 1.1f; });
+        var shore = t.Make(s => { var a = N(s + 9, 6, 4); [MethodImpl(MethodImplOptions.AggressiveOptimization)] float F(float x, float y) => (a.At(x, y) - 0.5f) * 1.1f; return F; });
         var n = shore.Field();
         var reefs = t.Make(s => N(s + 21, 12, 4).At).Field();
-        var water = new Water(t.MapSeed, Hex(0x5cc4b8), Hex(0x2a98a8), Hex(0x1a6a92), 0.7f);
-        var caustN = Coarse(N(t.MapSeed + 5, 40, 2)); var waveN = Coarse(N(t.MapSeed + 2, 20, 2)); var sandN = N(t.MapSeed + 4, 80, 2);
+        var water = new Water(t, Hex(0x5cc4b8), Hex(0x2a98a8), Hex(0x1a6a92), 0.7f);
+        var caustN = t.Shared("caustN", () => Coarse(N(t.MapSeed + 5, 40, 2))); var waveN = t.Shared("waveN", () => Coarse(N(t.MapSeed + 2, 20, 2))); var sandN = N(t.MapSeed + 4, 80, 2);
         var jungleC = Cel(t.MapSeed + 6, 46); var coralC = Cel(t.MapSeed + 8, 84);
         Rgba sandW = Hex(0xe9e0c2), sandD = Hex(0xc9bd98), jungle = Hex(0x4a8446), jungleD = Hex(0x2f6233);
         for (int y = 0; y < H; y++)
@@ -424,10 +464,25 @@ static class Tiles
     {
         var river = t.Curve(s => { var n = N(s, 5, 3); return y => 150 + (n.Curve(y) - 0.5f) * 210; });
         var clear = t.Make(s => N(s + 3, 5, 4).At).Field();
-        var crowns = Cel(t.MapSeed + 1, 38); var twigs = N(t.MapSeed + 4, 95, 1);
-        var grassN = N(t.MapSeed + 9, 30, 3); var grassV = N(t.MapSeed + 8, 100, 2); var bankN = Coarse(N(t.MapSeed + 7, 50, 2));
-        var sheenN = N(t.MapSeed + 10, 60, 2, 0.5f);
         Rgba[] greens = { Hex(0x2c5a2a), Hex(0x376a31), Hex(0x43763a), Hex(0x2f5f36), Hex(0x4d7a34) };
+        // the canopy is the map's alone: one crown texture shared by the four tiles
+        var canopy = t.Shared("canopy", () =>
+        {
+            var crowns = Cel(t.MapSeed + 1, 38); var twigs = N(t.MapSeed + 4, 95, 1);
+            var a = new float[W * (H + 2) * 3];
+            for (int y = 0; y < H; y++)
+                for (int x = 0; x < W; x++)
+                {
+                    float fx = x + 0.5f, fy = y + 0.5f;
+                    var cell = crowns.At(fx, fy);
+                    Rgba g = Mul(greens[(int)(cell.Id(2) * greens.Length) % greens.Length], Crown(cell, 11f, out _) * (0.92f + 0.14f * twigs.At(fx, fy)));
+                    int i = Idx(x, y) * 3;
+                    a[i] = g.R; a[i + 1] = g.G; a[i + 2] = g.B;
+                }
+            return a;
+        });
+        var grassN = N(t.MapSeed + 9, 30, 3); var grassV = N(t.MapSeed + 8, 100, 2); var bankN = t.Shared("bankN", () => Coarse(N(t.MapSeed + 7, 50, 2)));
+        var sheenN = N(t.MapSeed + 10, 60, 2, 0.5f);
         Rgba water = Hex(0x3d5f52), mud = Hex(0x5e5338), grass = Hex(0x6e8c48), dirt = Hex(0x7d6c4a);
         for (int y = 0; y < H; y++)
         {
@@ -437,15 +492,13 @@ static class Tiles
             for (int x = 0; x < W; x++)
             {
                 float fx = x + 0.5f, fy = y + 0.5f;
-                var cell = crowns.At(fx, fy);
-                Rgba c = greens[(int)(cell.Id(2) * greens.Length) % greens.Length];
-                c = Mul(c, Crown(cell, 11f, out _));
-                c = Mul(c, 0.92f + 0.14f * twigs.At(fx, fy));
+                int ci = Idx(x, y) * 3;
+                Rgba c = new(canopy[ci], canopy[ci + 1], canopy[ci + 2]);
 
                 float cl = clear[Idx(x, y)];
                 if (cl > 0.6f)
                 {
-                    float k = Smooth(0.6f, 0.64f, cl + (Math.Clamp(1 - cell.F1 / 11f, 0, 1) - 0.5f) * 0.05f);
+                    float k = Smooth(0.6f, 0.64f, cl);
                     Rgba g = Mix(grass, dirt, Smooth(0.5f, 0.7f, grassN.At(fx, fy)) * 0.7f);
                     g = Mul(g, 0.92f + 0.1f * grassV.At(fx, fy));
                     c = Mix(c, g, k);
@@ -472,14 +525,14 @@ static class Tiles
         var bed = t.Curve(s => { var n = N(s + 4, 5, 3); return y => 80 + (n.Curve(y) - 0.5f) * 170; });
         var rocks = t.Make(s => N(s + 2, 8, 4).At).Field();
         var duneWarp = N(t.MapSeed, 4, 3); var duneFine = N(t.MapSeed + 1, 20, 2);
-        var dune = Coarse((fx, fy) =>
+        var dune = t.Shared("dune", () => Coarse((fx, fy) =>
         {
             float p = fy * 13f / H + fx * 0.012f + duneWarp.At(fx, fy) * 2.2f;
             float f = p - MathF.Floor(p);
             float ridge = f < 0.72f ? f / 0.72f : (1 - f) / 0.28f;
             return ridge * ridge * 7f + duneFine.At(fx, fy) * 3f;
-        });
-        var sandV = Coarse(N(t.MapSeed + 3, 60, 2)); var wob = N(t.MapSeed + 6, 25, 2); var roadEdge = N(t.MapSeed + 8, 60, 2);
+        }));
+        var sandV = t.Shared("sandV", () => Coarse(N(t.MapSeed + 3, 60, 2))); var wob = N(t.MapSeed + 6, 25, 2); var roadEdge = N(t.MapSeed + 8, 60, 2);
         var roadV = N(t.MapSeed + 9, 90, 2);
         var rockC = Cel(t.MapSeed + 5, 96); var clayC = Cel(t.MapSeed + 7, 122);
         Rgba sand = Hex(0xcaa468), sandL = Hex(0xe0c287), sandD = Hex(0x9c7848);
@@ -565,11 +618,11 @@ static class Tiles
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void DeathLake(Ctx t)
     {
-        var lake = t.Make(s => { var a = N(s + 5, 4, 4); return (x, y) => a.At(x, y) + 0.2f * (1 - MathF.Abs(x - 150) / 150f); });
+        var lake = t.Make(s => { var a = N(s + 5, 4, 4); [MethodImpl(MethodImplOptions.AggressiveOptimization)] float F(float x, float y) => a.At(x, y) + 0.2f * (1 - MathF.Abs(x - 150) / 150f); return F; });
         var lk = lake.Field();
         const float level = 0.63f;
-        var mN = Coarse(N(t.MapSeed + 3, 14, 4)); var mossN = Coarse(N(t.MapSeed + 4, 22, 3)); var puddleN = Coarse(N(t.MapSeed + 5, 26, 3));
-        var sheenN = Coarse(N(t.MapSeed + 1, 50, 3, 0.4f)); var algaeN = Coarse(N(t.MapSeed + 2, 30, 3));
+        var mN = t.Shared("mN", () => Coarse(N(t.MapSeed + 3, 14, 4))); var mossN = t.Shared("mossN", () => Coarse(N(t.MapSeed + 4, 22, 3))); var puddleN = t.Shared("puddleN", () => Coarse(N(t.MapSeed + 5, 26, 3)));
+        var sheenN = t.Shared("sheenN", () => Coarse(N(t.MapSeed + 1, 50, 3, 0.4f))); var algaeN = t.Shared("algaeN", () => Coarse(N(t.MapSeed + 2, 30, 3)));
         var tufts = N(t.MapSeed + 6, 110, 1);
         Rgba mudC = Hex(0x4d4734), moss = Hex(0x5a6538), peat = Hex(0x37332a);
         Rgba murk = Hex(0x283834), murkS = Hex(0x3e4c3f), scum = Hex(0x62763f);
@@ -641,15 +694,15 @@ static class Tiles
     static void Ice(Ctx t)
     {
         var ridgeN = N(t.MapSeed, 7, 4, 0.7f); var ridgeF = N(t.MapSeed + 1, 30, 2);
-        var ridge = Coarse((fx, fy) =>
+        var ridge = t.Shared("ridge", () => Coarse((fx, fy) =>
         {
             float rr = 1 - MathF.Abs(ridgeN.At(fx, fy) * 2 - 1);
             return rr * rr * rr * 30f + ridgeF.At(fx, fy) * 4f;
-        });
+        }));
         var crev = t.Make(s => N(s + 3, 4, 4).At).Field();
         var mask = t.Make(s => N(s + 7, 3, 2).At).Field();
-        var glazeN = Coarse(N(t.MapSeed + 2, 9, 3)); var streakN = N(t.MapSeed + 9, 80, 2, 0.3f);
-        var crack1 = Coarse(N(t.MapSeed + 4, 16, 3)); var crack2 = Coarse(N(t.MapSeed + 5, 28, 2));
+        var glazeN = t.Shared("glazeN", () => Coarse(N(t.MapSeed + 2, 9, 3))); var streakN = N(t.MapSeed + 9, 80, 2, 0.3f);
+        var crack1 = t.Shared("crack1", () => Coarse(N(t.MapSeed + 4, 16, 3))); var crack2 = t.Shared("crack2", () => Coarse(N(t.MapSeed + 5, 28, 2)));
         Rgba ice = Hex(0x9fb5c8), snow = Hex(0xc8d6e2), shadow = Hex(0x7088a2), blue = Hex(0x80a6c4);
         Rgba deep = Hex(0x15304f), wall = Hex(0x4f7aa2), crack = Hex(0x4c6886), lip = Hex(0xdae4ec);
         for (int y = 0; y < H; y++)
@@ -700,13 +753,13 @@ static class Tiles
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Polar(Ctx t)
     {
-        var island = t.Make(s => { var a = N(s + 1, 4, 5); return (x, y) => a.At(x, y) + 0.16f * (1 - MathF.Abs(x - 150) / 150f) - 0.08f; });
+        var island = t.Make(s => { var a = N(s + 1, 4, 5); [MethodImpl(MethodImplOptions.AggressiveOptimization)] float F(float x, float y) => a.At(x, y) + 0.16f * (1 - MathF.Abs(x - 150) / 150f) - 0.08f; return F; });
         var isl = island.Field();
         var density = t.Make(s => N(s + 4, 3, 2).At).Field();
         const float level = 0.56f;
-        var water = new Water(t.MapSeed, Hex(0x2f5d78), Hex(0x1e3a56), Hex(0x15263a), 0.8f);
+        var water = new Water(t, Hex(0x2f5d78), Hex(0x1e3a56), Hex(0x15263a), 0.8f);
         var rockN = N(t.MapSeed + 2, 18, 3); var jagN = N(t.MapSeed + 7, 60, 2);
-        var warpA = Coarse(N(t.MapSeed + 13, 12, 2)); var warpB = Coarse(N(t.MapSeed + 14, 12, 2));
+        var warpA = t.Shared("warpA", () => Coarse(N(t.MapSeed + 13, 12, 2))); var warpB = t.Shared("warpB", () => Coarse(N(t.MapSeed + 14, 12, 2)));
         var big = Cel(t.MapSeed + 5, 22, 1f); var small = Cel(t.MapSeed + 12, 50, 1f);
         Rgba snow = Hex(0xd6e1e9), snowS = Hex(0x8ea6bc), rock = Hex(0x4b535c), floe = Hex(0xcbd9e3);
         for (int y = 0; y < H; y++)
@@ -787,8 +840,8 @@ static class Tiles
         var rocks = t.Make(s => N(s + 1, 7, 5).At);
         var rk = rocks.Field();
         const float level = 0.62f;
-        var water = new Water(t.MapSeed, Hex(0x58786e), Hex(0x3d5d56), Hex(0x2e4744), 0.8f);
-        var facets = Cel(t.MapSeed + 3, 72); var lichenN = N(t.MapSeed + 4, 40, 2); var kelpN = Coarse(N(t.MapSeed + 6, 30, 3, 0.6f));
+        var water = new Water(t, Hex(0x58786e), Hex(0x3d5d56), Hex(0x2e4744), 0.8f);
+        var facets = Cel(t.MapSeed + 3, 72); var lichenN = N(t.MapSeed + 4, 40, 2); var kelpN = t.Shared("kelpN", () => Coarse(N(t.MapSeed + 6, 30, 3, 0.6f)));
         Rgba rock = Hex(0x88887e), rockD = Hex(0x55584f), kelp = Hex(0x3f4d30);
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)
@@ -872,9 +925,9 @@ static class Tiles
     static void Shark(Ctx t)
     {
         var coast = t.Curve(s => { var n = N(s, 4, 3); return y => 175 + (n.Curve(y) - 0.5f) * 130; });
-        var jag = t.Make(s => { var a = N(s + 2, 8, 4); return (x, y) => (a.At(x, y) - 0.5f) * 60f; }).Field();
-        var water = new Water(t.MapSeed, Hex(0x3f8f9c), Hex(0x23668a), Hex(0x184c6e), 0.8f);
-        var warp = Coarse(N(t.MapSeed + 3, 6, 2)); var fieldV = Coarse(N(t.MapSeed + 7, 70, 2));
+        var jag = t.Make(s => { var a = N(s + 2, 8, 4); [MethodImpl(MethodImplOptions.AggressiveOptimization)] float F(float x, float y) => (a.At(x, y) - 0.5f) * 60f; return F; }).Field();
+        var water = new Water(t, Hex(0x3f8f9c), Hex(0x23668a), Hex(0x184c6e), 0.8f);
+        var warp = t.Shared("warp", () => Coarse(N(t.MapSeed + 3, 6, 2))); var fieldV = t.Shared("fieldV", () => Coarse(N(t.MapSeed + 7, 70, 2)));
         Rgba sand = Hex(0xd6c594), hedge = Hex(0x3a5a2e), asphalt = Hex(0x5f605e);
         Rgba[] crops = { Hex(0x6a8c48), Hex(0x7f9a50), Hex(0xa49d5e), Hex(0x8c7a52), Hex(0x5e8040), Hex(0xb0a468), Hex(0x738f4a) };
         for (int y = 0; y < H; y++)
@@ -947,7 +1000,7 @@ static class Tiles
         var ponds = t.Make(s => N(s + 1, 6, 4).At);
         var pond = ponds.Field();
         var farm = t.Make(s => N(s + 2, 3, 3).At).Field();
-        var meadowN = Coarse(N(t.MapSeed + 3, 24, 3)); var warp = Coarse(N(t.MapSeed + 4, 6, 2));
+        var meadowN = t.Shared("meadowN", () => Coarse(N(t.MapSeed + 3, 24, 3))); var warp = t.Shared("warp", () => Coarse(N(t.MapSeed + 4, 6, 2)));
         var woods = Cel(t.MapSeed + 6, 54);
         var sheenN = N(t.MapSeed + 8, 50, 2, 0.5f); var lilyN = N(t.MapSeed + 9, 60, 2); var bladeN = N(t.MapSeed + 10, 160, 1, 2.2f);
         Rgba meadow = Hex(0x5f8c45), meadowL = Hex(0x76a050), wood = Hex(0x355f30), water = Hex(0x3d6e80), waterS = Hex(0x5a8a86);

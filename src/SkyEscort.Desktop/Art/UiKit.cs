@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static SkyEscort.Desktop.Art.WorldKit;
 
 namespace SkyEscort.Desktop.Art;
@@ -36,7 +37,7 @@ static class UiKit
         var g = new float[gw * gh];
         for (int j = 0; j < gh; j++)
             for (int i = 0; i < gw; i++) g[j * gw + i] = s.Distance(x0 + i + 0.5f, y0 + j + 0.5f);
-        return Shape.Custom((x, y) =>
+        return Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float u = x - x0 - 0.5f, v = y - y0 - 0.5f;
             int i = (int)MathF.Floor(u), j = (int)MathF.Floor(v);
@@ -281,6 +282,7 @@ static class UiKit
     }
 
     /// <summary>Signed distance to a rounded box centred on the origin (half sizes hx, hy).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float RoundBox(float px, float py, float hx, float hy, float r)
     {
         float qx = MathF.Abs(px) - hx + r, qy = MathF.Abs(py) - hy + r;
@@ -290,7 +292,7 @@ static class UiKit
 
     /// <summary>A framed panel: dark glass inside a bevelled steel frame with rivets, a soft shadow
     /// below. Shaded in one pass per pixel (panels are big).</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Panel(Canvas c, float x, float y, float w, float h, float frame = 16)
     {
         float cx = x + w / 2, cy = y + h / 2, rad = frame * 1.6f;
@@ -298,7 +300,7 @@ static class UiKit
         Rgba rimTop = Hex(0xa6bad2), rimBottom = Hex(0x34445a), glassTop = Hex(0x1f3d63), glassMid = Hex(0x15294a), glassBottom = Hex(0x0e1c35);
         Rgba ink = InkSolid, seam = new(0.05f, 0.07f, 0.1f);
         const float step = 28;
-        Parallel.For(0, c.Height, py =>
+        Parallel.For(0, c.Height, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (py) =>
         {
             for (int px = 0; px < c.Width; px++)
             {

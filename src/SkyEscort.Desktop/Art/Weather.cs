@@ -91,7 +91,7 @@ static class Weather
         var detail = Fbm.Get(c.Seed, 5, 4, 1f, w, h);
         var fine = Fbm.Get(c.Seed + 1, 16, 2, 1f, w, h);
         var hgt = new float[w * h];
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < w; x++)
             {
@@ -109,7 +109,7 @@ static class Weather
             }
         });
         Rgba lit = new(1f, 1f, 1f), mid = Rgba.Hex(0xe4eaf2), fold = Rgba.Hex(0x9aaac0);
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < w; x++)
             {
@@ -136,7 +136,7 @@ static class Weather
         int w = c.Width, h = c.Height;
         var big = Fbm.Get(c.Seed, 3, 4, 0.6f, w, h);
         var wisp = Fbm.Get(c.Seed + 1, 10, 3, 0.35f, w, h);
-        Parallel.For(0, h, y =>
+        Parallel.For(0, h, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < w; x++)
             {

@@ -43,6 +43,7 @@ public static class EnemyPlaneTemplates
 
         carrier = Plane("carrier", Art.EnemyCarrier, CarrierSize, Effects.MediumPath, 60f, 30f);
         carrier.GetBehaviour<EnemyController>()!.speed = EnemySpawn.ItemCarrierSpeed;
+        carrier.AddBehaviour<EnemyItem>().item = PickupTemplates.Drops();
         Resources.Register(CarrierPath, carrier);
 
         Resources.Register(EnemyLoader.resourcePath, EnemyListDocument());

@@ -16,6 +16,7 @@ public static partial class GameBoot
         GroundTemplates.Register();
         PickupTemplates.Register();
         WeatherTemplates.Register();
+        NuclearTemplate.Register();
         FlightPaths.Register();
         EnemyPlaneTemplates.Register();
         MenuUi.RegisterResources();

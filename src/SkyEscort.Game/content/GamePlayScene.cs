@@ -69,6 +69,8 @@ public static class GamePlayScene
     {
         var s = Holders();
         last = s;
+        // A level started straight from the command line has no music player yet.
+        MenuUi.Music();
         GamePlayParts.State(s);
         GamePlayParts.Camera(s);
         GamePlayParts.Background(s);

@@ -20,7 +20,7 @@ public static class LoadingSceneBuilder
         back.AddBehaviour<UiImage>().sprite = Art.UiLoadingBack;
 
         var title = World.NewObject("Title", canvas);
-        title.AddBehaviour<UiRect>().Anchor(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(600f, 300f));
+        title.AddBehaviour<UiRect>().Anchor(new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(600f, 330f));
         var titleImage = title.AddBehaviour<UiImage>();
         titleImage.sprite = Art.UiTitle;
         titleImage.preserveAspect = true;

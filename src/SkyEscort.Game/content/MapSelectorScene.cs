@@ -10,14 +10,20 @@ namespace SkyEscort.Game;
 /// </summary>
 public static class MapSelectorScene
 {
-    /// <summary>Centres of the ten map places on the chart, in canvas pixels, in map order (the chart picture follows them).</summary>
+    /// <summary>Where the world chart picture lies on the canvas (centre and size, canvas pixels).</summary>
+    public static readonly Vector2 ChartCentre = new(360f, 700f), ChartSize = new(680f, 1000f);
+
+    /// <summary>
+    /// The ten map places in the chart picture's own pixels, in map order; the map buttons sit on
+    /// them, so these must match the places the chart is painted with.
+    /// </summary>
     public static readonly Vector2[] MapPlaces =
     {
-        new(180f, 1090f), new(520f, 1030f), new(220f, 890f), new(540f, 820f), new(190f, 680f),
-        new(510f, 610f), new(230f, 470f), new(540f, 400f), new(200f, 270f), new(510f, 210f),
+        new(190f, 880f), new(470f, 820f), new(250f, 700f), new(500f, 590f), new(200f, 500f),
+        new(470f, 400f), new(220f, 300f), new(480f, 220f), new(240f, 120f), new(520f, 70f),
     };
 
-    public const float MapIconSize = 150f;
+    public const float MapIconSize = 140f;
 
     /// <summary>Mission cards by level number 1 to 9 (level 9 shows the map's boss card once chosen).</summary>
     public static readonly string[] MissionCards =
@@ -35,17 +41,19 @@ public static class MapSelectorScene
         last = selector;
 
         var canvas = MenuUi.Canvas();
-        MenuUi.Picture(MenuUi.Stretched(canvas, "Chart"), Art.UiWorldMap);
-        MenuUi.Text(canvas, "Title", "CHOOSE A MAP", 48, 360f, 80f, 520f, 70f, MenuUi.TextGold);
-        MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 70f, 80f, 96f, 96f, selector.BackToMenu);
-        MenuUi.MuteToggle(canvas, 650f, 80f, 84f);
+        MenuUi.Picture(MenuUi.Stretched(canvas, "Background"), Art.UiMenuBack);
+        var chart = MenuUi.At(canvas, "Chart", ChartCentre.X, ChartCentre.Y, ChartSize.X, ChartSize.Y);
+        MenuUi.Picture(chart, Art.UiWorldMap);
+        MenuUi.Text(canvas, "Title", "CHOOSE A MAP", 48, 360f, 96f, 480f, 70f, MenuUi.TextGold);
+        MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 70f, 96f, 100f, 100f, selector.BackToMenu);
+        MenuUi.MuteToggle(canvas, 650f, 96f, 92f);
 
-        var maps = MenuUi.Stretched(canvas, "Maps");
+        var maps = MenuUi.Stretched(chart, "Maps");
         maps.AddBehaviour<MapCanPlayManager>();
         for (int k = 0; k < LevelManager.MapOrder.Length; k++)
         {
             var mapName = LevelManager.MapOrder[k];
-            var p = MapPlaces[k];
+            var p = MapPlaces[k] * (ChartSize / new Vector2(680f, 1000f));
             var button = MenuUi.At(maps, "Map" + k, p.X, p.Y, MapIconSize, MapIconSize);
             MenuUi.Picture(button, Art.UiMapIcon[k], raycast: true);
             MenuUi.ButtonOn(button, Art.UiMapIcon[k], Art.UiMapIcon[k], Art.UiMapLocked, () =>
@@ -54,8 +62,8 @@ public static class MapSelectorScene
                 if (map != null) selector.OpenMission(map);
             });
             button.AddBehaviour<ButtonOnOff>();
-            var label = MenuUi.Node(button, "Name", new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(260f, 36f));
-            MenuUi.Label(label, mapName, 24, MenuUi.TextLight);
+            var label = MenuUi.Node(button, "Name", new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(280f, 36f));
+            MenuUi.Label(label, mapName, 26, MenuUi.TextLight);
         }
 
         selector.mission = MissionPopupPanel(canvas);
@@ -71,11 +79,11 @@ public static class MapSelectorScene
         MenuUi.Text(panel, "Hint", "Pick a level, then press PLAY", 24, 360f, 196f, 560f, 34f);
         MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 120f, 80f, 80f, popup.Close);
 
-        var container = MenuUi.At(panel, "Missions", 360f, 450f, 600f, 490f);
+        var container = MenuUi.At(panel, "Missions", 360f, 490f, 560f, 560f);
         var grid = container.AddBehaviour<UiGrid>();
         grid.columns = 3;
-        grid.cellSize = new Vector2(180f, 150f);
-        grid.spacing = new Vector2(20f, 20f);
+        grid.cellSize = new Vector2(EntrySize, EntrySize);
+        grid.spacing = new Vector2(50f, 64f);
         popup.container = container;
         popup.missionEntryTemplate = EntryTemplate();
 
@@ -86,20 +94,19 @@ public static class MapSelectorScene
         popup.misionsInfo = (string[])MissionCards.Clone();
         popup.defaultMissionInfo = Art.UiPanel;
 
-        var card = MenuUi.At(panel, "MissionInfo", 360f, 860f, 600f, 260f);
+        // The card is shown at its picture's own size so that the quotas land in the target card's slots.
+        var card = MenuUi.At(panel, "MissionInfo", 360f, 930f, 560f, 220f);
         popup.missionInfo = MenuUi.Picture(card, Art.UiPanel);
-        string[] quotaNames = { "SHIPS", "PLANES", "TANKS", "BUNKERS" };
+        string[] quotaNames = { "Ships", "Planes", "Tanks", "Bunkers" };
         var quotas = new UiText[quotaNames.Length];
         for (int j = 0; j < quotaNames.Length; j++)
         {
-            var q = MenuUi.At(card, "Quota" + quotaNames[j], 90f + j * 140f, 205f, 130f, 48f);
-            quotas[j] = MenuUi.Label(q, "0", 38, MenuUi.TextGold);
-            var caption = MenuUi.Node(q, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(130f, 28f));
-            MenuUi.Label(caption, quotaNames[j], 20, MenuUi.TextLight);
+            var q = MenuUi.At(card, "Quota" + quotaNames[j], 292f + (j % 2) * 160f, 126f + (j / 2) * 52f, 88f, 38f);
+            quotas[j] = MenuUi.Label(q, "0", 30, MenuUi.TextGold);
         }
         popup.campains = quotas;
 
-        var play = MenuUi.Button(panel, "PlayButton", "PLAY", 360f, 1120f, 380f, 124f, popup.Play, 56);
+        var play = MenuUi.Button(panel, "PlayButton", "PLAY", 360f, 1152f, 340f, 110f, popup.Play, 56);
         play.tag = ButtonManager.PlayButtonTag;
         play.interactable = false;
         play.sceneObject.AddBehaviour<ButtonManager>();
@@ -108,12 +115,14 @@ public static class MapSelectorScene
         return popup;
     }
 
-    /// <summary>One level entry: its picture, the level number and three stars.</summary>
+    public const float EntrySize = 140f;
+
+    /// <summary>One level entry: its picture with the level number on it, and three stars under it.</summary>
     private static SceneObject EntryTemplate()
     {
         var entry = new SceneObject("Mission");
         var rect = entry.AddBehaviour<UiRect>();
-        rect.size = new Vector2(180f, 150f);
+        rect.size = new Vector2(EntrySize, EntrySize);
         var image = entry.AddBehaviour<UiImage>();
         image.sprite = Art.UiEntry;
         var button = entry.AddBehaviour<UiButton>();
@@ -122,18 +131,19 @@ public static class MapSelectorScene
         me.image = image;
         me.button = button;
 
-        var number = Child(entry, "Number", new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(120f, 80f));
+        var number = Child(entry, "Number", new Vector2(0.5f, 0.5f), new Vector2(0f, -4f), new Vector2(100f, 80f));
         var numberText = number.AddBehaviour<UiText>();
-        numberText.fontSize = 56;
+        numberText.fontSize = 60;
         numberText.color = MenuUi.TextLight;
 
         var stars = new SceneObject[3];
         for (int j = 0; j < 3; j++)
         {
-            var off = Child(entry, "StarSlot" + j, new Vector2(0.5f, 0.85f), new Vector2((j - 1) * 44f, 0f), new Vector2(40f, 40f));
-            off.AddBehaviour<UiImage>().sprite = Art.UiStarOff;
-            off.GetBehaviour<UiImage>()!.raycastTarget = false;
-            var on = Child(off, "Star", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+            var slot = Child(entry, "StarSlot" + j, new Vector2(0.5f, 1f), new Vector2((j - 1) * 44f, 24f), new Vector2(42f, 42f));
+            var off = slot.AddBehaviour<UiImage>();
+            off.sprite = Art.UiStarOff;
+            off.raycastTarget = false;
+            var on = Child(slot, "Star", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(42f, 42f));
             var onImage = on.AddBehaviour<UiImage>();
             onImage.sprite = Art.UiStarOn;
             onImage.raycastTarget = false;

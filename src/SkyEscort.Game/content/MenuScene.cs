@@ -44,18 +44,18 @@ public static class MenuScene
         for (int i = 0; i < Archivement.RewardCount; i++)
         {
             int id = i;
-            var row = MenuUi.At(list, "Reward" + i, 310f, 45f + i * 96f, 600f, 88f);
+            var row = MenuUi.At(list, "Reward" + i, 310f, 45f + i * 96f, 600f, 92f);
             MenuUi.Picture(row, Art.UiRewardRow, raycast: true);
             MenuUi.ButtonOn(row, null, null, null, () => rewards.ClickMoney(id));
-            // Child 0: the map's picture, greyed while locked.
-            MenuUi.Image(row, "Icon", Art.UiMapIcon[i], 52f, 44f, 72f, 72f);
+            // Child 0: the coin in the row's socket, greyed while locked.
+            MenuUi.Image(row, "Coin", Art.UiCoin, 62f, 46f, 54f, 54f);
             // Child 1: the map's name; child 2: the amount.
-            MenuUi.Text(row, "Name", LevelManager.MapOrder[i], 26, 250f, 44f, 280f, 40f, MenuUi.TextLight, TextAnchor.MiddleLeft);
-            amounts[i] = MenuUi.Text(row, "Amount", "", 30, 440f, 44f, 120f, 40f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            MenuUi.Text(row, "Name", LevelManager.MapOrder[i], 26, 250f, 46f, 250f, 40f, MenuUi.TextLight, TextAnchor.MiddleLeft);
+            amounts[i] = MenuUi.Text(row, "Amount", "", 30, 410f, 46f, 110f, 40f, MenuUi.TextGold, TextAnchor.MiddleRight);
             // Child 3: the claim mark, hidden while locked and once claimed.
-            var mark = MenuUi.At(row, "Claim", 545f, 44f, 90f, 64f);
-            MenuUi.Picture(mark, Art.UiCoin);
-            MenuUi.Caption(mark, "GET", 22, MenuUi.TextDark);
+            var mark = MenuUi.At(row, "Claim", 527f, 46f, 110f, 56f);
+            MenuUi.Picture(mark, Art.UiButton);
+            MenuUi.Caption(mark, "GET", 28, MenuUi.TextLight);
         }
         rewards.goldRecieves = amounts;
         panel.SetActive(false);

@@ -128,15 +128,20 @@ public static class MenuUi
     /// <summary>The music player (kept across scenes by the first scene that makes one) and the click sound.</summary>
     public static void SoundObjects()
     {
+        Music();
+        var click = World.NewObject("SoundButtonClick");
+        click.AddBehaviour<AudioSource>();
+        click.AddBehaviour<SoundButtonClick>();
+    }
+
+    /// <summary>The music player with the menu, level and boss tracks; it removes itself when one is playing already.</summary>
+    public static void Music()
+    {
         var music = World.NewObject("SoundBackground");
         var source = music.AddBehaviour<AudioSource>();
         source.loop = true;
         source.volume = 0.7f;
         music.AddBehaviour<SoundBackgroundManager>().audioClips = new[] { Sounds.MusicMenu, Sounds.MusicLevel, Sounds.MusicBoss };
-
-        var click = World.NewObject("SoundButtonClick");
-        click.AddBehaviour<AudioSource>();
-        click.AddBehaviour<SoundButtonClick>();
     }
 
     /// <summary>The mute toggle, a round button showing the sound-on or muted picture.</summary>

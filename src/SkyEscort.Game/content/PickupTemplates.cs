@@ -34,6 +34,13 @@ public static class PickupTemplates
 
     public static string PathOf(int i) => $"{Folder}/{Names[i]}";
 
+    /// <summary>The drop table of an item carrier: all seven, registering them first if need be.</summary>
+    public static SceneObject[] Drops()
+    {
+        if (all.Length == 0) Register();
+        return all;
+    }
+
     public static void Register()
     {
         all = new SceneObject[Names.Length];

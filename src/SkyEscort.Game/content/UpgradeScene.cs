@@ -23,10 +23,10 @@ public static class UpgradeScene
 
         var canvas = MenuUi.Canvas();
         MenuUi.Picture(MenuUi.Stretched(canvas, "Background"), Art.UiMenuBack);
-        MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 64f, 64f, 92f, 92f, manager.Back);
-        MenuUi.Text(canvas, "Title", "HANGAR", 48, 300f, 64f, 300f, 64f, MenuUi.TextGold);
-        MenuUi.Image(canvas, "Coin", Art.UiCoin, 478f, 64f, 52f, 52f);
-        manager.textGold = MenuUi.Text(canvas, "Money", "", 36, 600f, 64f, 200f, 56f, MenuUi.TextGold, TextAnchor.MiddleLeft);
+        MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back);
+        MenuUi.Text(canvas, "Title", "HANGAR", 48, 290f, 70f, 260f, 64f, MenuUi.TextGold);
+        MenuUi.Image(canvas, "Coin", Art.UiCoin, 462f, 70f, 52f, 52f);
+        manager.textGold = MenuUi.Text(canvas, "Money", "", 36, 600f, 70f, 220f, 56f, MenuUi.TextGold, TextAnchor.MiddleLeft);
 
         for (int i = 0; i < PlaneCount; i++) PlaneRow(canvas, manager, i);
     }
@@ -34,26 +34,26 @@ public static class UpgradeScene
     private static void PlaneRow(SceneObject canvas, UpgradeManager manager, int i)
     {
         var data = GameContent.CharacterByName("Char" + i);
-        var row = MenuUi.At(canvas, "PlaneRow" + i, 360f, 265f + i * 280f, 700f, RowHeight);
+        var row = MenuUi.At(canvas, "PlaneRow" + i, 360f, 275f + i * 276f, 680f, RowHeight);
         MenuUi.Picture(row, Art.UiPlaneCard);
 
-        // Top part: the plane and its purchase state.
-        var top = MenuUi.At(row, BuyCharacterController.RowPrefix + i, 130f, 135f, 240f, 260f);
+        // Top part (left of the card's divider): the plane on its pad and its purchase state.
+        var top = MenuUi.At(row, BuyCharacterController.RowPrefix + i, 170f, 135f, 330f, 270f);
         var buy = top.AddBehaviour<BuyCharacterController>();
         buy.characterData = data;
-        MenuUi.Text(top, "Name", "PLANE " + (i + 1), 28, 120f, 22f, 220f, 34f, MenuUi.TextGold);
-        var picture = MenuUi.Image(top, "Plane", data?.sprite, 120f, 94f, 120f, 110f);
+        MenuUi.Text(top, "Name", "PLANE " + (i + 1), 28, 165f, 30f, 220f, 34f, MenuUi.TextGold);
+        var picture = MenuUi.Image(top, "Plane", data?.sprite, 165f, 120f, 130f, 120f);
         picture.preserveAspect = true;
-        buy.textGoldToBuy = MenuUi.Text(top, "Price", "", 28, 120f, 170f, 220f, 36f, MenuUi.TextLight);
+        buy.textGoldToBuy = MenuUi.Text(top, "Price", "", 28, 165f, 196f, 240f, 34f, MenuUi.TextLight);
         Action[] buyHandlers = { buy.BuyChar0, buy.BuyChar1, buy.BuyChar2, buy.BuyChar3 };
-        buy.buttonBuy = MenuUi.Button(top, "BuyButton", "BUY", 120f, 222f, 200f, 64f, buyHandlers[i], 34);
-        buy.buttonPlay = MenuUi.Button(top, "PlayButton", "PLAY", 120f, 222f, 200f, 64f, () =>
+        buy.buttonBuy = MenuUi.Button(top, "BuyButton", "BUY", 165f, 238f, 170f, 56f, buyHandlers[i], 32);
+        buy.buttonPlay = MenuUi.Button(top, "PlayButton", "PLAY", 165f, 238f, 170f, 56f, () =>
         {
             if (data != null) manager.Play(data);
-        }, 34);
+        }, 32);
 
-        // Bottom part: the three upgrade tracks.
-        var bottom = MenuUi.At(row, UpgradeController.RowPrefix + i, 475f, 135f, 440f, 260f);
+        // Bottom part (right of the divider): the three upgrade tracks.
+        var bottom = MenuUi.At(row, UpgradeController.RowPrefix + i, 511f, 135f, 338f, 270f);
         var up = bottom.AddBehaviour<UpgradeController>();
         up.characterData = data;
         up.redImage = Art.UiStepRed;
@@ -68,15 +68,15 @@ public static class UpgradeScene
         string[] icons = { Art.UiIconDamage, Art.UiIconHealth, Art.UiIconFireRate };
         for (int t = 0; t < 3; t++)
         {
-            float y = 48f + t * 82f;
-            var track = MenuUi.At(bottom, names[t], 220f, y, 440f, 78f);
-            MenuUi.Image(track, "Icon", icons[t], 34f, 39f, 56f, 56f);
-            MenuUi.Text(track, "Caption", captions[t], 18, 170f, 16f, 200f, 24f, MenuUi.TextLight, TextAnchor.MiddleLeft);
+            float y = 52f + t * 82f;
+            var track = MenuUi.At(bottom, names[t], 169f, y, 338f, 78f);
+            MenuUi.Image(track, "Icon", icons[t], 30f, 39f, 52f, 52f);
+            MenuUi.Text(track, "Caption", captions[t], 18, 140f, 18f, 170f, 24f, MenuUi.TextLight, TextAnchor.MiddleLeft);
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
-                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 96f + s * 50f, 48f, 44f, 26f);
-            var price = MenuUi.Text(track, "Price", "", 26, 318f, 48f, 110f, 36f, MenuUi.TextGold);
-            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 402f, 42f, 64f, 60f, handlers[t][i], 44);
+                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 78f + s * 36f, 48f, 32f, 18f);
+            var price = MenuUi.Text(track, "Price", "", 22, 238f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 304f, 44f, 56f, 56f, handlers[t][i], 40);
             switch (t)
             {
                 case 0: up.spriteUpgradeDamage = steps; up.textGoldUpgradeDamage = price; break;

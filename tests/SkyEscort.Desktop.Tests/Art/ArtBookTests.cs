@@ -66,7 +66,7 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
         Assert.True(missing.Count == 0, "no painter for: " + string.Join(", ", missing));
     }
 
-    [Fact(Skip = "tiles, weather and UI pictures are painted by families that have not landed yet")]
+    [Fact]
     public void Every_named_picture_has_a_painter()
     {
         ArtBook.RegisterAll();
@@ -106,5 +106,32 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         var ex = Assert.Throws<KeyNotFoundException>(() => ArtBook.Generate("no/such_picture"));
         Assert.Contains("no/such_picture", ex.Message);
+    }
+}
+
+public class BossLayoutTests(ArtFixture art) : IClassFixture<ArtFixture>
+{
+    public static TheoryData<string, float, float> Sockets()
+    {
+        var d = new TheoryData<string, float, float>();
+        foreach (var (x, y) in ArtLayout.BossBoatGuns) d.Add(GameArt.BossBoatBody, x, y);
+        foreach (var (x, y) in ArtLayout.BossKkcGuns) d.Add(GameArt.BossKkcBody, x, y);
+        foreach (var (x, y) in ArtLayout.BossLcGuns) d.Add(GameArt.BossLcBody, x, y);
+        d.Add(GameArt.BossKlBody, ArtLayout.BossKlHead.X, ArtLayout.BossKlHead.Y);
+        return d;
+    }
+
+    /// <summary>A turret placed by the shared layout must land on the dark socket painted for it.</summary>
+    [Theory]
+    [MemberData(nameof(Sockets))]
+    public void Each_turret_offset_lands_on_a_painted_socket(string body, float x, float y)
+    {
+        var p = art.Pictures[body];
+        int px = (int)MathF.Round(p.Width / 2f + x * 100), py = (int)MathF.Round(p.Height / 2f - y * 100);
+        Assert.InRange(px, 0, p.Width - 1);
+        Assert.InRange(py, 0, p.Height - 1);
+        var (r, g, b, a) = p[px, py];
+        Assert.Equal(255, a);
+        Assert.True(r + g + b < 300, $"{body} at ({x}, {y}) is not a socket: rgb {r},{g},{b}");
     }
 }

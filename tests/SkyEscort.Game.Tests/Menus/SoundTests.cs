@@ -116,4 +116,24 @@ public class SoundTests : MenuTestBase
         Assert.True(first.isRemoved);
         Assert.Single(World.FindAllBehaviours<SoundButtonClick>());
     }
+
+    [Fact]
+    public void A_level_started_directly_plays_the_level_music_and_one_from_the_menu_keeps_the_menu_player()
+    {
+        Assert.True(LevelLaunch.TryApply("Seal Island", "1", "Char0", out var error), error);
+        Open(Scenes.GAME_PLAY);
+        host.Frame(Dt);
+        Assert.NotNull(SoundBackgroundManager.instance);
+        Assert.Contains(Sounds, l => l.EndsWith(" " + Game.Sounds.MusicLevel + " loop"));
+
+        host.Reset();
+        SoundBackgroundManager.instance = null;
+        Open(Scenes.MAIN_MENU);
+        var menuMusic = SoundBackgroundManager.instance!;
+        LoadingScene.Load(Scenes.GAME_PLAY);
+        ArriveIn(Scenes.GAME_PLAY);
+        Assert.Same(menuMusic, SoundBackgroundManager.instance);
+        Assert.Single(World.FindAllBehaviours<SoundBackgroundManager>());
+        Assert.EndsWith(" " + Game.Sounds.MusicLevel + " loop", Sounds.Last(l => l.StartsWith("play ")));
+    }
 }

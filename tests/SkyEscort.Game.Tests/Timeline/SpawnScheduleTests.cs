@@ -135,6 +135,26 @@ public class SpawnScheduleTests : TimelineTestBase
     }
 
     [Fact]
+    public void A_pause_of_10_s_at_30_s_shifts_the_rest_of_the_schedule_by_10_s()
+    {
+        Spawner(4);
+        spawner.ScheduleSpawn();
+        host.RunSeconds(30f, Dt);
+        GameTime.timeScale = 0f;
+        host.RunSeconds(10f, Dt);
+        Assert.DoesNotContain(SpawnProbe.made, m => m.realTime > 30.05f);
+        GameTime.timeScale = 1f;
+        host.RunSeconds(20f, Dt);
+
+        var single = Singles.First(s => s.time > 30.5f);
+        Assert.Equal(34f, single.time, 1);
+        Assert.Equal(44f, single.realTime, 1);
+        var carrier = Carriers.First(c => c.time > 31f);
+        Assert.Equal(40.5f, carrier.time, 1);
+        Assert.Equal(50.5f, carrier.realTime, 1);
+    }
+
+    [Fact]
     public void A_record_of_one_kind_feeds_first_phase_groups_and_its_second_phase_groups_are_skipped()
     {
         Spawner(1);
@@ -201,9 +221,9 @@ public class SpawnScheduleTests : TimelineTestBase
 public sealed class SpawnProbe : Behaviour
 {
     public const int Carrier = -1;
-    public readonly record struct Made(int kind, float time, Vector3 position, SceneObject probe);
+    public readonly record struct Made(int kind, float time, Vector3 position, SceneObject probe, float realTime);
     public static readonly List<Made> made = new();
     public int kind;
 
-    protected override void OnStart() => made.Add(new Made(kind, GameTime.time, sceneObject.position, sceneObject));
+    protected override void OnStart() => made.Add(new Made(kind, GameTime.time, sceneObject.position, sceneObject, GameTime.unscaledTime));
 }
