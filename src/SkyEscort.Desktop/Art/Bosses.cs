@@ -443,7 +443,7 @@ public static class Bosses
         var bank = Shape.Box(cx, cy + 5, 470, 420, 60);
         c.Fill(bank, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            float n = Noise.Fbm(x * 0.04f, y * 0.04f, c.Seed + 5, 4);
+            float n = Noise.Fbm(x * 0.04f, y * 0.04f, c.Seed + 5, 3);
             return Rgba.Lerp(Rgba.Hex(0x5a5034), Rgba.Hex(0x8a7a52), n);
         }));
         c.Emboss(bank, 18, 0.4f);
