@@ -145,6 +145,7 @@ public static class DesktopApp
         var host = new EngineHost(new NullRenderer(), new SilentAudio());
         Seed(o);
         Scenes.LoadImmediately(scene);
+        if (o.Autopilot) return AutopilotHost.RunHeadless(o, host, stdout, stderr);
         long frames = 0;
         var sw = Stopwatch.StartNew();
         while ((o.Frames == null || frames < o.Frames) && !App.quitRequested)
