@@ -220,46 +220,37 @@ public static class DesktopApp
         Mark("scene", started);
 
         long frames = 0;
-        bool hadFocus = false, wasSuspended = false, firstShown = false;
+        bool firstShown = false;
+        var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
-        double last = 0;
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            bool focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            // Like a phone app in the background: no game time passes and the sound holds.
-            bool suspended = minimised || (hadFocus && !focused);
-            if (suspended != wasSuspended)
+            var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
+            if (frameClock.changed)
             {
-                audio.suspended = suspended;
-                Log.Write(suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
-                wasSuspended = suspended;
+                audio.suspended = frameClock.suspended;
+                Log.Write(frameClock.suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
             }
             if (minimised)
             {
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
-                last = clock.Elapsed.TotalSeconds;
                 continue;
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!suspended)
+            if (dt is float step)
             {
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = frames == 0 ? 1f / 60f : (float)(now - last);
-                last = now;
                 Screen.width = box.Width;
                 Screen.height = box.Height;
-                input.Update(box, dt);
-                host.Frame(dt);
+                input.Update(box, step);
+                host.Frame(step);
                 raylibAudio.Update();
                 frames++;
             }
-            else last = clock.Elapsed.TotalSeconds;
 
             Present(renderer, box);
             if (!firstShown)
