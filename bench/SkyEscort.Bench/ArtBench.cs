@@ -4,9 +4,9 @@ using SkyEscort.Desktop.Art;
 namespace SkyEscort.Bench;
 
 /// <summary>
-/// Start-up cost of the generated art: the first ArtBook.GenerateAll in the process (what the game
-/// pays, JIT included), then the median of a few more, for all pictures and for the unit families
-/// alone, with the ten slowest pictures painted one at a time.
+/// Start-up cost of the generated art: first runs in the process (JIT included, as at the game's
+/// start-up) of the unit families and then of everything, then medians of a few more runs, and the
+/// ten slowest pictures painted one at a time.
 /// </summary>
 public static class ArtBench
 {
@@ -20,12 +20,16 @@ public static class ArtBench
         long pixels = all.Sum(n => { var (w, h) = ArtBook.SizeOf(n); return (long)w * h; });
         Console.WriteLine($"art bench: {all.Count} pictures, {pixels / 1e6:F2} Mpx, {Environment.ProcessorCount} cores, families {string.Join(", ", ArtBook.Families)}");
 
+        // first runs in the process pay for the JIT, as the game's start-up does
         var first = Stopwatch.StartNew();
+        ArtBook.Generate(units);
+        Console.WriteLine($"  unit families, first run (cold)       {first.Elapsed.TotalMilliseconds,8:F1} ms");
+        first.Restart();
         ArtBook.GenerateAll();
-        Console.WriteLine($"  first GenerateAll (cold, JIT included) {first.Elapsed.TotalMilliseconds,8:F1} ms");
+        Console.WriteLine($"  GenerateAll, first run (rest cold)    {first.Elapsed.TotalMilliseconds,8:F1} ms");
 
-        Console.WriteLine($"  GenerateAll, median of 5           {Median(5, () => ArtBook.GenerateAll()),8:F1} ms");
-        Console.WriteLine($"  unit families only ({units.Count}), median of 5 {Median(5, () => ArtBook.Generate(units)),8:F1} ms");
+        Console.WriteLine($"  GenerateAll, median of 5              {Median(5, () => ArtBook.GenerateAll()),8:F1} ms");
+        Console.WriteLine($"  unit families ({units.Count}), median of 5     {Median(5, () => ArtBook.Generate(units)),8:F1} ms");
 
         var slow = all.Select(n => (n, ms: Median(3, () => ArtBook.Generate(n)))).OrderByDescending(x => x.ms).Take(10);
         Console.WriteLine("  slowest pictures, one core:");

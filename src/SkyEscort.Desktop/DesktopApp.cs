@@ -51,18 +51,39 @@ public static class DesktopApp
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
 
-        // Painting the art is the long part of the start: begin it at once, on other cores.
-        ArtBook.RegisterAll();
-        Task<IReadOnlyDictionary<string, Pixmap>>? art = null;
+        // Painting the art is the long part of the start: begin it at once, on other cores, and
+        // boot the content beside the window's opening (the window must open on this thread).
+        bool window = !o.Headless && !o.CheckContent;
+        PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
-        if (!o.Headless && !o.CheckContent)
+        if (window)
         {
-            art = Task.Run(ArtBook.GenerateAll);
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] });
             sound = Task.Run(SoundBook.GenerateAll);
         }
+        else ArtBook.RegisterAll();
+        var boot = Task.Run(() => GameBoot.Boot(null));
+        if (window && !OpenWindow(stderr, started))
+        {
+            boot.Wait();
+            return ExitFailed;
+        }
 
-        var problems = GameBoot.Boot(null);
-        Mark("content", started);
+        int code = Prepare(o, boot.GetAwaiter().GetResult(), stdout, stderr, out var scene);
+        Mark("boot", started);
+        if (code >= 0)
+        {
+            if (window) Raylib.CloseWindow();
+            return code;
+        }
+        World.rethrowErrors = false;
+        return window ? RunWindow(o, scene, art!, sound!, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
+    }
+
+    /// <summary>After the boot: the content check, the sprite sizes, the level start and the first scene. -1 means "go on".</summary>
+    private static int Prepare(DesktopOptions o, List<string> problems, TextWriter stdout, TextWriter stderr, out string scene)
+    {
+        scene = "";
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
@@ -86,12 +107,10 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
-        var scene = FirstScene(o);
+        scene = FirstScene(o);
         if (!SceneRegistry.Has(scene))
             return Usage(stderr, $"--scene: no scene named \"{scene}\"; the scenes are {string.Join(", ", SceneRegistry.names.OrderBy(n => n).Select(n => "\"" + n + "\""))}");
-
-        World.rethrowErrors = false;
-        return o.Headless ? RunHeadless(o, scene, stdout, stderr) : RunWindow(o, scene, art!, sound!, started, stdout, stderr);
+        return -1;
     }
 
     /// <summary>The scene named by --scene, else "Game Play" for a level start, else the loading scene (which goes on to the menu).</summary>
@@ -153,8 +172,7 @@ public static class DesktopApp
 
     // ---- window --------------------------------------------------------------------------------
 
-    private static int RunWindow(DesktopOptions o, string scene, Task<IReadOnlyDictionary<string, Pixmap>> art,
-        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
+    private static bool OpenWindow(TextWriter stderr, DateTime started)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -162,21 +180,26 @@ public static class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("cannot open a window (no display?); run with --headless, or under xvfb-run");
-            return ExitFailed;
+            return false;
         }
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
         Raylib.SetTargetFPS(60);
         Mark("window", started);
+        return true;
+    }
 
+    private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
+        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
+    {
         var artWatch = Stopwatch.StartNew();
-        var pictures = art.GetAwaiter().GetResult();
+        art.done.GetAwaiter().GetResult();
         double artWait = artWatch.Elapsed.TotalMilliseconds;
         Mark("art", started);
         var upload = Stopwatch.StartNew();
-        var store = TextureStore.Upload(pictures);
+        var store = TextureStore.Upload(art);
         double uploadMs = upload.Elapsed.TotalMilliseconds;
-        SetIcon(pictures);
+        SetIcon(art.Kept(A.Plane[0]));
         Mark("upload", started);
 
         var soundWatch = Stopwatch.StartNew();
@@ -197,46 +220,37 @@ public static class DesktopApp
         Mark("scene", started);
 
         long frames = 0;
-        bool hadFocus = false, wasSuspended = false, firstShown = false;
+        bool firstShown = false;
+        var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
-        double last = 0;
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            bool focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            // Like a phone app in the background: no game time passes and the sound holds.
-            bool suspended = minimised || (hadFocus && !focused);
-            if (suspended != wasSuspended)
+            var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
+            if (frameClock.changed)
             {
-                audio.suspended = suspended;
-                Log.Write(suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
-                wasSuspended = suspended;
+                audio.suspended = frameClock.suspended;
+                Log.Write(frameClock.suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
             }
             if (minimised)
             {
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
-                last = clock.Elapsed.TotalSeconds;
                 continue;
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!suspended)
+            if (dt is float step)
             {
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = frames == 0 ? 1f / 60f : (float)(now - last);
-                last = now;
                 Screen.width = box.Width;
                 Screen.height = box.Height;
-                input.Update(box, dt);
-                host.Frame(dt);
+                input.Update(box, step);
+                host.Frame(step);
                 raylibAudio.Update();
                 frames++;
             }
-            else last = clock.Elapsed.TotalSeconds;
 
             Present(renderer, box);
             if (!firstShown)
@@ -300,9 +314,9 @@ public static class DesktopApp
         }
     }
 
-    private static unsafe void SetIcon(IReadOnlyDictionary<string, Pixmap> pictures)
+    private static unsafe void SetIcon(Pixmap? pm)
     {
-        if (!pictures.TryGetValue(A.Plane[0], out var pm)) return;
+        if (pm == null) return;
         fixed (byte* p = pm.Rgba)
         {
             var img = new Image { Data = p, Width = pm.Width, Height = pm.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

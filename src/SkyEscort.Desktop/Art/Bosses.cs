@@ -281,11 +281,11 @@ public static class Bosses
             c.RoundRect(x, 115, 6, 3, 1, Rgba.Hex(0x0a0a0a));
             c.RoundRect(x, 88, 10, 4, 1, Rgba.Hex(0x3a3e44));
         }
-        var house = Sym(cx, cx, 12, 30, 15, 15, 30, 12, 62, 18, 80, 30, 86, cx, 88);
+        var house = Sym(cx, cx, 12, 30, 15, 15, 30, 12, 58, 18, 72, 30, 78, cx, 80);
         Body(c, house, Armour.Lighter(0.08f), 6);
         c.Fill(house.Grow(-5), Plates(Armour.Lighter(0.1f), 20, 16, c.Seed));
         c.Emboss(house.Grow(-5), 3, 0.35f);
-        Mark(c, Shape.Box(cx, 68, 80, 6), DeepRed);
+        Mark(c, Shape.Box(cx, 62, 80, 6), DeepRed);
         c.RoundRect(cx, 36, 22, 14, 4, Paint.Vertical(29, 43, Armour.Lighter(0.3f), Armour.Darker(0.3f)));   // commander hatch
         c.Stroke(Shape.Box(cx, 36, 22, 14, 4), 1, Rgba.Ink.Fade(0.8f));
         c.Circle(cx - 22, 42, 5, Paint.Radial(cx - 23, 41, 6, Rgba.Hex(0x9aa0a8), Rgba.Hex(0x2a2e32)));   // sights
@@ -439,14 +439,30 @@ public static class Bosses
         const float cx = LcW / 2f, cy = LcH / 2f;
         var concrete = Rgba.Hex(0x8a8a82);
         var corners = LcSockets.Skip(1).Select(s => At(s, LcW, LcH)).ToArray();
-        // earth embankment under everything
-        var bank = Shape.Box(cx, cy + 5, 470, 420, 60);
+        // grassy earth bank under everything, with a moat of dark water around the walls
+        var bank = Shape.Box(cx, cy + 5, 486, 440, 70);
         c.Fill(bank, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            float n = Noise.Fbm(x * 0.04f, y * 0.04f, c.Seed + 5, 4);
-            return Rgba.Lerp(Rgba.Hex(0x5a5034), Rgba.Hex(0x8a7a52), n);
+            float n = Noise.Fbm(x * 0.04f, y * 0.04f, c.Seed + 5, 3);
+            float g = Noise.Value(x * 0.09f, y * 0.09f, c.Seed + 6);
+            var earth = Rgba.Lerp(Rgba.Hex(0x5a5034), Rgba.Hex(0x8a7a52), n);
+            return Rgba.Lerp(earth, Rgba.Hex(0x4e6a34), Math.Clamp((g - 0.45f) * 3f, 0f, 0.8f));
         }));
         c.Emboss(bank, 18, 0.4f);
+        Shape moatEdge = Shape.Box(cx, cy + 5, 360, 300, 8);
+        foreach (var s0 in LcSockets.Skip(1))
+        {
+            var (mx, my) = At(s0, LcW, LcH);
+            moatEdge = moatEdge.Union(Shape.RegularPolygon(mx, my, 74, 5, mx < cx ? -0.6f : 0.6f).Grow(4));
+        }
+        var moat = moatEdge.Grow(15);
+        c.Fill(moat, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        {
+            float n = Noise.Value(x * 0.12f, y * 0.03f, c.Seed + 7);
+            return Rgba.Lerp(Rgba.Hex(0x1e4a5a), Rgba.Hex(0x2e6a78), n);
+        }));
+        c.Emboss(moat, 6, -0.5f);
+        c.Stroke(moat, 1.4f, Rgba.Ink.Fade(0.6f));
         // outer walls and four bastions
         Shape walls = Shape.Box(cx, cy + 5, 360, 300, 8);
         foreach (var (x, y) in corners) walls = walls.Union(Shape.RegularPolygon(x, y, 74, 5, x < cx ? -0.6f : 0.6f).Grow(4));

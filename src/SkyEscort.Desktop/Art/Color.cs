@@ -6,9 +6,11 @@ namespace SkyEscort.Desktop.Art;
 public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 {
     /// <summary>From 0..255 channels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Rgba Rgb(int r, int g, int b, float a = 1f) => new(r / 255f, g / 255f, b / 255f, a);
 
     /// <summary>From 0xRRGGBB.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Rgba Hex(uint rgb, float a = 1f) => Rgb((int)(rgb >> 16) & 255, (int)(rgb >> 8) & 255, (int)rgb & 255, a);
 
     public static readonly Rgba Transparent = new(0, 0, 0, 0);

@@ -280,7 +280,7 @@ public static class Ground
 
     internal static Paint ConcreteTex(Canvas c, Rgba baseCol) => Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
     {
-        float n = Noise.Fbm(x * 0.12f, y * 0.12f, c.Seed, 4);
+        float n = Noise.Fbm(x * 0.12f, y * 0.12f, c.Seed, 3);
         float pit = Noise.Hash((int)(x * 0.7f), (int)(y * 0.7f), c.Seed + 3) > 0.93f ? 0.15f : 0f;
         return baseCol.Darker(n * 0.25f + pit).Lighter((1 - n) * 0.06f);
     });
@@ -610,7 +610,7 @@ public static class Ground
             c.Blend = Blend.Multiply;
             c.FillAll(Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
-                float n = Noise.Fbm(x * 0.05f, y * 0.05f, c.Seed + 77, 4);
+                float n = Noise.Fbm(x * 0.05f, y * 0.05f, c.Seed + 77, 3);
                 float k = Math.Clamp(amount * (0.45f + n * 0.9f), 0f, 0.92f);
                 return Rgba.Lerp(Rgba.White, Rgba.Hex(0x3a2a22), k);
             }));

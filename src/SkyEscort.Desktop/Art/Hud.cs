@@ -124,14 +124,12 @@ static class Hud
     {
         float dy = state == 1 ? 4 : 0;
         var face = state switch { 1 => (Mul(Orange.Top, 0.8f), Mul(Orange.Bottom, 0.72f)), 2 => Grey, _ => Orange };
-        var outer = Shape.Box(130, 50 + (state == 1 ? 2 : 0), 252, 88, 30);
         // the base under the button: thick when raised, thin when pressed
         var basePlate = Shape.Box(130, 56, 252, 88, 30);
         c.Fill(basePlate.Moved(0, 3), new Rgba(0, 0, 0, 0.35f));
         c.Fill(basePlate, Ink);
         c.Fill(basePlate.Grow(-3), state == 2 ? Hex(0x4c535c) : Mul(face.Item2, 0.55f));
         WideButton(c, 130, 46 + dy, 252, 84, face, state == 1 ? 0.6f : 1f);
-        _ = outer;
     }
 
     static void IconButton(Canvas c, (Rgba Top, Rgba Bottom) face, Func<float, float, float, Shape> glyph)

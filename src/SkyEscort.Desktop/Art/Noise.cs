@@ -6,7 +6,7 @@ namespace SkyEscort.Desktop.Art;
 public static class Noise
 {
     /// <summary>Hash of a lattice point to 0..1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Hash(int x, int y, int seed)
     {
         uint h = (uint)x * 0x8da6b343u ^ (uint)y * 0xd8163841u ^ (uint)seed * 0xcb1ab31fu;
@@ -16,7 +16,15 @@ public static class Noise
 
     /// <summary>Smooth value noise 0..1 with one lattice cell per unit.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Value(float x, float y, int seed) => ValuePeriodic(x, y, seed, 0, 0);
+    public static float Value(float x, float y, int seed)
+    {
+        // the non-repeating case of ValuePeriodic, kept branch-free for the per-pixel paths
+        int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
+        float fx = x - ix, fy = y - iy;
+        fx = fx * fx * (3 - 2 * fx); fy = fy * fy * (3 - 2 * fy);
+        float a = Hash(ix, iy, seed), b = Hash(ix + 1, iy, seed), c = Hash(ix, iy + 1, seed), d = Hash(ix + 1, iy + 1, seed);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
 
     /// <summary>Value noise that repeats every <paramref name="periodX"/> x <paramref name="periodY"/>
     /// lattice cells (0 = no repeat), for seamless tiles.</summary>
@@ -34,8 +42,18 @@ public static class Noise
     }
 
     /// <summary>Fractal sum of octaves of value noise, 0..1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float Fbm(float x, float y, int seed, int octaves = 4) => FbmPeriodic(x, y, seed, octaves, 0, 0);
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Fbm(float x, float y, int seed, int octaves = 4)
+    {
+        float sum = 0, amp = 0.5f, norm = 0;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += amp * Value(x, y, seed + o * 1013);
+            norm += amp;
+            x *= 2; y *= 2; amp *= 0.5f;
+        }
+        return sum / norm;
+    }
 
     /// <summary>Fractal noise repeating every periodX x periodY units at the base octave (0 = no repeat).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

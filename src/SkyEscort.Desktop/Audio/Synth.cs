@@ -508,15 +508,6 @@ public static class Dsp
         for (var i = 0; i < x.Length; i++) x[i] = hp.High(x[i]);
     }
 
-    public static void SubtractMean(Span<float> x)
-    {
-        double sum = 0;
-        foreach (var v in x) sum += v;
-        if (x.Length == 0) return;
-        var mean = (float)(sum / x.Length);
-        for (var i = 0; i < x.Length; i++) x[i] -= mean;
-    }
-
     public static void FadeIn(Span<float> x, int samples)
     {
         samples = Math.Min(samples, x.Length);
@@ -535,22 +526,6 @@ public static class Dsp
         }
     }
 
-    /// <summary>
-    /// Leaves samples below <paramref name="threshold"/> alone and bends larger ones smoothly
-    /// towards 1, so the mix's few transient peaks do not set its whole level.
-    /// </summary>
-    public static void SoftLimit(Span<float> x, float threshold)
-    {
-        var range = 1f - threshold;
-        for (var i = 0; i < x.Length; i++)
-        {
-            var a = Math.Abs(x[i]);
-            if (a <= threshold) continue;
-            var bent = threshold + range * MathF.Tanh((a - threshold) / range);
-            x[i] = x[i] < 0 ? -bent : bent;
-        }
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static short ToShort(float v)
     {
@@ -564,19 +539,6 @@ public static class Dsp
     {
         var o = new short[x.Length];
         for (var i = 0; i < x.Length; i++) o[i] = ToShort(x[i]);
-        return o;
-    }
-
-    /// <summary>Interleaves two channels into L, R, L, R… 16-bit frames.</summary>
-    public static short[] ToPcm16(ReadOnlySpan<float> left, ReadOnlySpan<float> right)
-    {
-        if (left.Length != right.Length) throw new ArgumentException("channels differ in length");
-        var o = new short[left.Length * 2];
-        for (var i = 0; i < left.Length; i++)
-        {
-            o[2 * i] = ToShort(left[i]);
-            o[2 * i + 1] = ToShort(right[i]);
-        }
         return o;
     }
 }

@@ -60,8 +60,8 @@ public static partial class GamePlayParts
         Button(Node(row, "Next", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150f, 120f)), Art.UiNext, () => Buttons(s)?.BackToChooseMap());
 
         // 13 and 14: the two banners; the result controller shows one of them.
-        Image(Node(panel, "Victory", TopCentre, new Vector2(0f, 40f), new Vector2(540f, 180f)), Art.UiVictory);
-        var lost = Node(panel, "GameOver", TopCentre, new Vector2(0f, 40f), new Vector2(540f, 180f));
+        Image(Node(panel, "Victory", TopCentre, new Vector2(0f, 30f), new Vector2(540f, 202f)), Art.UiVictory);
+        var lost = Node(panel, "GameOver", TopCentre, new Vector2(0f, 30f), new Vector2(540f, 202f));
         Image(lost, Art.UiGameOver);
         lost.SetActive(false);
 

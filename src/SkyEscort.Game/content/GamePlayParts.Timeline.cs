@@ -33,7 +33,7 @@ public static partial class GamePlayParts
         var o = new SceneObject("Danger");
         var view = o.AddBehaviour<SpriteView>();
         view.sprite = Art.UiDanger;
-        view.size = new Vector2(4.6f, 1.4f);
+        view.size = new Vector2(4.8f, 1.125f); // the picture is 640 x 150
         view.sortingOrder = 60;
         o.AddBehaviour<DangerWarning>();
         o.AddBehaviour<Explosion>().timeDes = DangerSeconds;

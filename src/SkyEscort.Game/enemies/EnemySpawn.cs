@@ -29,9 +29,6 @@ public sealed class EnemySpawn : Behaviour
     private int a;
     private int b;
 
-    /// <summary>The current group kind range (first inclusive, end exclusive).</summary>
-    public (int first, int end) groupKinds => (a, b);
-
     private EnemiesData? Record() => enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
 
     private int KindCount() => Record()?.enemies.Length ?? 0;

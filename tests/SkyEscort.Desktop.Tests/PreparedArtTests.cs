@@ -1,0 +1,63 @@
+using SkyEscort.Desktop;
+using SkyEscort.Desktop.Art;
+
+namespace SkyEscort.Desktop.Tests;
+
+public class PreparedArtTests
+{
+    private static Pixmap Solid(int w, int h, byte r, byte g, byte b, byte a)
+    {
+        var p = new Pixmap(w, h);
+        for (int i = 0; i < p.Rgba.Length; i += 4) { p.Rgba[i] = r; p.Rgba[i + 1] = g; p.Rgba[i + 2] = b; p.Rgba[i + 3] = a; }
+        return p;
+    }
+
+    private static (byte r, byte g, byte b, byte a) At(PreparedArt art, int page, int x, int y)
+    {
+        int o = (y * art.pageSize + x) * 4;
+        var px = art.pages[page];
+        return (px[o], px[o + 1], px[o + 2], px[o + 3]);
+    }
+
+    [Fact]
+    public async Task Pictures_land_premultiplied_in_their_place_with_their_edge_repeated_around_them()
+    {
+        var pictures = new Dictionary<string, Pixmap>
+        {
+            ["tile"] = Solid(30, 50, 40, 120, 200, 255),
+            ["glass"] = Solid(10, 10, 200, 100, 50, 128),
+        };
+        var art = PreparedArt.FromPictures(pictures);
+        await art.done;
+
+        var t = art.pack.Places["tile"];
+        Assert.Equal((40, 120, 200, 255), At(art, t.Page, t.X, t.Y));
+        // The ring just outside the tile repeats its edge, corners included, so tiles meet without a seam.
+        Assert.Equal((40, 120, 200, 255), At(art, t.Page, t.X - 1, t.Y + 10));
+        Assert.Equal((40, 120, 200, 255), At(art, t.Page, t.X + t.Width, t.Y + 10));
+        Assert.Equal((40, 120, 200, 255), At(art, t.Page, t.X + 5, t.Y - 1));
+        Assert.Equal((40, 120, 200, 255), At(art, t.Page, t.X + t.Width, t.Y + t.Height));
+
+        var g = art.pack.Places["glass"];
+        Assert.Equal((100, 50, 25, 128), At(art, g.Page, g.X + 3, g.Y + 3));
+        Assert.Equal((100, 50, 25, 128), At(art, g.Page, g.X - 1, g.Y - 1));
+    }
+
+    [Fact]
+    public async Task Large_pictures_are_kept_whole_for_a_texture_of_their_own()
+    {
+        var art = PreparedArt.FromPictures(new Dictionary<string, Pixmap> { ["map"] = Solid(600, 1000, 10, 20, 30, 255) });
+        await art.done;
+        var (px, w, h) = art.standalone["map"];
+        Assert.Equal((600, 1000), (w, h));
+        Assert.Equal(new byte[] { 10, 20, 30, 255 }, px[..4]);
+    }
+
+    [Fact]
+    public async Task A_picture_that_comes_out_another_size_than_registered_is_an_error()
+    {
+        var art = PreparedArt.Start(new[] { new AtlasPacker.Item("odd", 16, 16) }, _ => Solid(8, 8, 0, 0, 0, 255));
+        var e = await Assert.ThrowsAnyAsync<Exception>(() => art.done);
+        Assert.Contains("'odd' came out 8x8", e.ToString());
+    }
+}
