@@ -184,12 +184,13 @@ public static class DesktopApp
 
     private static bool OpenWindow(TextWriter stderr, DateTime started)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (why != null || !Raylib.IsWindowReady())
         {
-            stderr.WriteLine("cannot open a window (no display?); run with --headless, or under xvfb-run");
+            stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
         Raylib.SetWindowMinSize(180, 320);
@@ -203,7 +204,8 @@ public static class DesktopApp
         Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
         var soundWatch = Stopwatch.StartNew();
-        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
+        var clips = sound.GetAwaiter().GetResult();
+        var raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
         double soundWait = soundWatch.Elapsed.TotalMilliseconds;
         Mark("sound", started);
         var audio = new AudioGate(raylibAudio);
