@@ -58,6 +58,7 @@ public static class DesktopApp
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
         {
+            FontAtlas = Task.Run(() => StrokeFont.Bake());
             art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] });
             sound = Task.Run(SoundBook.GenerateAll);
         }
@@ -170,6 +171,15 @@ public static class DesktopApp
         public void Draw(RenderView view) { }
     }
 
+    private static Task<StrokeFont.Atlas>? FontAtlas;
+
+    /// <summary>Stands in for the renderer until the textures are up.</summary>
+    private sealed class PendingRenderer : IRenderer
+    {
+        public IRenderer? inner;
+        public void Draw(RenderView view) => inner?.Draw(view);
+    }
+
     // ---- window --------------------------------------------------------------------------------
 
     private static bool OpenWindow(TextWriter stderr, DateTime started)
@@ -192,6 +202,23 @@ public static class DesktopApp
     private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
         Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
+        var soundWatch = Stopwatch.StartNew();
+        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
+        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
+        Mark("sound", started);
+        var audio = new AudioGate(raylibAudio);
+        var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
+        var input = new RaylibInput();
+        // The scene is built while the last pictures are still being painted: building draws nothing.
+        var pending = new PendingRenderer();
+        var host = new EngineHost(pending, audio);
+        Seed(o);
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.width = box.Width;
+        Screen.height = box.Height;
+        Scenes.LoadImmediately(scene);
+        Mark("scene", started);
+
         var artWatch = Stopwatch.StartNew();
         art.done.GetAwaiter().GetResult();
         double artWait = artWatch.Elapsed.TotalMilliseconds;
@@ -200,24 +227,9 @@ public static class DesktopApp
         var store = TextureStore.Upload(art);
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(art.Kept(A.Plane[0]));
-        Mark("upload", started);
-
-        var soundWatch = Stopwatch.StartNew();
-        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
-        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
-        Mark("sound", started);
-        var audio = new AudioGate(raylibAudio);
-        var font = new SdfUiFont();
         var renderer = new RaylibRenderer(store, font);
-        var input = new RaylibInput();
-        var host = new EngineHost(renderer, audio);
-        Seed(o);
-
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Screen.width = box.Width;
-        Screen.height = box.Height;
-        Scenes.LoadImmediately(scene);
-        Mark("scene", started);
+        pending.inner = renderer;
+        Mark("upload", started);
 
         long frames = 0;
         bool firstShown = false;
