@@ -3,6 +3,7 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
 {
     ["art"] = ("generated art: every picture painted in parallel, cold and warm", _ => SkyEscort.Bench.ArtBench.Run()),
     ["engine"] = ("one engine frame: 2,000 moving triggers, 200 calls by name, 100 routines", SkyEscort.Bench.EngineBench.Run),
+    ["ground"] = ("a ground front: 40 units turning and firing for 20 s, then one nuclear strike", _ => SkyEscort.Bench.GroundBench.Run()),
     ["level"] = ("whole 90 s levels of Game Play with the spawn schedule and the player's volleys [RUNS]", SkyEscort.Bench.LevelBench.Run),
     ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
     ["launch"] = ("launch to first drawn frame of the real executable [RUNS] (needs a display)", SkyEscort.Bench.LaunchBench.Run),

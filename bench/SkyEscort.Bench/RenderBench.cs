@@ -56,10 +56,12 @@ public static class RenderBench
             v.worldSize.X * ppu, v.worldSize.Y * ppu), rot: -v.sceneObject.rotationZ, spin: v.GetBehaviour<DemoMover>()!.spin)).ToArray();
 
         var cpu = new List<double>();
+        long allocated = 0;
         double Game()
         {
             var sw = Stopwatch.StartNew();
             double engine = 0;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < framesPerRound; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -68,6 +70,7 @@ public static class RenderBench
                 Present(renderer, box);
             }
             cpu.Add(engine / framesPerRound);
+            allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / framesPerRound;
             return sw.Elapsed.TotalMilliseconds / framesPerRound;
         }
 
@@ -101,11 +104,11 @@ public static class RenderBench
             bareMs.Add(Bare());
         }
         double g = Median(game), b = Median(bareMs);
-        Console.WriteLine($"render: {sprites} sprites, {views.Length} views in the scene, {renderer.lastSpritesDrawn} drawn, " +
-                          $"{store.count} pictures on {store.textureCount} textures, {rounds} rounds of {framesPerRound} frames");
+        Console.WriteLine($"render: {sprites} sprites, {views.Length} views in the scene, {renderer.lastSpritesDrawn} drawn with {renderer.lastTextureChanges} texture changes, " +
+                          $"{store.count} pictures on {store.textureCount} textures ({store.pageCount} atlas pages), {rounds} rounds of {framesPerRound} frames");
         Console.WriteLine($"  game frame (engine + renderer + present): median {g:0.000} ms  (rounds {string.Join(" ", game.Select(x => x.ToString("0.00")))})");
         Console.WriteLine($"  bare Raylib-cs loop:                       median {b:0.000} ms  (rounds {string.Join(" ", bareMs.Select(x => x.ToString("0.00")))})");
-        Console.WriteLine($"  of the game frame, the engine frame with the renderer's draw calls (before the GPU's work at present): median {Median(cpu):0.000} ms");
+        Console.WriteLine($"  of it, the engine frame with the renderer drawing into the view target: median {Median(cpu):0.000} ms, {allocated} bytes allocated per frame");
         Console.WriteLine($"  ratio game / bare: {g / b:0.000}   (goal < 1.25; 60 fps needs < 16.7 ms)");
 
         foreach (var t in own.Values) Raylib.UnloadTexture(t);

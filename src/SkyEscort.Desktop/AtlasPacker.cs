@@ -1,12 +1,13 @@
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Packs pictures into square pages by shelves (tallest first), with a transparent gutter around
-/// each so filtering never bleeds a neighbour in. Pictures too large for a page's share go alone.
+/// Packs pictures into square pages by shelves, group by group and tallest first within a group, with
+/// a gutter around each so filtering never bleeds a neighbour in. Pictures too large for a page's
+/// share go alone. Groups keep what is drawn together on the same page: fewer texture changes.
 /// </summary>
 public static class AtlasPacker
 {
-    public readonly record struct Item(string Name, int Width, int Height);
+    public readonly record struct Item(string Name, int Width, int Height, int Group = 0);
 
     /// <summary>Where a picture went: page index (-1 = its own texture) and its top-left pixel.</summary>
     public readonly record struct Place(int Page, int X, int Y, int Width, int Height);
@@ -25,7 +26,8 @@ public static class AtlasPacker
             if (it.Width > maxPacked || it.Height > maxPacked) places[it.Name] = new Place(-1, 0, 0, it.Width, it.Height);
             else packed.Add(it);
         }
-        packed.Sort((a, b) => b.Height != a.Height ? b.Height.CompareTo(a.Height)
+        packed.Sort((a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group)
+            : b.Height != a.Height ? b.Height.CompareTo(a.Height)
             : b.Width != a.Width ? b.Width.CompareTo(a.Width) : string.CompareOrdinal(a.Name, b.Name));
 
         int page = packed.Count > 0 ? 0 : -1, x = gutter, y = gutter, shelf = 0;

@@ -58,6 +58,7 @@ public static class DesktopApp
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
         {
+            FontAtlas = Task.Run(() => StrokeFont.Bake());
             art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] });
             sound = Task.Run(SoundBook.GenerateAll);
         }
@@ -171,16 +172,26 @@ public static class DesktopApp
         public void Draw(RenderView view) { }
     }
 
+    private static Task<StrokeFont.Atlas>? FontAtlas;
+
+    /// <summary>Stands in for the renderer until the textures are up.</summary>
+    private sealed class PendingRenderer : IRenderer
+    {
+        public IRenderer? inner;
+        public void Draw(RenderView view) => inner?.Draw(view);
+    }
+
     // ---- window --------------------------------------------------------------------------------
 
     private static bool OpenWindow(TextWriter stderr, DateTime started)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (why != null || !Raylib.IsWindowReady())
         {
-            stderr.WriteLine("cannot open a window (no display?); run with --headless, or under xvfb-run");
+            stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
         Raylib.SetWindowMinSize(180, 320);
@@ -193,6 +204,24 @@ public static class DesktopApp
     private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
         Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
+        var soundWatch = Stopwatch.StartNew();
+        var clips = sound.GetAwaiter().GetResult();
+        var raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
+        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
+        Mark("sound", started);
+        var audio = new AudioGate(raylibAudio);
+        var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
+        var input = new RaylibInput();
+        // The scene is built while the last pictures are still being painted: building draws nothing.
+        var pending = new PendingRenderer();
+        var host = new EngineHost(pending, audio);
+        Seed(o);
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.width = box.Width;
+        Screen.height = box.Height;
+        Scenes.LoadImmediately(scene);
+        Mark("scene", started);
+
         var artWatch = Stopwatch.StartNew();
         art.done.GetAwaiter().GetResult();
         double artWait = artWatch.Elapsed.TotalMilliseconds;
@@ -201,66 +230,42 @@ public static class DesktopApp
         var store = TextureStore.Upload(art);
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(art.Kept(A.Plane[0]));
+        var renderer = new RaylibRenderer(store, font);
+        pending.inner = renderer;
         Mark("upload", started);
 
-        var soundWatch = Stopwatch.StartNew();
-        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
-        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
-        Mark("sound", started);
-        var audio = new AudioGate(raylibAudio);
-        var font = new SdfUiFont();
-        var renderer = new RaylibRenderer(store, font);
-        var input = new RaylibInput();
-        var host = new EngineHost(renderer, audio);
-        Seed(o);
-
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Screen.width = box.Width;
-        Screen.height = box.Height;
-        Scenes.LoadImmediately(scene);
-        Mark("scene", started);
-
         long frames = 0;
-        bool hadFocus = false, wasSuspended = false, firstShown = false;
+        bool firstShown = false;
+        var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
-        double last = 0;
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            bool focused = Raylib.IsWindowFocused();
-            hadFocus |= focused;
-            // Like a phone app in the background: no game time passes and the sound holds.
-            bool suspended = minimised || (hadFocus && !focused);
-            if (suspended != wasSuspended)
+            var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
+            if (frameClock.changed)
             {
-                audio.suspended = suspended;
-                Log.Write(suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
-                wasSuspended = suspended;
+                audio.suspended = frameClock.suspended;
+                Log.Write(frameClock.suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
             }
             if (minimised)
             {
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
-                last = clock.Elapsed.TotalSeconds;
                 continue;
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (!suspended)
+            if (dt is float step)
             {
-                double now = clock.Elapsed.TotalSeconds;
-                float dt = frames == 0 ? 1f / 60f : (float)(now - last);
-                last = now;
                 Screen.width = box.Width;
                 Screen.height = box.Height;
-                input.Update(box, dt);
-                host.Frame(dt);
+                input.Update(box, step);
+                host.Frame(step);
                 raylibAudio.Update();
                 frames++;
             }
-            else last = clock.Elapsed.TotalSeconds;
 
             Present(renderer, box);
             if (!firstShown)

@@ -24,6 +24,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int lastSpritesDrawn { get; private set; }
+    /// <summary>Times the sprites of the last frame changed texture (each change ends a batch).</summary>
+    public int lastTextureChanges { get; private set; }
     public int lastUiDrawn { get; private set; }
     public RenderTexture2D target => _target;
     public int width { get; private set; }
@@ -71,7 +73,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float W = view.screenWidth, H = view.screenHeight;
         float ppu = H / (2f * cam.orthographicSize);
         float cx = cam.position.X, cy = cam.position.Y;
-        int drawn = 0;
+        int drawn = 0, changes = 0;
+        uint lastTex = uint.MaxValue;
         foreach (var sv in view.sprites)
         {
             var so = sv.sceneObject;
@@ -95,6 +98,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 drawn++;
                 continue;
             }
+            if (tex.Texture.Id != lastTex) { changes++; lastTex = tex.Texture.Id; }
             var src = tex.Source;
             bool fx = sv.flipX ^ (scale.X < 0f), fy = sv.flipY ^ (scale.Y < 0f);
             if (fx) src.Width = -src.Width;
@@ -103,6 +107,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             drawn++;
         }
         lastSpritesDrawn = drawn;
+        lastTextureChanges = changes;
     }
 
     // ---- UI ------------------------------------------------------------------------------------

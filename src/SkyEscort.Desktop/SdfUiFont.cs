@@ -39,9 +39,12 @@ void main()
     public float outlineWidth = 0.13f;
     public Vector4 outlineColor = new(0f, 0f, 0f, 0.55f);
 
-    public SdfUiFont()
+    public SdfUiFont() : this(StrokeFont.Bake()) { }
+
+    /// <summary>From an atlas baked beforehand (off the main thread); needs a window on this thread.</summary>
+    public SdfUiFont(StrokeFont.Atlas atlas)
     {
-        _atlas = StrokeFont.Bake();
+        _atlas = atlas;
         var rgba = new byte[_atlas.Width * _atlas.Height * 4];
         for (int i = 0; i < _atlas.Alpha.Length; i++)
         {

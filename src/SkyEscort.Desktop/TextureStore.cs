@@ -26,7 +26,7 @@ public sealed class PreparedArt
     private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string> keep, int pageSize)
     {
         this.pageSize = pageSize;
-        var all = items.Append(new AtlasPacker.Item(TextureStore.WhiteName, 8, 8)).ToList();
+        var all = items.Append(new AtlasPacker.Item(TextureStore.WhiteName, 8, 8, 0)).ToList();
         pack = AtlasPacker.Pack(all, pageSize);
         pages = new byte[pack.PageCount][];
         for (int p = 0; p < pages.Length; p++) pages[p] = new byte[pageSize * pageSize * 4];
@@ -49,13 +49,18 @@ public sealed class PreparedArt
     public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null)
     {
         ArtBook.RegisterAll();
-        var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h); }).ToList();
+        var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h, GroupOf(n)); }).ToList();
         return Start(items, ArtBook.Generate, keep);
     }
 
     /// <summary>Pictures already painted (tools and benchmarks).</summary>
     public static PreparedArt FromPictures(IReadOnlyDictionary<string, Pixmap> pictures)
-        => Start(pictures.Select(kv => new AtlasPacker.Item(kv.Key, kv.Value.Width, kv.Value.Height)).ToList(), n => pictures[n]);
+        => Start(pictures.Select(kv => new AtlasPacker.Item(kv.Key, kv.Value.Width, kv.Value.Height, GroupOf(kv.Key))).ToList(), n => pictures[n]);
+
+    /// <summary>The scene's sprites first, then the UI, then the map tiles (drawn under everything, a few at a time).</summary>
+    public static int GroupOf(string name)
+        => name.StartsWith("tile/", StringComparison.Ordinal) ? 2
+            : name.StartsWith("ui/", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
 
     /// <summary>A picture asked to be kept as pixels (e.g. for the window icon), once done.</summary>
     public Pixmap? Kept(string name) => _kept.TryGetValue(name, out var p) ? p : null;

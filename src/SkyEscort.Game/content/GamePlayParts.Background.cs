@@ -8,13 +8,21 @@ public static partial class GamePlayParts
     /// <summary>Scroll step of the map in world units per frame: y = -32 after 3200 frames, about 53 s at 60 frames a second.</summary>
     public const float BackgroundSpeed = 0.01f;
 
+    /// <summary>
+    /// Drawn size of a tile: wide enough for the view at either end of the camera's band (half
+    /// width 2.81 + 0.45), and a hair taller than the spacing so neighbouring tiles overlap instead
+    /// of leaving a hairline of sky between them.
+    /// </summary>
+    public const float BackgroundTileDrawWidth = 6.8f;
+    public const float BackgroundTileDrawHeight = BackgroundTileHeight + 0.04f;
+
     /// <summary>The scrolling background: tile objects get the current map's tile pictures at level start.</summary>
     public static void Background(GamePlayObjects s)
     {
         foreach (var tile in s.backgroundTiles)
         {
             var view = tile.AddBehaviour<SpriteView>();
-            view.size = new Vector2(BackgroundTileWidth, BackgroundTileHeight);
+            view.size = new Vector2(BackgroundTileDrawWidth, BackgroundTileDrawHeight);
             view.sortingOrder = BackgroundSortingOrder;
         }
         var bc = s.background.AddBehaviour<BackgroundController>();

@@ -104,7 +104,7 @@ public static class WeatherTemplates
         var f = new SceneObject("Haze");
         var view = f.AddBehaviour<SpriteView>();
         view.sprite = Art.Fog;
-        view.size = new Vector2(6.4f, 11f);
+        view.size = new Vector2(7f, 11f);
         view.color = Color.white.WithAlpha(0.6f);
         view.sortingOrder = FogOrder;
         f.SetParent(root, keepWorld: false);

@@ -44,6 +44,7 @@ public class NuclearAnimationController : Behaviour
         foreach (var o in Tagged(Tags.Phao)) o.GetBehaviour<EnemyIdleController>()?.plugHealth(-CannonDamage);
         foreach (var o in Tagged(Tags.Boat)) o.GetBehaviour<Enemy>()?.plugHealth(-ShipDamage);
         foreach (var o in Tagged(Tags.DanKhoan)) o.GetBehaviour<Enemy>()?.plugHealth(-RigDamage);
+        // Boss turrets ("Boss") lose 30 of their hp here once the turrets exist.
     }
 
     /// <summary>Live objects with the tag as of now (a snapshot, so the strike may change the scene).</summary>

@@ -95,6 +95,24 @@ public class BackgroundTests : GroundTestBase
         float top = BackgroundController.EndY + (GamePlayParts.BackgroundTileCount - 0.5f) * GamePlayParts.BackgroundTileHeight;
         Assert.True(top >= 5f);
     }
+
+    [Fact]
+    public void The_scenes_tiles_cover_the_view_at_either_end_of_the_camera_band_without_gaps()
+    {
+        GameContent.EnsureLoaded();
+        SceneRegistry.Register(Game.Scenes.GAME_PLAY, GamePlayScene.Build);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        var s = GamePlayScene.last!;
+        // The widest the camera goes: its band edge plus one frame's overshoot.
+        float reach = Camera.main.halfWidth + CameraController.MAX_X + 0.05f;
+        for (int i = 0; i < s.backgroundTiles.Length; i++)
+        {
+            var size = s.backgroundTiles[i].GetBehaviour<SpriteView>()!.worldSize;
+            Assert.True(size.X / 2f >= reach, $"tile {i} is {size.X} wide");
+            Assert.True(size.Y > GamePlayParts.BackgroundTileHeight, "neighbouring tiles must overlap");
+            Assert.True(size.Y < GamePlayParts.BackgroundTileHeight + 0.1f);
+        }
+    }
 }
 
 public class CameraTests : GroundTestBase
@@ -168,6 +186,12 @@ public class CameraTests : GroundTestBase
         World.Destroy(plane);
         host.RunFrames(10, Dt);
         Assert.Equal(x, cam.position.X);
+        Assert.Equal(x, Camera.main.position.X);
+
+        // Leaving the level puts the view back where the level started it.
+        World.Destroy(cam);
+        host.RunFrames(1, Dt);
+        Assert.Equal(new Vector3(0f, 0f, -10f), Camera.main.position);
     }
 }
 

@@ -196,6 +196,23 @@ public class PickupDropTests : UnitTestBase
     }
 
     [Fact]
+    public void The_real_item_carrier_drops_one_of_the_seven_pickups_to_the_killing_bullet()
+    {
+        Effects.Register();
+        PickupTemplates.Register();
+        EnemyPlaneTemplates.Register();
+        var carrier = World.Create(EnemyPlaneTemplates.carrier, new Vector3(0f, 1f, 0f));
+        var c = carrier.GetBehaviour<EnemyController>()!;
+        host.RunFrames(1, Dt);
+        Bullet(0f, 1f, c.healthy);
+        host.RunFrames(3, Dt);
+        Assert.True(carrier.isRemoved);
+        var drops = World.FindAllBehaviours<ItemBound>();
+        Assert.Single(drops);
+        Assert.Contains(drops[0].tag, PickupTemplates.TagsInOrder);
+    }
+
+    [Fact]
     public void Over_many_carriers_every_entry_can_drop()
     {
         PickupTemplates.Register();

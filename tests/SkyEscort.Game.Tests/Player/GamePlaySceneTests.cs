@@ -138,4 +138,17 @@ public class GamePlaySceneTests : PlayerTestBase
         Assert.InRange(p.X, -2.8f, 2.8f);
         Assert.InRange(p.Y, -3.6f, 3.6f);
     }
+
+    [Fact]
+    public void NuclearButtonDropsTheBootedStrikeOnceTheCooldownHasPassed()
+    {
+        Assert.Empty(GameBoot.Boot(null));
+        var s = Load("Char0");
+        Assert.NotNull(s.player!.GetBehaviour<PlayerController>()!.nuclear);
+        NuclearGUIController.number = 1;
+        host.RunSeconds(2.1f, Dt);
+        Tap(s.hud.FindChild("Nuclear")!);
+        Assert.Equal(0, NuclearGUIController.number);
+        Assert.NotNull(World.FindBehaviour<NuclearAnimationController>());
+    }
 }
