@@ -236,6 +236,7 @@ public static class DesktopApp
 
         long frames = 0;
         bool firstShown = false;
+        var pilot = o.Autopilot ? new Autopilot() : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
@@ -262,6 +263,7 @@ public static class DesktopApp
                 Screen.width = box.Width;
                 Screen.height = box.Height;
                 input.Update(box, step);
+                pilot?.Step();
                 host.Frame(step);
                 raylibAudio.Update();
                 frames++;
