@@ -32,6 +32,8 @@ public static class BossTemplates
     {
         Orb = Aimed("BossOrb", Art.BossBullet, 0.34f, 0.13f, speed: 3.6f, dam: 6f, Effects.Hit);
         FireBall = Aimed("BossFireBall", Art.BossFire, 0.6f, 0.2f, speed: 3.3f, dam: 9f, Effects.Small);
+        // An aimed shot turns its up axis to the plane; the fire ball is painted falling down.
+        FireBall.GetBehaviour<SpriteView>()!.flipY = true;
         Rocket = MakeRocket();
         Flame = MakeFlame();
         Laser = MakeLaser();
@@ -90,7 +92,7 @@ public static class BossTemplates
         keep.AddBehaviour<BoxTrigger>().size = new Vector2(0.85f, 1.0f);
         var laser = keep.AddBehaviour<LaserGun>();
         laser.enemyBullet = Laser;
-        laser.fireDelay = 0.12f;
+        laser.fireDelay = 0.2f;
         laser.positionToFire = new Vector2(0f, -0.6f);
         TurretAnimator(keep, Art.BossLcGun, Art.BossLcGunWreck, damage: true);
         BurnChild(keep, "Wreck", new Vector2(0f, 0.1f), 0.6f);
@@ -179,8 +181,9 @@ public static class BossTemplates
             Picture(t, Art.BossKkcGun, 0.9f, 1.1f, TurretOrder);
             t.AddBehaviour<BoxTrigger>().size = new Vector2(0.7f, 0.85f);
             var n = t.AddBehaviour<NormalGun>();
-            n.enemyBullet = Rocket;
-            n.fireDelay = 0.6f;
+            // Aimed, not falling: a falling stream from a sweeping body would rake the President.
+            n.enemyBullet = Orb;
+            n.fireDelay = 0.8f;
             n.timeFire = 4;
             n.positionToFire = new Vector2(0f, -0.5f);
             TurretAnimator(t, Art.BossKkcGun, Art.BossKkcGunWreck, damage: true);
@@ -271,7 +274,7 @@ public static class BossTemplates
 
     // ---- the projectiles ----------------------------------------------------------------------
 
-    private static SceneObject Shot(string name, string sprite, float w, float h, float dam, float speed, SceneObject? explosion)
+    private static SceneObject Shot(string name, string sprite, float w, float h)
     {
         var o = new SceneObject(name) { tag = Tags.BulletEnemy };
         Picture(o, sprite, w, h, ShotOrder);
@@ -284,7 +287,7 @@ public static class BossTemplates
 
     private static SceneObject Aimed(string name, string sprite, float size, float radius, float speed, float dam, SceneObject explosion)
     {
-        var o = Shot(name, sprite, size, size, dam, speed, explosion);
+        var o = Shot(name, sprite, size, size);
         o.AddBehaviour<CircleTrigger>().radius = radius;
         var b = o.AddBehaviour<BulletBossTrackPlayer>();
         b.dam = dam;
@@ -293,14 +296,13 @@ public static class BossTemplates
         return o;
     }
 
-    /// <summary>A rocket falling nose down.</summary>
+    /// <summary>A rocket falling nose down (so it is painted).</summary>
     private static SceneObject MakeRocket()
     {
-        var o = Shot("BossRocket", Art.BossRocket, 0.28f, 0.72f, 10f, 4.4f, Effects.Small);
-        o.localRotationZ = 180f;
+        var o = Shot("BossRocket", Art.BossRocket, 0.28f, 0.72f);
         o.AddBehaviour<BoxTrigger>().size = new Vector2(0.18f, 0.6f);
         var b = o.AddBehaviour<BulletBossNormal>();
-        b.dam = 10f;
+        b.dam = 6f;
         b.speed = 4.4f;
         b.explosion = Effects.Small;
         return o;
@@ -331,7 +333,7 @@ public static class BossTemplates
         var o = new SceneObject("BossLaserBolt") { tag = Tags.BulletEnemy };
         Picture(o, Art.BossLaser, 0.34f, 0.95f, ShotOrder);
         o.AddBehaviour<BoxTrigger>().size = new Vector2(0.16f, 0.85f);
-        o.AddBehaviour<LaserBulletBoss>().dam = 3f;
+        o.AddBehaviour<LaserBulletBoss>().dam = 2f;
         var sound = o.AddBehaviour<AudioSource>();
         sound.clip = Sounds.Laser;
         sound.volume = 0.1f;
