@@ -146,6 +146,7 @@ public static class DesktopApp
         var host = new EngineHost(new NullRenderer(), new SilentAudio());
         Seed(o);
         Scenes.LoadImmediately(scene);
+        if (o.Autopilot) return AutopilotHost.RunHeadless(o, host, stdout, stderr);
         long frames = 0;
         var sw = Stopwatch.StartNew();
         while ((o.Frames == null || frames < o.Frames) && !App.quitRequested)
@@ -235,6 +236,7 @@ public static class DesktopApp
 
         long frames = 0;
         bool firstShown = false;
+        var pilot = o.Autopilot ? new Autopilot() : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
@@ -261,6 +263,7 @@ public static class DesktopApp
                 Screen.width = box.Width;
                 Screen.height = box.Height;
                 input.Update(box, step);
+                pilot?.Step();
                 host.Frame(step);
                 raylibAudio.Update();
                 frames++;
