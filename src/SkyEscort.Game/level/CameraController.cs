@@ -15,10 +15,21 @@ public class CameraController : Behaviour
     /// <summary>The followed object: the player's plane.</summary>
     public SceneObject? target;
 
+    private Vector3 _start;
+    private bool _hasStart;
+
     protected override void OnStart()
     {
         target = PlayerController.instance?.sceneObject;
+        _start = transform.position;
+        _hasStart = true;
         Sync();
+    }
+
+    /// <summary>The next scene starts from where this one started, not from where the plane led the camera.</summary>
+    protected override void OnRemoved()
+    {
+        if (_hasStart) Camera.main.position = _start;
     }
 
     protected override void OnFrame()

@@ -186,6 +186,12 @@ public class CameraTests : GroundTestBase
         World.Destroy(plane);
         host.RunFrames(10, Dt);
         Assert.Equal(x, cam.position.X);
+        Assert.Equal(x, Camera.main.position.X);
+
+        // Leaving the level puts the view back where the level started it.
+        World.Destroy(cam);
+        host.RunFrames(1, Dt);
+        Assert.Equal(new Vector3(0f, 0f, -10f), Camera.main.position);
     }
 }
 
