@@ -277,8 +277,6 @@ public static class DesktopApp
                 Mark("frame", started);
                 Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
-                if (Environment.GetEnvironmentVariable("SKYESCORT_REPORT_LAUNCH") == "1")
-                    stdout.WriteLine($"first-frame-ms {ms:0.0}");
             }
         }
 
