@@ -4,7 +4,7 @@ namespace SkyEscort.Bench;
 
 /// <summary>
 /// Time from launching the real executable to its first drawn frame, including the art and sound
-/// generated at start-up: the game reports it from the moment the OS started the process. Runs the
+/// generated at start-up: the game logs it, counted from the moment the OS started the process. Runs the
 /// normal start (the loading scene) several times with a fresh data folder each. Needs a display.
 /// </summary>
 public static class LaunchBench
@@ -26,24 +26,24 @@ public static class LaunchBench
             var dir = Path.Combine(Path.GetTempPath(), "sky-escort-launch-" + Guid.NewGuid().ToString("N"));
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { dll, "--frames", "1", "--data-dir", dir }) psi.ArgumentList.Add(a);
-            psi.Environment["SKYESCORT_REPORT_LAUNCH"] = "1";
             var sw = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
+            p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             double wall = sw.Elapsed.TotalMilliseconds;
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("first-frame-ms ", StringComparison.Ordinal));
             var log = Path.Combine(dir, "debug.log");
-            if (File.Exists(log)) lastMarks = File.ReadLines(log).LastOrDefault(l => l.Contains("start-up ms")) ?? "";
+            var lines = File.Exists(log) ? File.ReadAllLines(log) : Array.Empty<string>();
+            var first = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^desktop: first frame (\d+) ms")).FirstOrDefault(m => m.Success);
+            lastMarks = lines.LastOrDefault(l => l.Contains("start-up ms")) ?? lastMarks;
             try { Directory.Delete(dir, true); } catch (IOException) { }
-            if (line == null)
+            if (first == null)
             {
                 Console.WriteLine($"launch: run {i} drew no frame (exit {p.ExitCode}): {err.Result.Trim()}");
                 return;
             }
             if (i == 0) continue; // the first run warms the disk cache
-            firsts.Add(double.Parse(line["first-frame-ms ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+            firsts.Add(double.Parse(first.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
             walls.Add(wall);
         }
         Console.WriteLine($"launch: {runs} runs, launch to first drawn frame: median {RenderBench.Median(firsts):0} ms, " +

@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public string? Map { get; init; }
     public string? Level { get; init; }
     public string? Plane { get; init; }
+    public bool Autopilot { get; init; }
+    public string? BalanceReport { get; init; }
 
     /// <summary>True when any of the level-start flags was given.</summary>
     public bool StartsLevel => Map != null || Level != null || Plane != null;
@@ -59,6 +61,10 @@ public static class CommandLine
             (o, v) => o with { Level = NonEmpty(v!, "a level number") }),
         new("--plane", "CharN", "the plane to fly, Char0 to Char3 (default Char0)",
             (o, v) => o with { Plane = NonEmpty(v!, "a plane name") }),
+        new("--autopilot", null, "the autopilot flies the plane; headless with --map it prints the result as one JSON line, exit 0 won, 1 lost, 3 unfinished",
+            (o, _) => o with { Autopilot = true }),
+        new("--balance-report", "DIR", "fly every level with every plane on the autopilot; CSV, chart and the curve's breaks into DIR",
+            (o, v) => o with { BalanceReport = NonEmpty(v!, "a folder") }),
         new("--check-content", null, "validate the content files, print the problems, exit 0 or 1",
             (o, _) => o with { CheckContent = true }),
         new("--help", null, "print this help",
@@ -100,6 +106,8 @@ public static class CommandLine
 
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
+        if (options.Autopilot && options.Headless && !options.StartsLevel)
+            return Fail("--autopilot with --headless needs a level to fly: give --map (and --level, --plane)");
         return new ParseResult(options, null);
     }
 

@@ -146,6 +146,7 @@ public static class DesktopApp
         var host = new EngineHost(new NullRenderer(), new SilentAudio());
         Seed(o);
         Scenes.LoadImmediately(scene);
+        if (o.Autopilot) return AutopilotHost.RunHeadless(o, host, stdout, stderr);
         long frames = 0;
         var sw = Stopwatch.StartNew();
         while ((o.Frames == null || frames < o.Frames) && !App.quitRequested)
@@ -184,12 +185,13 @@ public static class DesktopApp
 
     private static bool OpenWindow(TextWriter stderr, DateTime started)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
-        if (!Raylib.IsWindowReady())
+        var why = DisplayProbe.WhyNoDisplay();
+        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (why != null || !Raylib.IsWindowReady())
         {
-            stderr.WriteLine("cannot open a window (no display?); run with --headless, or under xvfb-run");
+            stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
         Raylib.SetWindowMinSize(180, 320);
@@ -203,7 +205,8 @@ public static class DesktopApp
         Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
         var soundWatch = Stopwatch.StartNew();
-        var raylibAudio = RaylibAudio.Create(sound.GetAwaiter().GetResult());
+        var clips = sound.GetAwaiter().GetResult();
+        var raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
         double soundWait = soundWatch.Elapsed.TotalMilliseconds;
         Mark("sound", started);
         var audio = new AudioGate(raylibAudio);
@@ -233,6 +236,7 @@ public static class DesktopApp
 
         long frames = 0;
         bool firstShown = false;
+        var pilot = o.Autopilot ? new Autopilot() : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
@@ -259,6 +263,7 @@ public static class DesktopApp
                 Screen.width = box.Width;
                 Screen.height = box.Height;
                 input.Update(box, step);
+                pilot?.Step();
                 host.Frame(step);
                 raylibAudio.Update();
                 frames++;
@@ -272,8 +277,6 @@ public static class DesktopApp
                 Mark("frame", started);
                 Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
-                if (Environment.GetEnvironmentVariable("SKYESCORT_REPORT_LAUNCH") == "1")
-                    stdout.WriteLine($"first-frame-ms {ms:0.0}");
             }
         }
 

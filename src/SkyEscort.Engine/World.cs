@@ -402,6 +402,13 @@ public static class World
         }
     }
 
+    /// <summary>Adds every object of the scene, active or not, in creation order (no allocation).</summary>
+    public static void AllObjects(List<SceneObject> results)
+    {
+        for (int i = 0; i < Objects.Count; i++)
+            if (!Objects[i]._removed) results.Add(Objects[i]);
+    }
+
     /// <summary>The first active object with the tag, or null.</summary>
     public static SceneObject? FindWithTag(string tag)
     {

@@ -45,4 +45,19 @@ public class WindowSmokeTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+            var r = GameProcess.Run(TimeSpan.FromSeconds(60), env, "--frames", "5", "--data-dir", dir);
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains("cannot open a window: no display", r.Stderr);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -19,6 +19,7 @@ public static partial class GameBoot
         NuclearTemplate.Register();
         FlightPaths.Register();
         EnemyPlaneTemplates.Register();
+        BossTemplates.Register();
         MenuUi.RegisterResources();
     }
 

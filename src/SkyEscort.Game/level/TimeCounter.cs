@@ -15,6 +15,8 @@ public sealed class TimeCounter : Behaviour
 
     /// <summary>Carries the EnemyLevelManager that hands out the level's enemy record.</summary>
     public SceneObject? enemyLevelManger;
+    /// <summary>The boss of this level once it has entered.</summary>
+    public Boss? boss;
     public StarData starData = new();
     /// <summary>The result panel, shown when the level ends.</summary>
     public SceneObject? PopupResult;
@@ -89,6 +91,7 @@ public sealed class TimeCounter : Behaviour
         if (enemiesData != null && enemiesData.boss.hasBoss)
         {
             TriggerEvent(80f, ActionDanger);
+            if (LevelManager.MapNumber(mapName) >= 0) TriggerEvent(LevelLength, SetActiveBoss);
         }
         else if (IsSurvivalLevel(LevelManager.currentLevel))
         {
@@ -131,6 +134,11 @@ public sealed class TimeCounter : Behaviour
     {
         if (CurrentState != State.Playing) return;
         AdvanceClock();
+        if (boss != null && !boss.isRemoved)
+        {
+            boss.bossUpdate();
+            if (boss.state == Enemy.State.Dead) SetState(State.Victory);
+        }
         if (PlayerController.isDead || PresidentController.isDead) ActionGameOver();
     }
 
@@ -235,6 +243,16 @@ public sealed class TimeCounter : Behaviour
         ActionStopSpawnPhao();
         ActionStopSpawnEnemy();
         ActionStopSpawnTank();
+    }
+
+    /// <summary>The boss enters: boss music, then the level's boss made by its kind and set up from its record.</summary>
+    public void SetActiveBoss()
+    {
+        if (SoundBackgroundManager.instance != null) SoundBackgroundManager.SetAudioClip(2);
+        var record = enemiesData?.boss;
+        if (record == null) return;
+        boss = BossFactory.init().getBoss(record.bossName);
+        boss?.create(record.hp, record.speed, record.templateName, record.positionMoveTo, record.positionInit);
     }
 
     public void ActionDanger()

@@ -31,8 +31,5 @@ public class BullletPlayer : Bullet
     }
 
     /// <summary>A destroyed boss turret lets the projectile fly on.</summary>
-    private static bool TurretIsDestroyed(SceneObject turret)
-    {
-        return false;
-    }
+    private static bool TurretIsDestroyed(SceneObject turret) => turret.GetBehaviour<GunBoss>()?.isDestroy == true;
 }

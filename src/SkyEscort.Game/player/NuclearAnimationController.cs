@@ -15,6 +15,8 @@ public class NuclearAnimationController : Behaviour
     public const float CannonDamage = 300f;
     public const float ShipDamage = 100f;
     public const float RigDamage = 300f;
+    /// <summary>Hit points a boss turret loses; its own death test finds the rest.</summary>
+    public const int TurretDamage = 30;
 
     public float currentTime;
     public bool isActivated;
@@ -44,7 +46,7 @@ public class NuclearAnimationController : Behaviour
         foreach (var o in Tagged(Tags.Phao)) o.GetBehaviour<EnemyIdleController>()?.plugHealth(-CannonDamage);
         foreach (var o in Tagged(Tags.Boat)) o.GetBehaviour<Enemy>()?.plugHealth(-ShipDamage);
         foreach (var o in Tagged(Tags.DanKhoan)) o.GetBehaviour<Enemy>()?.plugHealth(-RigDamage);
-        // Boss turrets ("Boss") lose 30 of their hp here once the turrets exist.
+        foreach (var o in Tagged(Tags.Boss)) { var g = o.GetBehaviour<GunBoss>(); if (g != null) g.hp -= TurretDamage; }
     }
 
     /// <summary>Live objects with the tag as of now (a snapshot, so the strike may change the scene).</summary>

@@ -53,11 +53,10 @@ public class TemplateResolutionTests : IDisposable
     {
         var problems = GameBoot.Boot(null);
 
-        // Every enemy plane kind registers at boot, so the level records resolve. No boss body
-        // at all yet: pending. (An incomplete family is a fault: see the test above.)
+        // Every enemy plane kind and every boss body registers at boot, so the level records
+        // resolve and nothing is pending. (An incomplete family is a fault: see the test above.)
         Assert.Empty(problems);
-        Assert.Equal(4, GameBoot.pendingTemplates.Count);
-        Assert.All(GameBoot.pendingTemplates, p => Assert.Contains("\"Boss/", p));
+        Assert.Empty(GameBoot.pendingTemplates);
         Assert.True(SceneRegistry.Has("Game Play"));
     }
 

@@ -1,0 +1,28 @@
+using SkyEscort.Engine;
+using SkyEscort.Game;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// The headless level run with the autopilot at the controls: the level plays out at fixed 1/60 s
+/// frames until it is won or lost, then one JSON line goes to the standard output. The exit code
+/// says how it ended: 0 won, 1 lost, 3 the frames ran out first.
+/// </summary>
+public static class AutopilotHost
+{
+    public const int ExitUnfinished = 3;
+
+    public static int RunHeadless(DesktopOptions o, EngineHost host, TextWriter stdout, TextWriter stderr)
+    {
+        var pilot = new Autopilot();
+        var result = LevelRun.Run(host, pilot, o.Frames ?? LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
+        stdout.WriteLine(result.ToJson());
+        stdout.Flush();
+        if (result.errors > 0)
+            stderr.WriteLine($"{result.errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
+        Log.Write("desktop: exit");
+        Log.CloseFile();
+        return result.exitCode;
+    }
+}

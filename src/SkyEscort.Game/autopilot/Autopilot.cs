@@ -1,0 +1,536 @@
+using System.Numerics;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// Flies the player's plane like a player would: one finger held down on the plane (so it fires
+/// all the time), dragged to steer, lifted and put down again when it would leave the screen, and
+/// taps on the nuclear and support buttons. It drives only the engine's <see cref="Input"/> and
+/// only reads the scene: where things are, how they moved since the last frame, their tags and the
+/// numbers the HUD shows. Call <see cref="Step"/> once before every frame.
+/// No random numbers and no clock: the same scene gives the same input.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Fastest the finger moves the plane, world units per second.</summary>
+    public float maxSpeed = 7.5f;
+    /// <summary>How far ahead the dodge looks, in seconds.</summary>
+    public float lookAhead = 0.7f;
+    /// <summary>The height the plane keeps when nothing else matters.</summary>
+    public float cruiseY = -2.1f;
+    /// <summary>Set false to fly without the HUD buttons.</summary>
+    public bool useButtons = true;
+
+    /// <summary>Where the pilot wants the plane this frame (world), for tools and tests.</summary>
+    public Vector2 target { get; private set; }
+    /// <summary>Frames the pilot has driven the input.</summary>
+    public long framesDriven { get; private set; }
+    /// <summary>Times the finger was lifted and put back on the plane.</summary>
+    public int regrips { get; private set; }
+    /// <summary>Button taps made (nuclear, support).</summary>
+    public int taps { get; private set; }
+
+    private const float DodgeStep = 0.05f;
+    private const float Margin = 0.35f;
+    private const float PlayerShotSpeed = 11f;
+    private const float EnemyShotSpeed = 3.5f;
+    private const int Directions = 16;
+    private const float HitWeight = 2000f;
+    private const string PresidentName = "President";
+    private const float PresidentHalfWidth = 0.55f;
+    private static readonly float[] GoalSamples = { 0.05f, 0.1f, 0.15f, 0.2f, 0.25f };
+
+    private bool _held;
+    private Vector2 _finger;
+    private int _liftFrames;
+    // A tap on a HUD button: lift, press on it, lift, then grip the plane again.
+    private int _tapStage;
+    private Vector2 _tapPoint;
+    private float _sinceNuclear = 99f, _sinceSupport = 99f;
+
+    private Dictionary<SceneObject, Vector2> _prev = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<SceneObject, Vector2> _now = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _scratch = new();
+    private readonly List<Thing> _threats = new();
+    private readonly List<Thing> _targets = new();
+    private readonly List<Thing> _pickups = new();
+    private float _lastDt = 1f / 60f;
+    private Vector2? _vip;
+    private float _vipHealth;
+    private SceneObject? _aim;
+
+    private struct Thing
+    {
+        public SceneObject obj;
+        public Vector2 pos, vel;
+        public float radius, cost;
+        public string tag;
+        /// <summary>A shot on course for the President.</summary>
+        public bool vip;
+    }
+
+    private static readonly string[] TargetTags = { Tags.Enemy, Tags.Boat, Tags.Phao, Tags.LoCot, Tags.DanKhoan, Tags.Boss };
+    private static readonly string[] PickupTags =
+    {
+        Tags.BloodItem, Tags.ProtectItem, Tags.CartriYellowItem, Tags.CartriBlueItem, Tags.NuclearItem, Tags.SupportItem, Tags.ItemMonney,
+    };
+
+    /// <summary>Forgets what it saw and lets go of the pointer state it kept (a new level or scene).</summary>
+    public void Reset()
+    {
+        _held = false;
+        _liftFrames = 0;
+        _tapStage = 0;
+        _prev.Clear();
+        _now.Clear();
+        _sinceNuclear = _sinceSupport = 99f;
+    }
+
+    /// <summary>
+    /// Looks at the scene and sets the pointer for the coming frame. Returns false (and leaves the
+    /// input alone) when there is no plane to fly, so a window's own mouse still works in menus.
+    /// </summary>
+    public bool Step()
+    {
+        float dt = GameTime.frameCount > 0 ? Math.Max(GameTime.frameTime, 1e-4f) : 1f / 60f;
+        var state = GameState.instance?.gameState;
+        var plane = World.FindByName(Tags.PlayerName);
+        var pc = plane?.GetBehaviour<PlayerController>();
+        if (plane == null || pc == null || state != State.Playing)
+        {
+            if (_held)
+            {
+                // Let go where the finger is: a release presses nothing it did not press.
+                Apply(_finger, false);
+                return true;
+            }
+            if (plane == null) Reset();
+            return false;
+        }
+        framesDriven++;
+        _sinceNuclear += dt;
+        _sinceSupport += dt;
+
+        var cam = Camera.main;
+        var p = Flat(plane.position);
+        Observe(pc, p, dt);
+
+        if (_tapStage > 0) return Tap();
+        if (useButtons && WantTap(pc, p, out var button))
+        {
+            _tapPoint = button;
+            _tapStage = 1;
+            return Tap();
+        }
+
+        if (_liftFrames > 0)
+        {
+            _liftFrames--;
+            Apply(_finger, false);
+            return true;
+        }
+        if (!_held)
+        {
+            // Down on the plane itself: it keeps no offset from the finger, and a finger on the
+            // plane is never over a HUD button (the clamp box stays clear of them).
+            var onPlane = cam.WorldToScreen(new Vector3(p, 0f));
+            if (!OnScreen(onPlane) || OverButton(onPlane))
+            {
+                // Nothing safe to press on: hold off a frame.
+                return true;
+            }
+            _finger = onPlane;
+            target = p;
+            Apply(_finger, true);
+            return true;
+        }
+
+        var goal = Goal(pc, p);
+        var v = ChooseVelocity(pc, p, goal);
+        var next = ClampBox(p + v * dt);
+        target = next;
+        var d = next - p;
+        var fingerWorld = Flat(cam.ScreenToWorld(_finger));
+        var moved = cam.WorldToScreen(new Vector3(fingerWorld + d, 0f));
+        if (!OnScreen(moved))
+        {
+            // The finger has run out of screen: lift it and put it back on the plane.
+            regrips++;
+            _liftFrames = 1;
+            Apply(_finger, false);
+            return true;
+        }
+        _finger = moved;
+        Apply(_finger, true);
+        return true;
+    }
+
+    // ---- looking ------------------------------------------------------------------------------
+
+    private void Observe(PlayerController pc, Vector2 p, float dt)
+    {
+        (_prev, _now) = (_now, _prev);
+        _now.Clear();
+        _threats.Clear();
+        _targets.Clear();
+        _pickups.Clear();
+        float health = Math.Max(pc.healthy, 1f);
+        var vipObj = World.FindByName(PresidentName);
+        _vip = vipObj != null && !vipObj.isRemoved ? Flat(vipObj.position) : null;
+        _vipHealth = vipObj?.GetBehaviour<Vehicle>()?.healthy ?? 0f;
+
+        Collect(Tags.BulletEnemy, (o, pos, vel, seen) =>
+        {
+            if (!seen)
+            {
+                // Shots are aimed at the plane when fired.
+                var to = p - pos;
+                vel = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) * EnemyShotSpeed : new Vector2(0f, -EnemyShotSpeed);
+            }
+            float dam = o.GetBehaviour<Bullet>()?.dam ?? 10f;
+            // Health lost counts by the share of what is left: the nearer to death, the dearer.
+            float cost = HitWeight * dam / health;
+            bool vip = _vip is Vector2 v && HitsPresident(pos, vel, v);
+            // A shot that would go on into the President is worth taking on the plane when the
+            // President can spare that health less than the plane can.
+            if (vip) cost -= HitWeight * dam / Math.Max(_vipHealth, 1f);
+            _threats.Add(new Thing { obj = o, pos = pos, vel = vel, radius = Radius(o, 0.12f), cost = cost, tag = Tags.BulletEnemy, vip = vip });
+        }, dt);
+
+        foreach (var tag in TargetTags)
+        {
+            Collect(tag, (o, pos, vel, seen) =>
+            {
+                var t = new Thing { obj = o, pos = pos, vel = vel, radius = Radius(o, 0.4f), tag = tag };
+                if (tag == Tags.Enemy)
+                {
+                    // A ram costs the plane what the enemy has left.
+                    float h = o.GetBehaviour<Vehicle>()?.healthy ?? 50f;
+                    t.cost = h >= health ? 50f * HitWeight : HitWeight * (0.3f + h / health);
+                    // A plane that rams the plane is gone, and no longer on its way to the President.
+                    if (_vip is Vector2 v && HeadsFor(t, v, 2f))
+                    {
+                        t.vip = true;
+                        t.cost -= HitWeight * PresidentController.EnemyRamDamage / Math.Max(_vipHealth, 1f);
+                    }
+                    _threats.Add(t);
+                }
+                if (IsAlive(o)) _targets.Add(t);
+            }, dt);
+        }
+
+        foreach (var tag in PickupTags)
+            Collect(tag, (o, pos, vel, seen) =>
+            {
+                if (!seen) vel = new Vector2(0f, -ItemBound.FallSpeed);
+                _pickups.Add(new Thing { obj = o, pos = pos, vel = vel, radius = Radius(o, 0.35f), tag = tag });
+            }, dt);
+        _lastDt = dt;
+    }
+
+    /// <summary>Whether a straight course runs into the President's box before it leaves the screen.</summary>
+    private static bool HitsPresident(Vector2 pos, Vector2 vel, Vector2 vip)
+    {
+        if (vel.Y >= -0.01f) return false;
+        float t = (vip.Y - pos.Y) / vel.Y;
+        if (t < 0f || t > 4f) return false;
+        float x = pos.X + vel.X * t;
+        return MathF.Abs(x - vip.X) < PresidentHalfWidth;
+    }
+
+    private void Collect(string tag, Action<SceneObject, Vector2, Vector2, bool> add, float dt)
+    {
+        _scratch.Clear();
+        World.FindAllWithTag(tag, _scratch);
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var o = _scratch[i];
+            if (o.isRemoved) continue;
+            var pos = Flat(o.position);
+            _now[o] = pos;
+            bool seen = _prev.TryGetValue(o, out var before);
+            var vel = seen ? (pos - before) / dt : Vector2.Zero;
+            // A jump (re-used object, teleport) is no motion.
+            if (vel.LengthSquared() > 400f) vel = Vector2.Zero;
+            add(o, pos, vel, seen);
+        }
+        _scratch.Clear();
+    }
+
+    private static bool IsAlive(SceneObject o)
+    {
+        var v = o.GetBehaviour<Vehicle>();
+        return v == null || v.healthy > 0f;
+    }
+
+    private static float Radius(SceneObject o, float fallback)
+    {
+        var scale = o.lossyScale;
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var c = o.GetBehaviour<CircleTrigger>();
+        if (c != null) return c.radius * s;
+        var b = o.GetBehaviour<BoxTrigger>();
+        if (b != null) return 0.5f * MathF.Max(b.size.X, b.size.Y) * s;
+        return fallback;
+    }
+
+    // ---- deciding -----------------------------------------------------------------------------
+
+    /// <summary>Where the plane would like to be: under the enemy to shoot, or at a pickup worth the trip.</summary>
+    private Vector2 Goal(PlayerController pc, Vector2 p)
+    {
+        var cam = Camera.main;
+        float left = cam.position.X - cam.halfWidth + 0.2f, right = cam.position.X + cam.halfWidth - 0.2f;
+
+        float goalX = p.X * 0.95f, goalY = cruiseY;
+        float best = float.MaxValue, bestX = goalX, bestY = goalY;
+        SceneObject? chosen = null;
+        foreach (var t in _targets)
+        {
+            if (t.pos.Y > cam.halfHeight - 0.3f || t.pos.X < left || t.pos.X > right) continue;
+            bool ground = t.tag != Tags.Enemy;
+            // Ground units and ships drift down past the plane: follow them down to keep them in the line of fire.
+            float y = ground ? Math.Clamp(MathF.Min(cruiseY, t.pos.Y - 1.6f), -PlayerController.ClampY, cruiseY) : cruiseY;
+            float above = t.pos.Y - y;
+            if (above < 0.5f) continue;
+            float th = above / PlayerShotSpeed;
+            float aimX = t.pos.X + t.vel.X * th;
+            if (ground && _vip is Vector2 vip)
+            {
+                // Off the line from its guns through the plane to the President: a dodged shot then misses both.
+                float side = MathF.Abs(aimX - vip.X) > 0.05f ? MathF.Sign(aimX - vip.X) : (p.X >= vip.X ? 1f : -1f);
+                aimX += side * MathF.Min(t.radius * 0.5f, 0.35f);
+            }
+            float c = above * 0.3f + MathF.Abs(aimX - p.X) * 0.45f;
+            if (ground)
+            {
+                // The lower a gun gets, the closer it shoots at the President.
+                c -= 1.5f + (cam.halfHeight - t.pos.Y) * 0.35f;
+            }
+            if (_vip is Vector2 v && HeadsFor(t, v, 1.5f)) c -= 3f;
+            // Stay with the target already chosen unless another is clearly better.
+            if (t.obj == _aim) c -= 1f;
+            if (c < best)
+            {
+                best = c;
+                bestX = aimX;
+                bestY = y;
+                chosen = t.obj;
+            }
+        }
+        _aim = chosen;
+        if (chosen != null) { goalX = bestX; goalY = bestY; }
+
+        // A pickup within reach before it falls out of the box.
+        float health = pc.maxhealthy > 0f ? pc.healthy / pc.maxhealthy : 1f;
+        float bestPick = float.MaxValue;
+        foreach (var k in _pickups)
+        {
+            if (k.tag == Tags.BloodItem && health > 0.85f) continue;
+            float dist = Vector2.Distance(k.pos, p);
+            float tReach = dist / maxSpeed;
+            var at = k.pos + k.vel * tReach;
+            if (at.Y < -PlayerController.ClampY + 0.1f || MathF.Abs(at.X) > PlayerController.ClampX) continue;
+            float worth = k.tag switch
+            {
+                Tags.BloodItem => 3f + 4f * (1f - health),
+                Tags.ProtectItem => 3f,
+                Tags.CartriYellowItem or Tags.CartriBlueItem => 2.5f,
+                Tags.NuclearItem or Tags.SupportItem => 2f,
+                _ => 1f,
+            };
+            float c = Vector2.Distance(at, p) - worth;
+            if (c < bestPick && c < 2.5f)
+            {
+                bestPick = c;
+                goalX = at.X;
+                goalY = at.Y;
+            }
+        }
+        return ClampBox(new Vector2(goalX, goalY));
+    }
+
+    /// <summary>Whether the thing's course passes near a point within the time.</summary>
+    private static bool HeadsFor(in Thing t, Vector2 point, float seconds)
+    {
+        for (float s = 0f; s <= seconds; s += 0.1f)
+            if (Vector2.DistanceSquared(t.pos + t.vel * s, point) < 1.2f * 1.2f) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Tries a still plane and sixteen directions at two speeds, each held over the look-ahead,
+    /// against every threat moving on as it moves now; the cheapest course wins.
+    /// </summary>
+    private Vector2 ChooseVelocity(PlayerController pc, Vector2 p, Vector2 goal)
+    {
+        float shieldLeft = pc.isCover ? pc.coverTime - pc.currentTime : 0f;
+        float rp = Radius(pc.sceneObject, 0.4f);
+        Vector2 best = Vector2.Zero;
+        float bestCost = float.MaxValue;
+
+        for (int k = -1; k < Directions * 2; k++)
+        {
+            Vector2 v;
+            if (k < 0) v = Vector2.Zero;
+            else
+            {
+                float a = (k % Directions) * MathF.Tau / Directions;
+                float speed = k < Directions ? maxSpeed : maxSpeed * 0.4f;
+                v = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
+            }
+            float cost = Danger(p, v, rp, shieldLeft);
+            // Progress toward the goal: how close the course comes to it in a short while, and how soon.
+            float reach = float.MaxValue;
+            foreach (float s in GoalSamples)
+            {
+                var toGoal = goal - ClampBox(p + v * s);
+                reach = MathF.Min(reach, MathF.Abs(toGoal.X) * 12f + MathF.Abs(toGoal.Y) * 5f + 2f * s);
+            }
+            cost += reach;
+            var lead = ClampBox(p + v * 0.25f);
+            // Corners leave no way out.
+            cost += 6f * MathF.Max(0f, MathF.Abs(lead.X) - 2.2f) + 6f * MathF.Max(0f, -lead.Y - 3.1f);
+            if (cost < bestCost - 1e-4f)
+            {
+                bestCost = cost;
+                best = v;
+            }
+        }
+
+        // Close to the goal with nothing to dodge: ease in rather than overshoot.
+        var step = best * _lastDt;
+        var near = goal - p;
+        if (best != Vector2.Zero && near.LengthSquared() < step.LengthSquared() && Danger(p, Vector2.Zero, rp, shieldLeft) < 1f)
+            return near / Math.Max(_lastDt, 1e-4f);
+        return best;
+    }
+
+    private float Danger(Vector2 p, Vector2 v, float rp, float shieldLeft)
+    {
+        float total = 0f;
+        int steps = (int)(lookAhead / DodgeStep);
+        foreach (var t in _threats)
+        {
+            float worst = 0f;
+            for (int i = 0; i <= steps; i++)
+            {
+                float s = i * DodgeStep;
+                var me = ClampBox(p + v * s);
+                var it = t.pos + t.vel * s;
+                float gap = Vector2.Distance(me, it) - rp - t.radius;
+                if (gap >= Margin) continue;
+                // Under the shield a hit costs nothing, and a shot taken spares the President.
+                float cost = s < shieldLeft - 0.1f ? (t.vip || t.tag == Tags.Enemy ? -HitWeight * 0.05f : 0f) : t.cost;
+                // Sooner is surer; later may still be dodged.
+                float sure = 1f - 0.5f * s / lookAhead;
+                float c;
+                if (gap < 0f) c = cost * sure;
+                else if (cost > 0f) { float f = 1f - gap / Margin; c = cost * 0.2f * f * f * sure; }
+                else continue;
+                if (MathF.Abs(c) > MathF.Abs(worst)) worst = c;
+                // The first touch is the one that counts: the shot is gone after it.
+                if (gap < 0f) break;
+            }
+            total += worst;
+        }
+        return total;
+    }
+
+    // ---- buttons ------------------------------------------------------------------------------
+
+    private bool WantTap(PlayerController pc, Vector2 p, out Vector2 point)
+    {
+        point = default;
+        float health = pc.maxhealthy > 0f ? pc.healthy / pc.maxhealthy : 1f;
+        int planes = 0;
+        foreach (var t in _threats) if (t.tag == Tags.Enemy && t.pos.Y < 4.5f) planes++;
+
+        if (NuclearGUIController.number > 0 && _sinceNuclear > 3f)
+        {
+            var president = World.FindByName(PresidentName)?.GetBehaviour<Vehicle>();
+            float vip = president != null ? president.healthy / PlayerTemplates.PresidentHealth : 1f;
+            bool crowded = planes >= 5 || (planes >= 3 && (health < 0.4f || vip < 0.35f)) || (BossOnScreen() && health < 0.5f);
+            if (crowded && ButtonPoint("Canvas/HUD/Nuclear", out point))
+            {
+                _sinceNuclear = 0f;
+                return true;
+            }
+        }
+        if (SupportGUIController.number > 0 && _sinceSupport > 3f && planes >= 2 && ButtonPoint("Canvas/HUD/Support", out point))
+        {
+            _sinceSupport = 0f;
+            return true;
+        }
+        return false;
+    }
+
+    private bool BossOnScreen()
+    {
+        foreach (var t in _targets) if (t.tag == Tags.Boss) return true;
+        return false;
+    }
+
+    /// <summary>The middle of a HUD button in screen pixels, when it is there and takes a press.</summary>
+    private static bool ButtonPoint(string path, out Vector2 point)
+    {
+        point = default;
+        var o = World.FindByName(path);
+        var rect = o?.GetBehaviour<UiRect>();
+        var button = o?.GetBehaviour<UiButton>();
+        if (rect == null || button == null || !button.interactable) return false;
+        var r = rect.GetCanvasRect();
+        var s = UiSystem.CanvasToScreen;
+        point = new Vector2((r.x + r.width * 0.5f) * s.X, (r.y + r.height * 0.5f) * s.Y);
+        return UiSystem.HitTest(UiSystem.ScreenToCanvas(point))?.sceneObject.GetBehaviourInParent<UiButton>() == button;
+    }
+
+    private bool Tap()
+    {
+        switch (_tapStage)
+        {
+            case 1:
+                // Lift the steering finger first.
+                _tapStage = 2;
+                if (_held) { Apply(_finger, false); return true; }
+                goto case 2;
+            case 2:
+                _tapStage = 3;
+                Apply(_tapPoint, true);
+                return true;
+            default:
+                _tapStage = 0;
+                taps++;
+                Apply(_tapPoint, false);
+                return true;
+        }
+    }
+
+    // ---- hands --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Sets the pointer for the coming frame from the pilot's own last state, so the edges (went
+    /// down, went up) are the pilot's even when a back end wrote the pointer before it.
+    /// </summary>
+    private void Apply(Vector2 screen, bool held)
+    {
+        Input.pointerWentDown = false;
+        Input.pointerWentUp = false;
+        Input.pointerHeld = _held;
+        Input.SetPointer(screen, held, touch: false);
+        _held = held;
+    }
+
+    private static bool OnScreen(Vector2 s)
+        => s.X >= 2f && s.Y >= 2f && s.X <= Screen.width - 2f && s.Y <= Screen.height - 2f;
+
+    private static bool OverButton(Vector2 s)
+        => UiSystem.HitTest(UiSystem.ScreenToCanvas(s))?.sceneObject.GetBehaviourInParent<UiButton>() != null;
+
+    private static Vector2 ClampBox(Vector2 v)
+        => new(Math.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
+               Math.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}

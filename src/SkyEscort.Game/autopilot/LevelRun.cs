@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Text;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>How one level run ended, with the counters and a fingerprint of the scene.</summary>
+public sealed class LevelRunResult
+{
+    public string map = "";
+    public int level;
+    public int levelIndex;
+    public string plane = "";
+    public int seed;
+    public State state;
+    /// <summary>False when the frames ran out before the level ended.</summary>
+    public bool ended;
+    public int stars;
+    public int percent;
+    public float clock;
+    public long frames;
+    public int currentScore, numberPlane, numberTank, numberBoat, numberLc, numberBoss;
+    public int scorePlane, scoreTank, scoreBoat, scoreLc, scoreBoss;
+    public int seen;
+    public float planeHealth, planeMaxHealth, presidentHealth;
+    public int objects;
+    /// <summary>Errors caught from game code during the run.</summary>
+    public int errors;
+    /// <summary>Hash of the final name, tag, active flag, position and angle of every object.</summary>
+    public ulong hash;
+    /// <summary>Hash of the positions of every object after every frame, chained.</summary>
+    public ulong trace;
+
+    /// <summary>0 victory, 1 game over, 3 when the level had not ended when the frames ran out.</summary>
+    public int exitCode => !ended ? 3 : state == State.Victory ? 0 : 1;
+
+    public string won => state == State.Victory && ended ? "1" : "0";
+
+    /// <summary>The result as one line of JSON.</summary>
+    public string ToJson()
+    {
+        var sb = new StringBuilder(512);
+        sb.Append('{');
+        Str(sb, "map", map); Num(sb, "level", level); Num(sb, "levelIndex", levelIndex); Str(sb, "plane", plane);
+        Num(sb, "seed", seed); Str(sb, "state", ended ? state.ToString() : "Unfinished"); Num(sb, "stars", stars);
+        Num(sb, "percent", percent); Flt(sb, "clock", clock); Num(sb, "frames", frames);
+        Num(sb, "currentScore", currentScore); Num(sb, "numberPlane", numberPlane); Num(sb, "numberTank", numberTank);
+        Num(sb, "numberBoat", numberBoat); Num(sb, "numberLc", numberLc); Num(sb, "numberBoss", numberBoss);
+        Num(sb, "scorePlane", scorePlane); Num(sb, "scoreTank", scoreTank); Num(sb, "scoreBoat", scoreBoat);
+        Num(sb, "scoreLc", scoreLc); Num(sb, "scoreBoss", scoreBoss); Num(sb, "seen", seen);
+        Flt(sb, "planeHealth", planeHealth); Flt(sb, "planeMaxHealth", planeMaxHealth); Flt(sb, "presidentHealth", presidentHealth);
+        Num(sb, "objects", objects); Num(sb, "errors", errors);
+        Str(sb, "hash", hash.ToString("x16", CultureInfo.InvariantCulture));
+        Str(sb, "trace", trace.ToString("x16", CultureInfo.InvariantCulture));
+        sb.Length--; // the last comma
+        sb.Append('}');
+        return sb.ToString();
+    }
+
+    private static void Str(StringBuilder sb, string key, string value)
+    {
+        sb.Append('"').Append(key).Append("\":\"");
+        foreach (char c in value)
+        {
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        sb.Append("\",");
+    }
+
+    private static void Num(StringBuilder sb, string key, long value)
+        => sb.Append('"').Append(key).Append("\":").Append(value.ToString(CultureInfo.InvariantCulture)).Append(',');
+
+    private static void Flt(StringBuilder sb, string key, float value)
+    {
+        // Exact and round-trippable, so two equal runs print equal lines.
+        string text = float.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture) : "null";
+        sb.Append('"').Append(key).Append("\":").Append(text).Append(',');
+    }
+}
+
+/// <summary>
+/// Runs the level that is loaded ("Game Play") frame by frame on a host, optionally with the
+/// autopilot at the controls, until it is won or lost (and its stars are awarded) or the frames run
+/// out, and sums it up in a <see cref="LevelRunResult"/>.
+/// </summary>
+public static class LevelRun
+{
+    /// <summary>Frames a run may take when no cap is given: the 90 s clock and a long boss fight.</summary>
+    public const int DefaultFrameCap = 60 * 300;
+    public const float FrameTime = 1f / 60f;
+
+    private static readonly List<SceneObject> Scratch = new();
+
+    public static LevelRunResult Run(EngineHost host, Autopilot? pilot, int maxFrames = DefaultFrameCap, float dt = FrameTime)
+    {
+        int errors0 = World.errorCount;
+        ulong trace = Fnv.Offset;
+        long frames = 0;
+        int settle = -1;
+        while (frames < maxFrames)
+        {
+            pilot?.Step();
+            host.Frame(dt);
+            frames++;
+            trace = Fnv.Mix(trace, PositionsHash());
+            if (settle < 0 && Ended()) settle = 0;
+            if (settle >= 0)
+            {
+                // A won level awards its stars on the next frame update that sees the victory.
+                if (Settled() || settle >= 3) break;
+                settle++;
+            }
+        }
+        return Result(frames, settle >= 0 && Ended(), trace, World.errorCount - errors0);
+    }
+
+    private static State? Current => GameState.instance?.gameState;
+
+    private static bool Ended() => Current is State.Victory or State.GameOver;
+
+    private static bool Settled()
+    {
+        if (Current == State.GameOver) return true;
+        var tc = GamePlayScene.last?.timeCounter.GetBehaviour<TimeCounter>();
+        return tc == null || tc.starSeted;
+    }
+
+    private static LevelRunResult Result(long frames, bool ended, ulong trace, int errors)
+    {
+        var s = GamePlayScene.last;
+        var tc = s?.timeCounter.GetBehaviour<TimeCounter>();
+        var plane = PlayerController.instance;
+        var president = s?.president?.GetBehaviour<PresidentController>();
+        var r = new LevelRunResult
+        {
+            map = LevelManager.map?.mapName ?? "",
+            level = LevelManager.currentLevel,
+            levelIndex = EnemyLevelManager.CalculateIndexLevel(),
+            plane = Attributes.currentPlayer ?? "",
+            seed = Rng.seed,
+            state = Current ?? State.Playing,
+            ended = ended,
+            stars = ended && Current == State.Victory ? TimeCounter.star : 0,
+            percent = TimeCounter.ScorePercent(),
+            clock = tc?.startTime ?? 0f,
+            frames = frames,
+            currentScore = ScoreManager.currentScore,
+            numberPlane = ScoreManager.numberPlane,
+            numberTank = ScoreManager.numberTank,
+            numberBoat = ScoreManager.numberBoat,
+            numberLc = ScoreManager.numberLc,
+            numberBoss = ScoreManager.numberBoss,
+            scorePlane = ScoreManager.scorePlane,
+            scoreTank = ScoreManager.scoreTank,
+            scoreBoat = ScoreManager.scoreBoat,
+            scoreLc = ScoreManager.scoreLc,
+            scoreBoss = ScoreManager.scoreBoss,
+            seen = Enemy.count,
+            planeHealth = plane?.healthy ?? 0f,
+            planeMaxHealth = plane?.maxhealthy ?? 0f,
+            presidentHealth = president?.healthy ?? 0f,
+            errors = errors,
+            trace = trace,
+            hash = FinalHash(out int count),
+        };
+        r.objects = count;
+        return r;
+    }
+
+    /// <summary>Name, tag, active flag, position and angle of every object, in creation order.</summary>
+    public static ulong FinalHash(out int count)
+    {
+        Scratch.Clear();
+        World.AllObjects(Scratch);
+        count = Scratch.Count;
+        ulong h = Fnv.Offset;
+        foreach (var o in Scratch)
+        {
+            h = Fnv.Mix(h, o.name);
+            h = Fnv.Mix(h, o.tag);
+            h = Fnv.Mix(h, o.activeSelf ? 1u : 0u);
+            var p = o.position;
+            h = Fnv.Mix(h, BitConverter.SingleToUInt32Bits(p.X));
+            h = Fnv.Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
+            h = Fnv.Mix(h, BitConverter.SingleToUInt32Bits(p.Z));
+            h = Fnv.Mix(h, BitConverter.SingleToUInt32Bits(o.rotationZ));
+        }
+        Scratch.Clear();
+        return h;
+    }
+
+    /// <summary>The positions of every object (cheap enough for every frame).</summary>
+    public static ulong PositionsHash()
+    {
+        Scratch.Clear();
+        World.AllObjects(Scratch);
+        ulong h = Fnv.Mix(Fnv.Offset, (uint)Scratch.Count);
+        foreach (var o in Scratch)
+        {
+            var p = o.localPosition;
+            h = Fnv.Mix(h, BitConverter.SingleToUInt32Bits(p.X));
+            h = Fnv.Mix(h, BitConverter.SingleToUInt32Bits(p.Y));
+        }
+        Scratch.Clear();
+        return h;
+    }
+}
+
+/// <summary>64-bit FNV-1a, fed whole words.</summary>
+internal static class Fnv
+{
+    public const ulong Offset = 14695981039346656037UL;
+    private const ulong Prime = 1099511628211UL;
+
+    public static ulong Mix(ulong h, uint word)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            h ^= (byte)(word >> (8 * i));
+            h *= Prime;
+        }
+        return h;
+    }
+
+    public static ulong Mix(ulong h, ulong word) => Mix(Mix(h, (uint)word), (uint)(word >> 32));
+
+    public static ulong Mix(ulong h, string s)
+    {
+        foreach (char c in s) { h ^= c; h *= Prime; }
+        h ^= 0xff;
+        h *= Prime;
+        return h;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+
+namespace SkyEscort.Desktop.Tests;
+
+/// <summary>Headless level runs with the autopilot: the same seed gives the same line, and the exit code says how it ended.</summary>
+public class AutopilotRunTests
+{
+    private static GameProcess.Result Fly(string dir, int seed, int frames)
+        => GameProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--autopilot", "--map", "Bird Small Island", "--level", "1",
+            "--seed", seed.ToString(), "--frames", frames.ToString(), "--data-dir", dir);
+
+    [Fact]
+    public void One_level_flown_twice_with_one_seed_prints_the_same_line()
+    {
+        var a = GameProcess.TempFolder();
+        var b = GameProcess.TempFolder();
+        var c = GameProcess.TempFolder();
+        try
+        {
+            var first = Fly(a, 42, 1500);
+            var second = Fly(b, 42, 1500);
+            var other = Fly(c, 43, 1500);
+
+            var line = first.Stdout.Trim();
+            Assert.Single(line.Split('\n'));
+            Assert.Equal(line, second.Stdout.Trim());
+            Assert.NotEqual(line, other.Stdout.Trim());
+
+            using var json = JsonDocument.Parse(line);
+            var r = json.RootElement;
+            Assert.Equal("Bird Small Island", r.GetProperty("map").GetString());
+            Assert.Equal(1, r.GetProperty("level").GetInt32());
+            Assert.Equal("Char0", r.GetProperty("plane").GetString());
+            Assert.Equal(42, r.GetProperty("seed").GetInt32());
+            Assert.Equal(1500, r.GetProperty("frames").GetInt64());
+            Assert.Equal(25f, r.GetProperty("clock").GetSingle(), 1);
+            foreach (var key in new[] { "stars", "currentScore", "numberPlane", "numberTank", "numberBoat", "numberLc", "numberBoss",
+                         "scorePlane", "scoreTank", "scoreBoat", "scoreLc", "scoreBoss", "planeHealth", "presidentHealth", "hash", "trace" })
+                Assert.True(r.TryGetProperty(key, out _), key);
+            Assert.True(r.GetProperty("numberPlane").GetInt32() > 0);
+
+            // Twenty-five seconds of a survival level is not an end: neither won nor lost.
+            Assert.Equal("Unfinished", r.GetProperty("state").GetString());
+            Assert.Equal(AutopilotHost.ExitUnfinished, first.ExitCode);
+        }
+        finally
+        {
+            Directory.Delete(a, recursive: true);
+            Directory.Delete(b, recursive: true);
+            Directory.Delete(c, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_autopilot_without_a_window_needs_a_level()
+    {
+        var r = CommandLine.Parse(new[] { "--headless", "--autopilot" });
+        Assert.False(r.Ok);
+        Assert.Contains("--map", r.Error);
+        Assert.True(CommandLine.Parse(new[] { "--autopilot" }).Ok);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--autopilot", "--map", "Seal Island" }).Ok);
+    }
+}
