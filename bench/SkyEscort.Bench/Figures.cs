@@ -39,6 +39,24 @@ public static class Figures
         return sb.ToString();
     }
 
+    /// <summary>One figure a line, fields split by tabs: how a benchmark's own process hands its figures back.</summary>
+    public static void WriteHandOver(string path, IEnumerable<Figure> figures)
+        => File.WriteAllLines(path, figures.Select(f => string.Join('\t', f.bench, f.name,
+            f.value.ToString("R", CultureInfo.InvariantCulture), f.unit, f.note.Replace('\t', ' ').Replace('\n', ' '))));
+
+    public static List<Figure> ReadHandOver(string path)
+    {
+        var list = new List<Figure>();
+        if (!File.Exists(path)) return list;
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var f = line.Split('\t');
+            if (f.Length == 5 && double.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+                list.Add(new Figure(f[0], f[1], v, f[3], f[4]));
+        }
+        return list;
+    }
+
     private static string Value(double v)
         => double.IsNaN(v) ? "-" : Math.Abs(v) >= 100 ? v.ToString("0", CultureInfo.InvariantCulture)
          : Math.Abs(v) >= 1 ? v.ToString("0.00", CultureInfo.InvariantCulture) : v.ToString("0.0000", CultureInfo.InvariantCulture);
