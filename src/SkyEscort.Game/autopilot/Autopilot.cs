@@ -36,6 +36,9 @@ public sealed class Autopilot
     private const float PlayerShotSpeed = 11f;
     private const float EnemyShotSpeed = 3.5f;
     private const int Directions = 16;
+    private const float HitWeight = 2000f;
+    private const string PresidentName = "President";
+    private const float PresidentHalfWidth = 0.55f;
     private static readonly float[] GoalSamples = { 0.05f, 0.1f, 0.15f, 0.2f, 0.25f };
 
     private bool _held;
@@ -53,6 +56,9 @@ public sealed class Autopilot
     private readonly List<Thing> _targets = new();
     private readonly List<Thing> _pickups = new();
     private float _lastDt = 1f / 60f;
+    private Vector2? _vip;
+    private float _vipHealth;
+    private SceneObject? _aim;
 
     private struct Thing
     {
@@ -60,6 +66,8 @@ public sealed class Autopilot
         public Vector2 pos, vel;
         public float radius, cost;
         public string tag;
+        /// <summary>A shot on course for the President.</summary>
+        public bool vip;
     }
 
     private static readonly string[] TargetTags = { Tags.Enemy, Tags.Boat, Tags.Phao, Tags.LoCot, Tags.DanKhoan, Tags.Boss };
@@ -168,6 +176,9 @@ public sealed class Autopilot
         _targets.Clear();
         _pickups.Clear();
         float health = Math.Max(pc.healthy, 1f);
+        var vipObj = World.FindByName(PresidentName);
+        _vip = vipObj != null && !vipObj.isRemoved ? Flat(vipObj.position) : null;
+        _vipHealth = vipObj?.GetBehaviour<Vehicle>()?.healthy ?? 0f;
 
         Collect(Tags.BulletEnemy, (o, pos, vel, seen) =>
         {
@@ -178,7 +189,13 @@ public sealed class Autopilot
                 vel = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) * EnemyShotSpeed : new Vector2(0f, -EnemyShotSpeed);
             }
             float dam = o.GetBehaviour<Bullet>()?.dam ?? 10f;
-            _threats.Add(new Thing { obj = o, pos = pos, vel = vel, radius = Radius(o, 0.12f), cost = 200f + 2000f * dam / health, tag = Tags.BulletEnemy });
+            // Health lost counts by the share of what is left: the nearer to death, the dearer.
+            float cost = HitWeight * dam / health;
+            bool vip = _vip is Vector2 v && HitsPresident(pos, vel, v);
+            // A shot that would go on into the President is worth taking on the plane when the
+            // President can spare that health less than the plane can.
+            if (vip) cost -= HitWeight * dam / Math.Max(_vipHealth, 1f);
+            _threats.Add(new Thing { obj = o, pos = pos, vel = vel, radius = Radius(o, 0.12f), cost = cost, tag = Tags.BulletEnemy, vip = vip });
         }, dt);
 
         foreach (var tag in TargetTags)
@@ -190,7 +207,13 @@ public sealed class Autopilot
                 {
                     // A ram costs the plane what the enemy has left.
                     float h = o.GetBehaviour<Vehicle>()?.healthy ?? 50f;
-                    t.cost = h >= health ? 20000f : 300f + 3000f * h / health;
+                    t.cost = h >= health ? 50f * HitWeight : HitWeight * (0.3f + h / health);
+                    // A plane that rams the plane is gone, and no longer on its way to the President.
+                    if (_vip is Vector2 v && HeadsFor(t, v, 2f))
+                    {
+                        t.vip = true;
+                        t.cost -= HitWeight * PresidentController.EnemyRamDamage / Math.Max(_vipHealth, 1f);
+                    }
                     _threats.Add(t);
                 }
                 if (IsAlive(o)) _targets.Add(t);
@@ -204,6 +227,16 @@ public sealed class Autopilot
                 _pickups.Add(new Thing { obj = o, pos = pos, vel = vel, radius = Radius(o, 0.35f), tag = tag });
             }, dt);
         _lastDt = dt;
+    }
+
+    /// <summary>Whether a straight course runs into the President's box before it leaves the screen.</summary>
+    private static bool HitsPresident(Vector2 pos, Vector2 vel, Vector2 vip)
+    {
+        if (vel.Y >= -0.01f) return false;
+        float t = (vip.Y - pos.Y) / vel.Y;
+        if (t < 0f || t > 4f) return false;
+        float x = pos.X + vel.X * t;
+        return MathF.Abs(x - vip.X) < PresidentHalfWidth;
     }
 
     private void Collect(string tag, Action<SceneObject, Vector2, Vector2, bool> add, float dt)
@@ -247,29 +280,47 @@ public sealed class Autopilot
     /// <summary>Where the plane would like to be: under the enemy to shoot, or at a pickup worth the trip.</summary>
     private Vector2 Goal(PlayerController pc, Vector2 p)
     {
-        var president = World.FindByName("President");
-        Vector2? vip = president != null ? Flat(president.position) : null;
         var cam = Camera.main;
         float left = cam.position.X - cam.halfWidth + 0.2f, right = cam.position.X + cam.halfWidth - 0.2f;
 
-        float goalX = p.X * 0.9f, goalY = cruiseY;
-        float best = float.MaxValue;
+        float goalX = p.X * 0.95f, goalY = cruiseY;
+        float best = float.MaxValue, bestX = goalX, bestY = goalY;
+        SceneObject? chosen = null;
         foreach (var t in _targets)
         {
-            if (t.pos.Y > cam.halfHeight - 0.2f || t.pos.X < left || t.pos.X > right) continue;
-            float above = t.pos.Y - p.Y;
-            if (above < 0.4f) continue;
+            if (t.pos.Y > cam.halfHeight - 0.3f || t.pos.X < left || t.pos.X > right) continue;
+            bool ground = t.tag != Tags.Enemy;
+            // Ground units and ships drift down past the plane: follow them down to keep them in the line of fire.
+            float y = ground ? Math.Clamp(MathF.Min(cruiseY, t.pos.Y - 1.6f), -PlayerController.ClampY, cruiseY) : cruiseY;
+            float above = t.pos.Y - y;
+            if (above < 0.5f) continue;
             float th = above / PlayerShotSpeed;
             float aimX = t.pos.X + t.vel.X * th;
-            float c = above * 0.35f + MathF.Abs(aimX - p.X) * 0.5f;
-            if (t.tag == Tags.Enemy) c -= 0.6f;
-            if (vip is Vector2 v && HeadsFor(t, v, 1.5f)) c -= 3f;
+            if (ground && _vip is Vector2 vip)
+            {
+                // Off the line from its guns through the plane to the President: a dodged shot then misses both.
+                float side = MathF.Abs(aimX - vip.X) > 0.05f ? MathF.Sign(aimX - vip.X) : (p.X >= vip.X ? 1f : -1f);
+                aimX += side * MathF.Min(t.radius * 0.5f, 0.35f);
+            }
+            float c = above * 0.3f + MathF.Abs(aimX - p.X) * 0.45f;
+            if (ground)
+            {
+                // The lower a gun gets, the closer it shoots at the President.
+                c -= 1.5f + (cam.halfHeight - t.pos.Y) * 0.35f;
+            }
+            if (_vip is Vector2 v && HeadsFor(t, v, 1.5f)) c -= 3f;
+            // Stay with the target already chosen unless another is clearly better.
+            if (t.obj == _aim) c -= 1f;
             if (c < best)
             {
                 best = c;
-                goalX = aimX;
+                bestX = aimX;
+                bestY = y;
+                chosen = t.obj;
             }
         }
+        _aim = chosen;
+        if (chosen != null) { goalX = bestX; goalY = bestY; }
 
         // A pickup within reach before it falls out of the box.
         float health = pc.maxhealthy > 0f ? pc.healthy / pc.maxhealthy : 1f;
@@ -366,17 +417,21 @@ public sealed class Autopilot
             for (int i = 0; i <= steps; i++)
             {
                 float s = i * DodgeStep;
-                if (s < shieldLeft - 0.1f) continue;
                 var me = ClampBox(p + v * s);
                 var it = t.pos + t.vel * s;
                 float gap = Vector2.Distance(me, it) - rp - t.radius;
+                if (gap >= Margin) continue;
+                // Under the shield a hit costs nothing, and a shot taken spares the President.
+                float cost = s < shieldLeft - 0.1f ? (t.vip || t.tag == Tags.Enemy ? -HitWeight * 0.05f : 0f) : t.cost;
                 // Sooner is surer; later may still be dodged.
                 float sure = 1f - 0.5f * s / lookAhead;
                 float c;
-                if (gap < 0f) c = t.cost * sure;
-                else if (gap < Margin) { float f = 1f - gap / Margin; c = t.cost * 0.2f * f * f * sure; }
+                if (gap < 0f) c = cost * sure;
+                else if (cost > 0f) { float f = 1f - gap / Margin; c = cost * 0.2f * f * f * sure; }
                 else continue;
-                if (c > worst) worst = c;
+                if (MathF.Abs(c) > MathF.Abs(worst)) worst = c;
+                // The first touch is the one that counts: the shot is gone after it.
+                if (gap < 0f) break;
             }
             total += worst;
         }
@@ -394,7 +449,7 @@ public sealed class Autopilot
 
         if (NuclearGUIController.number > 0 && _sinceNuclear > 3f)
         {
-            var president = World.FindByName("President")?.GetBehaviour<Vehicle>();
+            var president = World.FindByName(PresidentName)?.GetBehaviour<Vehicle>();
             float vip = president != null ? president.healthy / PlayerTemplates.PresidentHealth : 1f;
             bool crowded = planes >= 5 || (planes >= 3 && (health < 0.4f || vip < 0.35f)) || (BossOnScreen() && health < 0.5f);
             if (crowded && ButtonPoint("Canvas/HUD/Nuclear", out point))

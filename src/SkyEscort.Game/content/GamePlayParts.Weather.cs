@@ -4,11 +4,11 @@ namespace SkyEscort.Game;
 
 public static partial class GamePlayParts
 {
-    /// <summary>The weather effect picked at level start.</summary>
+    /// <summary>The weather effect picked at level start, from the kinds that suit the map.</summary>
     public static void Weather(GamePlayObjects s)
     {
         var wc = s.weather.AddBehaviour<WeatherController>();
-        foreach (var kind in WeatherTemplates.Kinds)
+        foreach (var kind in WeatherTemplates.KindsFor(LevelManager.map?.mapName))
         {
             var t = Resources.Load<SceneObject>(WeatherTemplates.PathOf(kind));
             if (t == null)

@@ -62,7 +62,8 @@ public static class MapSelectorScene
                 if (map != null) selector.OpenMission(map);
             });
             button.AddBehaviour<ButtonOnOff>();
-            var label = MenuUi.Node(button, "Name", new Vector2(0.5f, 1f), new Vector2(0f, 4f), new Vector2(280f, 36f));
+            // Just below the round icon, so the name does not cut across its rim.
+            var label = MenuUi.Node(button, "Name", new Vector2(0.5f, 1f), new Vector2(0f, 18f), new Vector2(280f, 36f));
             MenuUi.Label(label, mapName, 26, MenuUi.TextLight);
         }
 

@@ -95,6 +95,29 @@ public class CombatFrameTests : PlayerTestBase
         Assert.Equal(2, Count("boom"));
     }
 
+    private sealed class StubTurret : GunBoss
+    {
+        public override bool CheckDeath() => hp <= 0;
+    }
+
+    [Fact]
+    public void ProjectileFliesThroughADestroyedTurretAndStrikesTheNextIntactOne()
+    {
+        var boom = Boom();
+        var dead = WithCircle(Obj("dead", 0f, 0.6f, Tags.Boss));
+        dead.AddBehaviour<StubTurret>().isDestroy = true;
+        var intact = WithCircle(Obj("intact", 0f, 2.2f, Tags.Boss));
+        intact.AddBehaviour<StubTurret>();
+        var s = Shot(0f, 0f, explosion: boom);
+        host.RunSeconds(0.2f, Dt);
+        Assert.False(s.isRemoved);
+        Assert.Equal(0, Count("boom"));
+        host.RunUntil(() => s.isRemoved, 60, Dt);
+        Assert.True(s.isRemoved);
+        Assert.Equal(1, Count("boom"));
+        Assert.InRange(s.position.Y, 1.5f, 2.2f);
+    }
+
     [Theory]
     [InlineData("BloodItem")]
     [InlineData("BulletEnemy")]

@@ -1,0 +1,383 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using SkyEscort.Desktop.Art;
+using SkyEscort.Engine;
+using SkyEscort.Game;
+
+namespace SkyEscort.Desktop;
+
+/// <summary>
+/// Every level of the game flown by the autopilot with every plane, a few seeds each, each run in
+/// its own process of this program (the engine is one static, single-threaded world), as many at
+/// once as the machine has cores. Writes "runs.csv" (one row per run), "balance.csv" (one row per
+/// level and plane), "balance.png" (stars and win rate by level, one line per plane) and prints
+/// where the difficulty curve breaks.
+/// </summary>
+public static class BalanceReport
+{
+    /// <summary>Runs per level and plane, on seeds base, base + 1, ...</summary>
+    public const int SeedsPerLevel = 3;
+
+    /// <summary>One finished run, as its JSON line told it.</summary>
+    public sealed record Run(int levelIndex, string map, int level, string plane, int upgrade, int seed, string state,
+        int stars, int percent, float clock, int kills, float planeShare, float presidentHealth, int errors, int exitCode)
+    {
+        public bool won => state == "Victory";
+
+        /// <summary>What ended a lost run: the plane, the President, the level's test at 90 s, or nothing (unfinished).</summary>
+        public string cause => won ? "" : state == "Unfinished" ? "unfinished"
+            : planeShare <= 0f ? "plane" : presidentHealth <= 0f ? "president" : "test";
+    }
+
+    /// <summary>The runs of one level with one plane, summed up.</summary>
+    public sealed record Cell(int levelIndex, string map, int level, string plane, int upgrade, int runs, int wins,
+        float meanStars, float meanPercent, float meanClock, int planeLosses, int presidentLosses, int testLosses, int unfinished)
+    {
+        public float winRate => runs == 0 ? 0f : (float)wins / runs;
+    }
+
+    /// <summary>
+    /// The upgrade step a player is assumed to have bought by a level: none on the first two maps,
+    /// then one step more every two maps (0 on maps 3 and 4, up to 3, the last, on maps 9 and 10),
+    /// the same for damage, health and fire delay. -1 is the plane as bought.
+    /// </summary>
+    public static int UpgradeFor(int levelIndex)
+    {
+        int map = levelIndex / LevelManager.LevelsPerMap;
+        return map < 2 ? -1 : Math.Min(3, (map - 2) / 2);
+    }
+
+    public static int Write(DesktopOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        var problems = GameContent.Load(GameContent.DefaultFolder());
+        if (problems.Count > 0)
+        {
+            foreach (var p in problems) stderr.WriteLine(p);
+            return DesktopApp.ExitFailed;
+        }
+        string dir;
+        try
+        {
+            dir = Path.GetFullPath(o.BalanceReport!);
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"cannot write the report into \"{o.BalanceReport}\": {e.Message}");
+            return DesktopApp.ExitFailed;
+        }
+
+        var planes = GameContent.characters.Select(c => c.name).ToArray();
+        int baseSeed = o.Seed ?? 1;
+        var jobs = new List<(int index, string plane, int seed)>();
+        for (int i = 0; i < GameContent.levels.Length && i < LevelManager.MapOrder.Length * LevelManager.LevelsPerMap; i++)
+            foreach (var p in planes)
+                for (int s = 0; s < SeedsPerLevel; s++) jobs.Add((i, p, baseSeed + s));
+
+        int workers = Math.Max(1, Environment.ProcessorCount);
+        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds) on {workers} cores into {dir}");
+        var sw = Stopwatch.StartNew();
+        var runs = new Run?[jobs.Count];
+        var failures = new List<string>();
+        int done = 0;
+        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, j =>
+        {
+            var (index, plane, seed) = jobs[j];
+            var r = RunOne(index, plane, seed, o.Frames, out var failure);
+            runs[j] = r;
+            lock (failures)
+            {
+                if (r == null) failures.Add(failure);
+                done++;
+                if (done % 60 == 0 || done == jobs.Count) stdout.WriteLine($"  {done}/{jobs.Count} runs, {sw.Elapsed.TotalSeconds:0} s");
+            }
+        });
+        foreach (var f in failures) stderr.WriteLine(f);
+
+        var list = runs.Where(r => r != null).Select(r => r!).ToList();
+        var cells = Summarise(list);
+        File.WriteAllText(Path.Combine(dir, "runs.csv"), RunsCsv(list));
+        File.WriteAllText(Path.Combine(dir, "balance.csv"), CellsCsv(cells));
+        Png.Write(Path.Combine(dir, "balance.png"), Chart(cells, planes));
+
+        var breaks = Breaks(cells);
+        stdout.WriteLine($"{list.Count} runs in {sw.Elapsed.TotalSeconds:0} s; wins {list.Count(r => r.won)}; written runs.csv, balance.csv, balance.png");
+        if (breaks.Count == 0) stdout.WriteLine("the difficulty curve has no breaks");
+        else
+        {
+            stdout.WriteLine($"where the difficulty curve breaks ({breaks.Count}):");
+            foreach (var b in breaks) stdout.WriteLine("  " + b);
+        }
+        return failures.Count == 0 ? DesktopApp.ExitOk : DesktopApp.ExitFailed;
+    }
+
+    // ---- one run -------------------------------------------------------------------------------
+
+    private static Run? RunOne(int index, string plane, int seed, int? frames, out string failure)
+    {
+        failure = "";
+        string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
+        int level = index % LevelManager.LevelsPerMap + 1;
+        int upgrade = UpgradeFor(index);
+        var data = Path.Combine(Path.GetTempPath(), $"sky-escort-balance-{Environment.ProcessId}-{index}-{plane}-{seed}");
+        try
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "game_data.xml"), SaveWithUpgrades(plane, upgrade), new UTF8Encoding(false));
+            var args = new List<string> { "--headless", "--autopilot", "--map", map, "--level", level.ToString(CultureInfo.InvariantCulture),
+                "--plane", plane, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
+            if (frames != null) args.AddRange(new[] { "--frames", frames.Value.ToString(CultureInfo.InvariantCulture) });
+            var (code, stdout, stderr) = Self(args, TimeSpan.FromMinutes(5));
+            var line = stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
+            if (line == null)
+            {
+                failure = $"{map} level {level} {plane} seed {seed}: no result (exit {code}) {stderr.Trim()}";
+                return null;
+            }
+            return Parse(line, upgrade, code);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or TimeoutException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            failure = $"{map} level {level} {plane} seed {seed}: {e.Message}";
+            return null;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>A save file in which the plane is bought and has the upgrade step in damage, health and fire delay.</summary>
+    public static string SaveWithUpgrades(string plane, int upgrade)
+    {
+        int k = GamePlayParts.PlaneNumber(plane);
+        var data = new OrderedDictionary<string, object?>
+        {
+            [$"number_damage_char_{k}{Pelmor.Utils.DataManager.intPrefix}"] = upgrade,
+            [$"number_hp_char_{k}{Pelmor.Utils.DataManager.intPrefix}"] = upgrade,
+            [$"number_time_bullet_char_{k}{Pelmor.Utils.DataManager.intPrefix}"] = upgrade,
+            [$"isBought_char_{k}{Pelmor.Utils.DataManager.boolPrefix}"] = true,
+        };
+        return Pelmor.Utils.Json.Serialize(data);
+    }
+
+    /// <summary>Runs this program again with the arguments: its exit code and what it wrote.</summary>
+    private static (int code, string stdout, string stderr) Self(IEnumerable<string> args, TimeSpan timeout)
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Started as "dotnet SkyEscort.dll": the host needs the program's file first.
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            psi.ArgumentList.Add(typeof(BalanceReport).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"no end within {timeout.TotalSeconds:0} s");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, errors.Result);
+    }
+
+    public static Run Parse(string json, int upgrade, int exitCode)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var r = doc.RootElement;
+        float max = r.GetProperty("planeMaxHealth").GetSingle();
+        float health = r.GetProperty("planeHealth").GetSingle();
+        return new Run(r.GetProperty("levelIndex").GetInt32(), r.GetProperty("map").GetString() ?? "", r.GetProperty("level").GetInt32(),
+            r.GetProperty("plane").GetString() ?? "", upgrade, r.GetProperty("seed").GetInt32(), r.GetProperty("state").GetString() ?? "",
+            r.GetProperty("stars").GetInt32(), r.GetProperty("percent").GetInt32(), r.GetProperty("clock").GetSingle(),
+            r.GetProperty("numberPlane").GetInt32() + r.GetProperty("numberTank").GetInt32() + r.GetProperty("numberBoat").GetInt32() + r.GetProperty("numberLc").GetInt32(),
+            max > 0f ? MathF.Max(0f, health) / max : 0f, r.GetProperty("presidentHealth").GetSingle(), r.GetProperty("errors").GetInt32(), exitCode);
+    }
+
+    // ---- summing up ----------------------------------------------------------------------------
+
+    public static List<Cell> Summarise(IEnumerable<Run> runs)
+    {
+        var cells = new List<Cell>();
+        foreach (var g in runs.GroupBy(r => (r.levelIndex, r.plane)).OrderBy(g => g.Key.levelIndex).ThenBy(g => g.Key.plane, StringComparer.Ordinal))
+        {
+            var list = g.ToList();
+            var first = list[0];
+            var wins = list.Where(r => r.won).ToList();
+            cells.Add(new Cell(first.levelIndex, first.map, first.level, first.plane, first.upgrade, list.Count, wins.Count,
+                wins.Count == 0 ? 0f : (float)wins.Average(r => r.stars), (float)list.Average(r => r.percent), (float)list.Average(r => r.clock),
+                list.Count(r => r.cause == "plane"), list.Count(r => r.cause == "president"), list.Count(r => r.cause == "test"),
+                list.Count(r => r.cause == "unfinished")));
+        }
+        return cells;
+    }
+
+    /// <summary>
+    /// How easy a level is, 0 to 1: over every plane, the share of runs won, a won run counting
+    /// from a half (one star) to a whole (three stars). Levels whose runs never ended have none.
+    /// </summary>
+    public static SortedDictionary<int, float> Ease(IEnumerable<Cell> cells)
+    {
+        var ease = new SortedDictionary<int, float>();
+        foreach (var g in cells.GroupBy(c => c.levelIndex))
+        {
+            int runs = g.Sum(c => c.runs - c.unfinished);
+            if (runs == 0) continue;
+            ease[g.Key] = (float)g.Sum(c => c.wins * (0.5 + c.meanStars / 6.0)) / runs;
+        }
+        return ease;
+    }
+
+    /// <summary>
+    /// Where the curve breaks: a level no plane wins; a level whose runs never end; a level much
+    /// easier than one of the nine before it; a level far harder for one plane than the levels on
+    /// either side of it.
+    /// </summary>
+    public static List<string> Breaks(IReadOnlyList<Cell> cells)
+    {
+        var list = new List<string>();
+        var ease = Ease(cells);
+        var byLevel = cells.GroupBy(c => c.levelIndex).OrderBy(g => g.Key).ToDictionary(g => g.Key, g => g.ToList());
+        string Name(int i) => $"{byLevel[i][0].map} level {byLevel[i][0].level} (#{i + 1})";
+        foreach (var (i, mine) in byLevel)
+        {
+            if (mine.All(c => c.unfinished == c.runs))
+            {
+                list.Add($"{Name(i)}: no run ends (nothing decides it within the frames)");
+                continue;
+            }
+            if (mine.All(c => c.wins == 0)) list.Add($"{Name(i)}: no plane wins it{Cause(mine)}");
+
+            int hardest = -1;
+            for (int j = Math.Max(0, i - LevelManager.LevelsPerMap); j < i; j++)
+                if (ease.TryGetValue(j, out var ej) && (hardest < 0 || ej < ease[hardest])) hardest = j;
+            if (hardest >= 0 && ease[i] - ease[hardest] >= 0.5f)
+                list.Add($"{Name(i)}: much easier than {Name(hardest)} before it (ease {ease[i]:0.00} against {ease[hardest]:0.00})");
+
+            foreach (var c in mine)
+            {
+                var before = Same(byLevel, i - 1, c.plane);
+                var after = Same(byLevel, i + 1, c.plane);
+                if (before == null || c.runs == c.unfinished) continue;
+                float side = after == null ? before.winRate : MathF.Min(before.winRate, after.winRate);
+                if (side - c.winRate >= 0.6f)
+                    list.Add($"{Name(i)}: far harder for {c.plane} than the levels beside it (wins {c.winRate:P0} against {side:P0}){Cause(new List<Cell> { c })}");
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The plane's cell of a level, when the level has finished runs.</summary>
+    private static Cell? Same(Dictionary<int, List<Cell>> byLevel, int i, string plane)
+    {
+        if (!byLevel.TryGetValue(i, out var cells)) return null;
+        var c = cells.FirstOrDefault(x => x.plane == plane);
+        return c == null || c.runs == c.unfinished ? null : c;
+    }
+
+    private static string Cause(List<Cell> cells)
+    {
+        int plane = cells.Sum(c => c.planeLosses), vip = cells.Sum(c => c.presidentLosses), test = cells.Sum(c => c.testLosses), open = cells.Sum(c => c.unfinished);
+        var parts = new List<string>();
+        if (vip > 0) parts.Add($"the President fell in {vip}");
+        if (plane > 0) parts.Add($"the plane fell in {plane}");
+        if (test > 0) parts.Add($"the 90 s test failed in {test}");
+        if (open > 0) parts.Add($"{open} never ended");
+        return parts.Count == 0 ? "" : " (" + string.Join(", ", parts) + ")";
+    }
+
+    // ---- files ---------------------------------------------------------------------------------
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Q(string s) => s.Contains(',') || s.Contains('"') ? "\"" + s.Replace("\"", "\"\"") + "\"" : s;
+
+    public static string RunsCsv(IEnumerable<Run> runs)
+    {
+        var sb = new StringBuilder("levelIndex,map,level,plane,upgrade,seed,state,cause,stars,percent,clock,kills,planeHealthShare,presidentHealth,errors,exitCode\n");
+        foreach (var r in runs.OrderBy(r => r.levelIndex).ThenBy(r => r.plane, StringComparer.Ordinal).ThenBy(r => r.seed))
+            sb.Append(CultureInfo.InvariantCulture, $"{r.levelIndex},{Q(r.map)},{r.level},{Q(r.plane)},{r.upgrade},{r.seed},{r.state},{r.cause},{r.stars},{r.percent},{F(r.clock)},{r.kills},{F(r.planeShare)},{F(r.presidentHealth)},{r.errors},{r.exitCode}\n");
+        return sb.ToString();
+    }
+
+    public static string CellsCsv(IEnumerable<Cell> cells)
+    {
+        var sb = new StringBuilder("levelIndex,map,level,plane,upgrade,runs,wins,winRate,meanStars,meanPercent,meanClock,planeLosses,presidentLosses,testLosses,unfinished\n");
+        foreach (var c in cells)
+            sb.Append(CultureInfo.InvariantCulture, $"{c.levelIndex},{Q(c.map)},{c.level},{Q(c.plane)},{c.upgrade},{c.runs},{c.wins},{F(c.winRate)},{F(c.meanStars)},{F(c.meanPercent)},{F(c.meanClock)},{c.planeLosses},{c.presidentLosses},{c.testLosses},{c.unfinished}\n");
+        return sb.ToString();
+    }
+
+    // ---- the chart -----------------------------------------------------------------------------
+
+    private static readonly Rgba[] PlaneColours = { Rgba.Hex(0x3b82f6), Rgba.Hex(0xf59e0b), Rgba.Hex(0x10b981), Rgba.Hex(0xef4444), Rgba.Hex(0x8b5cf6), Rgba.Hex(0x64748b) };
+
+    /// <summary>Two panels over the levels, stars on top and win rate below, one line per plane, maps marked.</summary>
+    public static Pixmap Chart(IReadOnlyList<Cell> cells, IReadOnlyList<string> planes)
+    {
+        const int W = 1400, H = 820, L = 90, R = 30, T = 70, Gap = 70, PanelH = 300;
+        var c = new Canvas(W, H);
+        c.FillAll(Rgba.Hex(0xf8fafc));
+        var ink = Rgba.Hex(0x1e293b);
+        var grid = Rgba.Hex(0xcbd5e1);
+        var label = new TextStyle(ink, ink, Rgba.Transparent, 0f, 0f);
+        int levels = Math.Max(1, cells.Count == 0 ? 90 : cells.Max(x => x.levelIndex) + 1);
+        float plotW = W - L - R;
+        float X(int i) => L + (levels <= 1 ? 0 : plotW * i / (levels - 1));
+
+        void Panel(int top, string title, float maxValue, string[] ticks, Func<Cell, float> value)
+        {
+            float Y(float v) => top + PanelH - PanelH * (v / maxValue);
+            c.RoundRect(L + plotW / 2, top + PanelH / 2f, plotW, PanelH, 0, Rgba.White);
+            for (int t = 0; t < ticks.Length; t++)
+            {
+                float v = maxValue * t / (ticks.Length - 1);
+                c.Line(L, Y(v), L + plotW, Y(v), 1.2f, grid);
+                ArtFont.Draw(c, ticks[t], L - 30, Y(v), 16, label, thickness: 2.2f);
+            }
+            for (int m = 0; m <= levels; m += LevelManager.LevelsPerMap)
+            {
+                float x = X(Math.Min(m, levels - 1));
+                c.Line(x, top, x, top + PanelH, 1.2f, grid);
+            }
+            ArtFont.Draw(c, title, L + ArtFont.Measure(title, 22, 3f, -1) / 2, top - 24, 22, label, thickness: 3f);
+            for (int p = 0; p < planes.Count; p++)
+            {
+                var colour = PlaneColours[p % PlaneColours.Length];
+                // Lines a little apart, so planes with equal results all show; levels that never ended leave a gap.
+                float dy = (p - (planes.Count - 1) / 2f) * 2.5f;
+                var mine = cells.Where(x => x.plane == planes[p] && x.unfinished < x.runs).OrderBy(x => x.levelIndex).ToList();
+                for (int k = 1; k < mine.Count; k++)
+                    if (mine[k].levelIndex == mine[k - 1].levelIndex + 1)
+                        c.Line(X(mine[k - 1].levelIndex), Y(value(mine[k - 1])) + dy, X(mine[k].levelIndex), Y(value(mine[k])) + dy, 2.4f, colour);
+                foreach (var x in mine) c.Circle(X(x.levelIndex), Y(value(x)) + dy, 3f, colour);
+            }
+        }
+
+        Panel(T, "STARS (WON RUNS)", 3f, new[] { "0", "1", "2", "3" }, x => x.meanStars);
+        Panel(T + PanelH + Gap, "WIN RATE", 1f, new[] { "0", "25", "50", "75", "100" }, x => x.winRate);
+
+        // Map numbers along the bottom, plane names in the legend.
+        float baseY = T + 2 * PanelH + Gap + 24;
+        for (int m = 0; m * LevelManager.LevelsPerMap < levels; m++)
+        {
+            float x0 = X(m * LevelManager.LevelsPerMap), x1 = X(Math.Min(levels - 1, (m + 1) * LevelManager.LevelsPerMap - 1));
+            ArtFont.Draw(c, "MAP " + (m + 1), (x0 + x1) / 2, baseY, 16, label, thickness: 2.2f);
+        }
+        for (int p = 0; p < planes.Count; p++)
+        {
+            float x = W - R - (planes.Count - p) * 150 + 40;
+            c.Line(x - 30, 30, x, 30, 4f, PlaneColours[p % PlaneColours.Length]);
+            ArtFont.Draw(c, planes[p].ToUpperInvariant(), x + 50, 30, 20, label, thickness: 2.8f);
+        }
+        return c.ToPixmap();
+    }
+}

@@ -1,0 +1,63 @@
+using SkyEscort.Engine;
+using SkyEscort.Game.Tests.Save;
+using SkyEscort.Game.Tests.Timeline;
+
+namespace SkyEscort.Game.Tests.QA;
+
+/// <summary>The weather a level may start with suits its map.</summary>
+public class MapWeatherTests : TimelineTestBase
+{
+    private readonly SaveFolder save = new();
+
+    public MapWeatherTests()
+    {
+        save.Restart();
+        Log.Capture(log.Add);
+        Assert.Empty(GameBoot.Boot(null));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        save.Dispose();
+    }
+
+    private static string[] WeatherOf(string map)
+    {
+        Assert.True(LevelLaunch.TryApply(map, "1", "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        var wc = GamePlayScene.last!.weather.GetBehaviour<WeatherController>()!;
+        return wc.listWeather.Select(t => t.name).ToArray();
+    }
+
+    [Theory]
+    [InlineData("Tha Desert", "Rain")]
+    [InlineData("Tha Desert", "Snow")]
+    [InlineData("Bird Small Island", "Snow")]
+    [InlineData("Pira Forest", "Snow")]
+    [InlineData("Ice Death", "Rain")]
+    public void A_map_never_gets_weather_that_does_not_fit_it(string map, string kind)
+    {
+        Assert.DoesNotContain("Weather" + kind, WeatherOf(map));
+    }
+
+    [Fact]
+    public void Every_map_can_be_clear_and_the_icy_ones_can_snow()
+    {
+        foreach (var map in LevelManager.MapOrder)
+        {
+            var kinds = WeatherOf(map);
+            Assert.Contains("WeatherClear", kinds);
+            Assert.True(kinds.Length >= 2, map + " has a single weather");
+        }
+        Assert.Contains("WeatherSnow", WeatherOf("Polar Bears Island"));
+        Assert.Contains("WeatherRain", WeatherOf("Caribbean Bay"));
+    }
+
+    [Fact]
+    public void A_map_without_a_list_of_its_own_may_have_any_weather()
+    {
+        Assert.Equal(WeatherTemplates.Kinds, WeatherTemplates.KindsFor("Nowhere"));
+        Assert.Equal(WeatherTemplates.Kinds, WeatherTemplates.KindsFor(null));
+    }
+}
