@@ -126,6 +126,27 @@ public class BossTemplateTests : BossTestBase
     }
 
     [Fact]
+    public void A_hit_flashes_the_turret_and_its_fall_leaves_the_wreck_burning()
+    {
+        Boss.maxHp = 120; // 20 per turret
+        var body = World.Create(Body(BossTemplates.LcPath), new Vector3(0f, 2f, 0f));
+        var keep = body.GetChild(0);
+        var laser = keep.GetBehaviour<LaserGun>()!;
+        var flash = keep.FindChild(TurretFlash.FlashChild)!;
+        host.Frame(Dt);
+        Volley(keep.position.X, keep.position.Y, holderDam: 12f, shotDam: 12f);
+        Assert.True(host.RunUntil(() => flash.activeSelf, 4, Dt));
+        Assert.Equal(8, laser.hp);
+        Assert.True(host.RunUntil(() => !flash.activeSelf, 10, Dt));
+
+        Volley(keep.position.X, keep.position.Y, holderDam: 12f, shotDam: 12f);
+        Assert.True(host.RunUntil(() => laser.isDestroy, 4, Dt));
+        host.RunFrames(2, Dt);
+        Assert.Equal(Art.BossLcGunWreck, keep.GetBehaviour<SpriteView>()!.sprite);
+        Assert.True(keep.GetChild(0).activeSelf); // the fire on the wreck
+    }
+
+    [Fact]
     public void Boss_projectiles_are_enemy_shots_that_the_plane_feels()
     {
         foreach (var t in new[] { BossTemplates.Orb, BossTemplates.FireBall, BossTemplates.Rocket, BossTemplates.Flame, BossTemplates.Laser })
