@@ -4,7 +4,7 @@ using static SkyEscort.Desktop.Art.UnitKit;
 
 namespace SkyEscort.Desktop.Art;
 
-/// <summary>The seven pickups, each an emblem on a glowing round badge, and the President's yacht.</summary>
+/// <summary>The seven pickups, each an emblem on a glowing round badge, and the President's hovercraft.</summary>
 public static class Pickups
 {
     const int Size = 70;
@@ -136,76 +136,79 @@ public static class Pickups
         Effects.Trefoil(c, C, C, 13, Rgba.Hex(0x1c1c1c));
     }
 
-    // ------------------------------------------------------------------ the President's yacht (nose up)
+    // ------------------------------------------------------------------ the President's hovercraft (nose up)
 
+    // A hovercraft rides the sea and the land maps alike; its air cushion throws up a pale spray
+    // that reads as foam over water and as dust over sand, grass or ice.
     static void President(Canvas c)
     {
         float cx = 50;
         var white = Rgba.Hex(0xf4f6f8);
-        // hull: bow up, transom at the bottom
-        var hull = Sym(cx, cx, 8, cx - 10, 22, cx - 22, 52, cx - 26, 80, cx - 26, 140, cx - 23, 156, cx - 18, 160);
-        Body(c, hull, white, 5);
-        var deck = hull.Grow(-4);
-        c.Fill(deck, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+        var rubber = Rgba.Hex(0x2c3036);
+        var navy = Rgba.Hex(0x1f3a8a);
+
+        // the skirt: a black rubber cushion all round, segmented along its edge
+        var skirt = Shape.Box(cx, 84, 90, 150, 38);
+        Body(c, skirt, rubber, 6, 1.2f, 0.45f);
+        using (c.Save())
         {
-            float f = x / 3.4f - MathF.Floor(x / 3.4f);
-            float seam = Math.Clamp((MathF.Min(f, 1 - f) * 3.4f - 0.25f) * 1.8f, 0f, 1f);
-            float n = Noise.Value(x * 0.5f, y * 0.04f, 91);
-            return Rgba.Lerp(Rgba.Hex(0x7a5430), Rgba.Hex(0xc89a62).Darker(n * 0.15f), seam);
-        }));
-        c.Emboss(deck, 3, 0.35f);
-        // gold rail around the deck
-        c.Stroke(deck, 2, Paint.Linear(20, 20, 80, 160, Gold.Lighter(0.4f), GoldDark));
-        c.Stroke(deck.Grow(1.2f), 0.8f, Rgba.Ink.Fade(0.5f));
-        // armoured superstructure with dark glass
-        var upper = Sym(cx, cx, 44, cx - 14, 56, cx - 18, 72, cx - 18, 120, cx - 15, 128, cx, 128);
-        Body(c, upper, white.Darker(0.03f), 5);
-        Mark(c, upper.Stroke(3), Gold);
-        Glass(c, Sym(cx, cx, 50, cx - 11, 59, cx - 13, 68, cx, 66), Rgba.Hex(0x1e3a58));
-        foreach (float y in new[] { 84f, 98f, 112f })
-        {
-            Glass(c, Shape.Box(cx - 15, y, 3, 10, 1.2f), Rgba.Hex(0x1e3a58));
-            Glass(c, Shape.Box(cx + 15, y, 3, 10, 1.2f), Rgba.Hex(0x1e3a58));
+            c.Blend = Blend.Atop;
+            for (int i = 0; i < 18; i++)
+            {
+                float y = 20 + i * 7.4f;
+                c.Line(cx - 45, y, cx - 37, y + 1.5f, 1f, Rgba.White.Fade(0.12f));
+                c.Line(cx + 45, y, cx + 37, y + 1.5f, 1f, Rgba.White.Fade(0.12f));
+            }
         }
-        // the presidential seal on the roof
-        c.Circle(cx, 92, 11, Paint.Radial(cx - 3, 89, 13, Rgba.Hex(0x2a4a8a), Rgba.Hex(0x142448)));
-        c.Ring(cx, 92, 11, 2, Gold);
-        c.Star(cx, 92, 7, 3, 5, Paint.Radial(cx - 2, 90, 8, Rgba.Hex(0xfff2b0), Gold));
-        // radar dome and antennas
-        c.Circle(cx, 72, 5, Paint.Radial(cx - 1.5f, 70.5f, 6, Rgba.White, Rgba.Hex(0x9aa6b0)));
-        c.Line(cx - 9, 118, cx - 9, 124, 1.2f, Rgba.Hex(0x3a3e44));
-        c.Line(cx + 9, 118, cx + 9, 124, 1.2f, Rgba.Hex(0x3a3e44));
-        // gold bow stripe and escort lights
-        Mark(c, Shape.Polygon(cx - 8, 20, cx + 8, 20, cx + 12, 30, cx - 12, 30), Gold);
-        GlowDot(c, cx - 22, 60, 3, Rgba.Hex(0x3aa0ff), 0.4f);
-        GlowDot(c, cx + 22, 60, 3, Rgba.Hex(0x3aa0ff), 0.4f);
-        // stern flag pole with the flag streaming back
-        c.Circle(cx, 146, 2.2f, Gold);
-        var flag = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+
+        // the hull deck inside the skirt, with a navy band and a gold bow stripe
+        var hull = Shape.Box(cx, 82, 66, 132, 26);
+        Body(c, hull, white, 5);
+        Mark(c, hull.Stroke(5), navy);
+        c.Stroke(hull.Grow(-3.5f), 1.2f, Gold);
+        Mark(c, Shape.Polygon(cx - 14, 22, cx + 14, 22, cx + 18, 31, cx - 18, 31), Gold);
+
+        // armoured cabin with dark glass and the presidential seal on its roof
+        var cabin = Sym(cx, cx, 34, cx - 15, 44, cx - 20, 60, cx - 20, 108, cx - 16, 116, cx, 116);
+        Body(c, cabin, white.Darker(0.03f), 5);
+        Mark(c, cabin.Stroke(3), Gold);
+        Glass(c, Sym(cx, cx, 39, cx - 12, 47, cx - 15, 57, cx, 55), Rgba.Hex(0x1e3a58));
+        foreach (float y in new[] { 70f, 84f, 98f })
         {
-            float t = Math.Clamp((y - 146) / 20f, 0f, 1f);
-            float wave = MathF.Sin(t * 6.5f) * 2.2f * t;
-            return MathF.Max(MathF.Abs(x - (cx + 5.5f + wave)) - 5.5f * (1 - t * 0.15f), MathF.Abs(y - 156) - 10);
-        }, new Bounds(cx - 2, 145, cx + 16, 167));
-        c.Fill(flag, Paint.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
+            Glass(c, Shape.Box(cx - 17, y, 3, 10, 1.2f), Rgba.Hex(0x1e3a58));
+            Glass(c, Shape.Box(cx + 17, y, 3, 10, 1.2f), Rgba.Hex(0x1e3a58));
+        }
+        c.Circle(cx, 84, 11, Paint.Radial(cx - 3, 81, 13, Rgba.Hex(0x2a4a8a), Rgba.Hex(0x142448)));
+        c.Ring(cx, 84, 11, 2, Gold);
+        c.Star(cx, 84, 7, 3, 5, Paint.Radial(cx - 2, 82, 8, Rgba.Hex(0xfff2b0), Gold));
+        c.Circle(cx, 64, 4.5f, Paint.Radial(cx - 1.5f, 62.5f, 5.5f, Rgba.White, Rgba.Hex(0x9aa6b0)));
+
+        // two ducted fans at the stern, seen from above as their ducts, with rudder vanes behind
+        foreach (float fx in new[] { cx - 19, cx + 19 })
         {
-            float t = Math.Clamp((y - 146) / 20f, 0f, 1f);
-            float shade = 0.85f + 0.15f * MathF.Cos(t * 6.5f);
-            var col = y > 163 ? Gold : Rgba.Hex(0x1f3a8a);
-            return col.Darker(1 - shade);
-        }));
-        c.Star(cx + 5.5f + MathF.Sin(0.45f * 6.5f) * 2.2f * 0.45f, 154, 3.6f, 1.5f, 5, Gold);
-        c.Stroke(flag, 0.8f, Rgba.Ink.Fade(0.6f));
-        c.Line(cx, 146, cx, 148, 1.5f, Gold.Darker(0.3f));
+            var duct = Shape.Box(fx, 135, 30, 13, 5);
+            Body(c, duct, Rgba.Hex(0xdfe4ea), 3);
+            c.Fill(Shape.Box(fx, 135, 24, 5, 2), Rgba.Hex(0x22262c));
+            Propeller(c, fx, 135, 11, Gold);
+            for (int v = -1; v <= 1; v++)
+                c.Line(fx + v * 8, 143, fx + v * 8, 151, 2f, Rgba.Hex(0x4a5058));
+        }
+
+        // escort lights and a pennant at the bow
+        GlowDot(c, cx - 30, 46, 3, Rgba.Hex(0x3aa0ff), 0.4f);
+        GlowDot(c, cx + 30, 46, 3, Rgba.Hex(0x3aa0ff), 0.4f);
+        GlowDot(c, cx - 30, 124, 2.5f, Rgba.Hex(0xff4a4a), 0.4f);
+        GlowDot(c, cx + 30, 124, 2.5f, Rgba.Hex(0xff4a4a), 0.4f);
         Light(c);
         Finish(c, 2, 3, 3, 0.28f);
-        // wake behind the stern and spray at the bow
-        var foam = c.NewLayer();
-        foam.Soft = 3;
-        foam.Fill(Shape.Polygon(cx - 20, 158, cx + 20, 158, cx + 30, 170, cx - 30, 170), Rgba.Hex(0xeaf6ff).Fade(0.55f));
-        foam.Fill(Shape.Ellipse(cx, 12, 9, 6), Rgba.Hex(0xeaf6ff).Fade(0.6f));
-        foam.Blend = Blend.Atop;
-        foam.FillAll(Paint.Noise(Rgba.White.Fade(0.1f), Rgba.White, 3.5f, c.Seed));
-        c.Composite(foam, Blend.Behind);
+
+        // the air cushion's spray, all round the skirt and trailing behind
+        var spray = c.NewLayer();
+        spray.Soft = 5;
+        spray.Fill(Shape.Box(cx, 85, 92, 156, 40).Stroke(6), Rgba.Hex(0xf2f4f0).Fade(0.5f));
+        spray.Fill(Shape.Ellipse(cx, 160, 36, 9), Rgba.Hex(0xf2f4f0).Fade(0.45f));
+        spray.Blend = Blend.Atop;
+        spray.FillAll(Paint.Noise(Rgba.White.Fade(0.1f), Rgba.White, 3.5f, c.Seed));
+        c.Composite(spray, Blend.Behind);
     }
 }

@@ -16,7 +16,8 @@ public static class WeatherTemplates
     public static readonly string[] Kinds = { Rain, Snow, Clouds, Fog, Clear };
 
     public const int FogOrder = -20;
-    public const int CloudOrder = 30;
+    /// <summary>Over the planes and pickups, under every shot that can hit the player and under the effects.</summary>
+    public const int CloudOrder = 24;
     public const int PrecipitationOrder = 35;
 
     /// <summary>Size of the rain and snow sheets in world units (256 x 512 px).</summary>

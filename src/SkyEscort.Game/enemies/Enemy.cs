@@ -28,7 +28,7 @@ public abstract class Enemy : Vehicle
     private bool flag;
     private bool calculated;
 
-    /// <summary>Units that have come into the on-screen box since the program started; never reset.</summary>
+    /// <summary>Units of the current level that have come into the on-screen box; zeroed when a level starts.</summary>
     public static int count;
 
     protected Enemy()

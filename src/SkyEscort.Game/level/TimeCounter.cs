@@ -57,6 +57,9 @@ public sealed class TimeCounter : Behaviour
         enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
         Log.Write("level name: " + (enemiesData?.name ?? ""));
         ScoreManager.init();
+        // The seen count goes with the level's kill counters: carried over from earlier levels of
+        // the run, it would give the same play fewer stars the more levels came before it.
+        Enemy.count = 0;
         StartTimeCounter();
         ScheduleTimeline();
     }

@@ -30,8 +30,17 @@ public sealed class UpgradeController : Behaviour
 
     private enum Track { Damage, Health, TimeBullet }
 
+    private static readonly string[] ButtonPaths =
+    {
+        "Damage/UpgradeDamageButton", "Health/UpgradeHealthButton", "TimeBullet/UpgradeTimeBulletButton",
+    };
+
+    // The row's "+" buttons, when the row has them: they look pressable only when a press can buy.
+    private readonly UiButton?[] _buttons = new UiButton?[3];
+
     protected override void OnStart()
     {
+        for (int t = 0; t < ButtonPaths.Length; t++) _buttons[t] = sceneObject.FindChild(ButtonPaths[t])?.GetBehaviour<UiButton>();
         int plane = PlaneOf(name);
         if (plane < 0) return;
         int damage = SavedLevel(plane, Track.Damage), health = SavedLevel(plane, Track.Health), timeBullet = SavedLevel(plane, Track.TimeBullet);
@@ -41,6 +50,19 @@ public sealed class UpgradeController : Behaviour
         Counter(plane, Track.Damage) = damage;
         Counter(plane, Track.Health) = health;
         Counter(plane, Track.TimeBullet) = timeBullet;
+    }
+
+    /// <summary>Greys the "+" of a plane not owned yet and of a track at its limit.</summary>
+    protected override void OnFrame()
+    {
+        int plane = PlaneOf(name);
+        if (plane < 0) return;
+        bool owned = IsBought(plane);
+        for (int t = 0; t < _buttons.Length; t++)
+        {
+            var b = _buttons[t];
+            if (b != null) b.interactable = owned && Counter(plane, (Track)t) < MaxLevel;
+        }
     }
 
     /// <summary>Plane number of a row name "BottomCharN", or -1.</summary>

@@ -207,6 +207,30 @@ public class UpgradeTests : MenuTestBase
     }
 
     [Fact]
+    public void The_plus_buttons_are_greyed_until_the_plane_is_bought_and_once_a_track_is_full()
+    {
+        int price = GameContent.CharacterByName("Char1")!.goldNeedToBuy;
+        OpenUpgrade(price + 100000);
+        host.RunFrames(1, 1f / 60f);
+        UiButton Plus(int plane, string track) => Find("BottomChar" + plane).FindChild($"{track}/Upgrade{track}Button")!.GetBehaviour<UiButton>()!;
+
+        Assert.True(Plus(0, "Damage").interactable);
+        Assert.False(Plus(1, "Damage").interactable);
+        Assert.False(Plus(3, "TimeBullet").interactable);
+
+        Click("TopChar1/BuyButton");
+        host.RunFrames(1, 1f / 60f);
+        Assert.True(Plus(1, "Damage").interactable);
+        Assert.True(Plus(1, "Health").interactable);
+
+        for (int i = 0; i < 4; i++) Click("BottomChar1/Health/UpgradeHealthButton");
+        host.RunFrames(1, 1f / 60f);
+        Assert.Equal(3, Attributes.number_hp_char_1);
+        Assert.False(Plus(1, "Health").interactable);
+        Assert.True(Plus(1, "Damage").interactable);
+    }
+
+    [Fact]
     public void Back_returns_to_the_map_selector()
     {
         OpenUpgrade(0);

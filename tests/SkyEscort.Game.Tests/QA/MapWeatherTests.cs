@@ -61,3 +61,21 @@ public class MapWeatherTests : TimelineTestBase
         Assert.Equal(WeatherTemplates.Kinds, WeatherTemplates.KindsFor(null));
     }
 }
+
+/// <summary>What the player must dodge is never hidden by the weather.</summary>
+public class WeatherLayerTests : TimelineTestBase
+{
+    public WeatherLayerTests() => Assert.Empty(GameBoot.Boot(null));
+
+    private static int[] Orders(SceneObject template) => template.GetBehavioursInChildren<SpriteView>(includeInactive: true).Select(v => v.sortingOrder).ToArray();
+
+    [Fact]
+    public void Enemy_and_boss_shots_are_drawn_over_the_clouds_and_the_planes_under_them()
+    {
+        int clouds = Orders(Resources.Load<SceneObject>(WeatherTemplates.PathOf(WeatherTemplates.Clouds))!).Max();
+        var shots = new[] { GroundTemplates.ShotPath, BossTemplates.OrbPath, BossTemplates.FireBallPath, BossTemplates.RocketPath };
+        foreach (var path in shots)
+            Assert.True(Orders(Resources.Load<SceneObject>(path)!).Min() > clouds, path + " is drawn under the clouds");
+        Assert.True(Orders(Resources.Load<SceneObject>(EnemyPlaneTemplates.PlanePath(0))!).Max() < clouds);
+    }
+}

@@ -100,6 +100,25 @@ public class StarAwardTests : TimeCounterTestBase
     }
 
     [Fact]
+    public void The_seen_count_starts_afresh_each_level_so_earlier_levels_do_not_cost_stars()
+    {
+        Enemy.count = 400; // units seen in the levels played before, in the same run
+        Level("Bird Small Island", 1);
+        host.RunFrames(1, Dt);
+        Assert.Equal(0, Enemy.count);
+
+        var plane = Plane(0f, 0f);
+        host.RunFrames(1, Dt);
+        Assert.Equal(1, Enemy.count);
+        plane.healthy = 0f;
+        host.RunFrames(1, Dt);
+        timeline.ActionVictory();
+        host.RunFrames(1, Dt);
+        Assert.Equal(130, TimeCounter.ScorePercent());
+        Assert.Equal(3, TimeCounter.star);
+    }
+
+    [Fact]
     public void A_game_over_saves_nothing()
     {
         Level("Bird Small Island", 1);
