@@ -79,3 +79,24 @@ public class WeatherLayerTests : TimelineTestBase
         Assert.True(Orders(Resources.Load<SceneObject>(EnemyPlaneTemplates.PlanePath(0))!).Max() < clouds);
     }
 }
+
+/// <summary>The danger banner before a boss stays whole on screen wherever the camera has drifted.</summary>
+public class DangerBannerTests : TimelineTestBase
+{
+    [Theory]
+    [InlineData(0.45f)]
+    [InlineData(-0.45f)]
+    [InlineData(0f)]
+    public void The_banner_lies_inside_the_view(float cameraX)
+    {
+        Camera.main.position = new System.Numerics.Vector3(cameraX, 0f, -10f);
+        var banner = World.Create(GamePlayParts.DangerTemplate(), GamePlayParts.TimeCounterPosition);
+        host.RunFrames(2, Dt);
+        var view = banner.GetBehaviour<SpriteView>()!;
+        float half = view.size!.Value.X / 2f;
+        var rect = Camera.main.worldRect;
+        Assert.InRange(banner.position.X - half, rect.x, rect.x + rect.width);
+        Assert.InRange(banner.position.X + half, rect.x, rect.x + rect.width);
+        Assert.Equal(GamePlayParts.TimeCounterPosition.Y, banner.position.Y);
+    }
+}
