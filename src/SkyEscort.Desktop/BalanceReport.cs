@@ -362,7 +362,7 @@ public static class BalanceReport
             }
         }
 
-        Panel(T, "STARS (WON RUNS)", 3f, new[] { "0", "1", "2", "3" }, x => x.meanStars);
+        Panel(T, "STARS OF WON RUNS", 3f, new[] { "0", "1", "2", "3" }, x => x.meanStars);
         Panel(T + PanelH + Gap, "WIN RATE", 1f, new[] { "0", "25", "50", "75", "100" }, x => x.winRate);
 
         // Map numbers along the bottom, plane names in the legend.
