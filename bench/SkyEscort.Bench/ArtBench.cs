@@ -28,7 +28,9 @@ public static class ArtBench
         ArtBook.GenerateAll();
         Console.WriteLine($"  GenerateAll, first run (rest cold)    {first.Elapsed.TotalMilliseconds,8:F1} ms");
 
-        Console.WriteLine($"  GenerateAll, median of 5              {Median(5, () => ArtBook.GenerateAll()),8:F1} ms");
+        double allMs = Median(5, () => ArtBook.GenerateAll());
+        Console.WriteLine($"  GenerateAll, median of 5              {allMs,8:F1} ms");
+        Figures.Add("art", "every picture painted (warm)", allMs, "ms", $"{all.Count} pictures, {Environment.ProcessorCount} cores");
         Console.WriteLine($"  unit families ({units.Count}), median of 5     {Median(5, () => ArtBook.Generate(units)),8:F1} ms");
 
         var slow = all.Select(n => (n, ms: Median(3, () => ArtBook.Generate(n)))).OrderByDescending(x => x.ms).Take(10);

@@ -99,6 +99,9 @@ public static class EngineBench
         Console.WriteLine($"  frame (median)            {Ms(Median(frameTicks)):0.000} ms   (p95 {Ms(Percentile(frameTicks, 0.95)):0.000} ms)");
         Console.WriteLine($"  contacts per fixed step   {Ms(Median(stepTicks)):0.000} ms   (goal < 1 ms)");
         Console.WriteLine($"  allocated per frame       {(double)bytes / frames:0.#} bytes (goal 0)");
+        Figures.Add("engine", "engine frame", Ms(Median(frameTicks)), "ms", "2,000 moving triggers, 200 calls, 100 routines");
+        Figures.Add("engine", "contacts per fixed step", Ms(Median(stepTicks)), "ms", "goal < 1 ms");
+        Figures.Add("engine", "allocated per frame", (double)bytes / frames, "bytes", "goal 0");
         host.Reset();
     }
 

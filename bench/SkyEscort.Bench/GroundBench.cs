@@ -73,6 +73,8 @@ public static class GroundBench
         Console.WriteLine($"  frame time median {times[times.Count / 2]:F3} ms, 99th {times[(int)(times.Count * 0.99)]:F3} ms, worst {times[^1]:F3} ms");
         Console.WriteLine($"  enemy shots in flight at most {peakShots}; allocated {allocated / (double)frames / 1024.0:F1} KiB a frame (shot copies)");
         Console.WriteLine($"  the strike's frame {strikeFrame:F3} ms; units standing after it {standing} of {Units}");
+        Figures.Add("ground", "frame with 40 units firing", times[times.Count / 2], "ms", $"99th {times[(int)(times.Count * 0.99)]:F3} ms");
+        Figures.Add("ground", "nuclear strike frame", strikeFrame, "ms", $"{standing} of {Units} units standing after");
         host.Reset(clearRegistries: true);
     }
 

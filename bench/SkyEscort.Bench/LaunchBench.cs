@@ -49,5 +49,6 @@ public static class LaunchBench
         Console.WriteLine($"launch: {runs} runs, launch to first drawn frame: median {RenderBench.Median(firsts):0} ms, " +
                           $"min {firsts.Min():0}, max {firsts.Max():0} (goal < 1500 ms); launch to exit after one frame: median {RenderBench.Median(walls):0} ms");
         if (lastMarks.Length > 0) Console.WriteLine("  " + lastMarks.Replace("desktop: ", ""));
+        Figures.Add("launch", "launch to first drawn frame", RenderBench.Median(firsts), "ms", $"goal < 1500 ms, {runs} runs");
     }
 }

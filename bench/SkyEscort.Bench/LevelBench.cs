@@ -49,6 +49,7 @@ public static class LevelBench
             Console.WriteLine($"    wall time: first run {times[0] * 1000:F0} ms, warm median {median * 1000:F0} ms, warm best {(warm.Count > 0 ? warm[0] : times[0]) * 1000:F0} ms over {runs} runs");
             Console.WriteLine($"    planes seen {last.seen}, destroyed {last.planes} (score {last.score}), volleys fired {last.volleys}, most objects at once {last.peakObjects}");
             Console.WriteLine($"    allocated {last.allocated / 1024.0 / 1024.0:F1} MiB in the level, {last.gcs} gen-0 collections");
+            Figures.Add("level", $"full headless level, {map} {level}", median * 1000, "ms", $"{last.frames} frames, warm median of {runs}");
         }
         host.Reset(clearRegistries: true);
     }

@@ -128,6 +128,7 @@ public static class PlayerBench
         Console.WriteLine($"  the same volleys copied alone          alloc total {copies} B (plane volley {planeCopy} B, escort volley {escortCopy} B)");
         Console.WriteLine($"  beyond the copies                      {firingBytes + quietBytes - copies} B over {frames} frames");
         Console.WriteLine($"  frame time median {times[frames / 2]:F3} ms, p95 {times[frames * 95 / 100]:F3} ms, max {times[^1]:F3} ms");
+        Figures.Add("player", "frame, 300 projectiles in flight", times[frames / 2], "ms", $"p95 {times[frames * 95 / 100]:F3} ms");
         host.Reset(clearRegistries: true);
     }
 

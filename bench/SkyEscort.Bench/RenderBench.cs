@@ -110,6 +110,9 @@ public static class RenderBench
         Console.WriteLine($"  bare Raylib-cs loop:                       median {b:0.000} ms  (rounds {string.Join(" ", bareMs.Select(x => x.ToString("0.00")))})");
         Console.WriteLine($"  of it, the engine frame with the renderer drawing into the view target: median {Median(cpu):0.000} ms, {allocated} bytes allocated per frame");
         Console.WriteLine($"  ratio game / bare: {g / b:0.000}   (goal < 1.25; 60 fps needs < 16.7 ms)");
+        Figures.Add("render", "game frame, 2,000 sprites", g, "ms", "engine + renderer + present");
+        Figures.Add("render", "bare Raylib-cs loop, same sprites", b, "ms", "");
+        Figures.Add("render", "game / bare", g / b, "ratio", "goal < 1.25");
 
         foreach (var t in own.Values) Raylib.UnloadTexture(t);
         renderer.Dispose();

@@ -65,6 +65,7 @@ public static class SaveBench
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine(
             $"  {name,-28} cpu {cpu / count * 1e6,9:F2} us   wall {wall.Elapsed.TotalSeconds / count * 1e6,9:F2} us   alloc {allocated / count,7} B   (x{count})");
+        Figures.Add("save", name, wall.Elapsed.TotalSeconds / count * 1e6, "us", $"mean of {count}, cpu {cpu / count * 1e6:F2} us");
     }
 
     // CPU time of this thread only, so that disk waits and other threads do not count.

@@ -33,6 +33,7 @@ public static class SoundBench
         Console.WriteLine($"sound: {all.Count} clips on {Environment.ProcessorCount} cores; first {cold:F0} ms " +
                           $"(JIT {jit:F0} ms over all threads, {methods} methods), then best {warm[0]:F0} ms, median {warm[warm.Count / 2]:F0} ms");
 
+        Figures.Add("sound", "every clip synthesised (warm)", warm[warm.Count / 2], "ms", $"{all.Count} clips");
         Console.WriteLine($"{"name",-24} {"ms",6} {"sec",6} {"ch",2} {"peak dB",8} {"rms dB",7} {"dc",8} {"seam/step",10} {"seam/curve",10}");
         foreach (var name in all.Keys.Order(StringComparer.Ordinal))
         {

@@ -258,8 +258,11 @@ public sealed class Autopilot
         _scratch.Clear();
     }
 
+    /// <summary>Still worth shooting: not shot to pieces (a wreck, or a turret showing its destroyed look).</summary>
     private static bool IsAlive(SceneObject o)
     {
+        var turret = o.GetBehaviour<GunBoss>();
+        if (turret != null) return !turret.isDestroy && turret.hp > 0;
         var v = o.GetBehaviour<Vehicle>();
         return v == null || v.healthy > 0f;
     }
