@@ -75,8 +75,9 @@ public static class UpgradeScene
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
                 steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 78f + s * 36f, 48f, 32f, 18f);
-            var price = MenuUi.Text(track, "Price", "", 22, 238f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
-            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 304f, 44f, 56f, 56f, handlers[t][i], 40);
+            var price = MenuUi.Text(track, "Price", "", 22, 232f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            // Inside the card's right rim.
+            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 296f, 44f, 54f, 54f, handlers[t][i], 40);
             switch (t)
             {
                 case 0: up.spriteUpgradeDamage = steps; up.textGoldUpgradeDamage = price; break;
