@@ -44,7 +44,7 @@ public static class UpgradeScene
         MenuUi.Text(top, "Name", "PLANE " + (i + 1), 28, 165f, 30f, 220f, 34f, MenuUi.TextGold);
         var picture = MenuUi.Image(top, "Plane", data?.sprite, 165f, 120f, 130f, 120f);
         picture.preserveAspect = true;
-        buy.textGoldToBuy = MenuUi.Text(top, "Price", "", 28, 165f, 196f, 240f, 34f, MenuUi.TextLight);
+        buy.textGoldToBuy = MenuUi.Text(top, "Price", "", 28, 165f, 189f, 240f, 34f, MenuUi.TextLight);
         Action[] buyHandlers = { buy.BuyChar0, buy.BuyChar1, buy.BuyChar2, buy.BuyChar3 };
         buy.buttonBuy = MenuUi.Button(top, "BuyButton", "BUY", 165f, 238f, 170f, 56f, buyHandlers[i], 32);
         buy.buttonPlay = MenuUi.Button(top, "PlayButton", "PLAY", 165f, 238f, 170f, 56f, () =>
