@@ -5,8 +5,12 @@ namespace SkyEscort.Game;
 
 public static partial class GamePlayParts
 {
-    /// <summary>Scroll step of the map in world units per frame: y = -32 after 3200 frames, about 53 s at 60 frames a second.</summary>
-    public const float BackgroundSpeed = 0.01f;
+    /// <summary>
+    /// Scroll step of the map in world units per frame: y = -32 after 5400 frames, the whole 90 s
+    /// level at 60 frames a second, so the ground under the bunkers and tanks never stands still
+    /// while they still move.
+    /// </summary>
+    public const float BackgroundSpeed = 32f / 5400f;
 
     /// <summary>
     /// Drawn size of a tile: wide enough for the view at either end of the camera's band (half

@@ -22,11 +22,12 @@ public static class GroundTemplates
     public const int ShotOrder = 25;
     public const float ShotDamage = 5f;
 
-    /// <summary>The map scrolls 0.01 units a frame; units on it move at that pace at 60 frames a second.</summary>
-    public const float MapSpeed = -0.6f;
-    public const float WreckDrift = -0.01f;
+    /// <summary>Units standing on the map move with its scroll (per second at 60 frames a second).</summary>
+    public const float MapSpeed = -GamePlayParts.BackgroundSpeed * 60f;
+    /// <summary>Wrecks drift with the map, a step per frame as the map does.</summary>
+    public const float WreckDrift = -GamePlayParts.BackgroundSpeed;
     /// <summary>Tanks drive down the map a little faster than it scrolls.</summary>
-    public const float TankSpeed = -0.85f;
+    public const float TankSpeed = MapSpeed - 0.25f;
     public const float BurstDelay = 0.25f;
 
     public static SceneObject shot { get; private set; } = null!;

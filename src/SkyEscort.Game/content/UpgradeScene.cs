@@ -44,7 +44,7 @@ public static class UpgradeScene
         MenuUi.Text(top, "Name", "PLANE " + (i + 1), 28, 165f, 30f, 220f, 34f, MenuUi.TextGold);
         var picture = MenuUi.Image(top, "Plane", data?.sprite, 165f, 120f, 130f, 120f);
         picture.preserveAspect = true;
-        buy.textGoldToBuy = MenuUi.Text(top, "Price", "", 28, 165f, 196f, 240f, 34f, MenuUi.TextLight);
+        buy.textGoldToBuy = MenuUi.Text(top, "Price", "", 28, 165f, 189f, 240f, 34f, MenuUi.TextLight);
         Action[] buyHandlers = { buy.BuyChar0, buy.BuyChar1, buy.BuyChar2, buy.BuyChar3 };
         buy.buttonBuy = MenuUi.Button(top, "BuyButton", "BUY", 165f, 238f, 170f, 56f, buyHandlers[i], 32);
         buy.buttonPlay = MenuUi.Button(top, "PlayButton", "PLAY", 165f, 238f, 170f, 56f, () =>
@@ -75,8 +75,9 @@ public static class UpgradeScene
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
                 steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 78f + s * 36f, 48f, 32f, 18f);
-            var price = MenuUi.Text(track, "Price", "", 22, 238f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
-            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 304f, 44f, 56f, 56f, handlers[t][i], 40);
+            var price = MenuUi.Text(track, "Price", "", 22, 232f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            // Inside the card's right rim.
+            MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 296f, 44f, 54f, 54f, handlers[t][i], 40);
             switch (t)
             {
                 case 0: up.spriteUpgradeDamage = steps; up.textGoldUpgradeDamage = price; break;

@@ -1,4 +1,5 @@
 using Pelmor.Utils;
+using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
 
@@ -28,6 +29,13 @@ public static class LevelPassManager
         var store = DataManager.instance;
         levelStar = RecordArrays.Pad(store.GetInts(DATA_LEVEL_STAR, 0, LevelCount), LevelCount);
         levelCanPlay = store.GetInt(DATA_LEVEL_CAN_PLAY, 1);
+        // The first level is always playable: a stored value below it (a hand-edited or damaged
+        // save) would lock every level for good.
+        if (levelCanPlay < 1)
+        {
+            Log.Write($"LevelPassManager: stored LevelCanPlay {levelCanPlay} is below 1; level 1 stays playable");
+            levelCanPlay = 1;
+        }
     }
 
     /// <summary>Sets the level's stars and stores the whole array.</summary>

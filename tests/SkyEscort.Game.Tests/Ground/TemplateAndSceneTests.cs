@@ -64,7 +64,7 @@ public class GroundTemplateTests : UnitTestBase
         host.RunSeconds(1f, Dt);
         Assert.Null(wreck.FindChild("Blast"));
         Assert.False(wreck.isRemoved);
-        Assert.Equal(y - 0.6f, wreck.position.Y, 2);
+        Assert.Equal(y + GroundTemplates.WreckDrift * 60f, wreck.position.Y, 2);
     }
 
     [Fact]
@@ -164,7 +164,8 @@ public class GamePlayGroundTests : UnitTestBase
             Assert.Equal(GamePlayParts.SpawnerHolderY, holder.position.Y);
             Assert.Equal(Tags.Untagged, holder.tag);
         }
-        Assert.True(s.background.position.Y < -20f);
+        // Some 40 s into the 90 s scroll: well down the map, its end still ahead.
+        Assert.InRange(s.background.position.Y, -20f, -12f);
     }
 
     [Fact]

@@ -100,3 +100,54 @@ public class DangerBannerTests : TimelineTestBase
         Assert.Equal(GamePlayParts.TimeCounterPosition.Y, banner.position.Y);
     }
 }
+
+/// <summary>The map keeps scrolling under the ground units for the whole level.</summary>
+public class MapScrollTests : TimelineTestBase
+{
+    private readonly SaveFolder save = new();
+
+    public MapScrollTests()
+    {
+        save.Restart();
+        Assert.Empty(GameBoot.Boot(null));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        save.Dispose();
+        PlayerController.isDead = false;
+        PresidentController.isDead = false;
+    }
+
+    [Fact]
+    public void The_background_still_moves_while_the_last_ground_units_cross_and_ends_with_the_clock()
+    {
+        Assert.True(LevelLaunch.TryApply("Tha Desert", "1", "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        var s = GamePlayScene.last!;
+        var bc = s.background.GetBehaviour<BackgroundController>()!;
+        var plane = PlayerController.instance!;
+        var president = s.president!.GetBehaviour<PresidentController>()!;
+        plane.maxhealthy = 100000f;
+        void Run(float seconds)
+        {
+            for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+            {
+                plane.healthy = plane.maxhealthy;
+                president.healthy = 1000f;
+                host.Frame(Dt);
+            }
+        }
+
+        // Ground units come until 60 s and take some 27 s to cross the view.
+        Run(85f);
+        Assert.True(bc.isMove);
+        float y = s.background.position.Y;
+        Run(1f);
+        Assert.True(s.background.position.Y < y);
+        Run(5.5f);
+        Assert.False(bc.isMove);
+        Assert.Equal(BackgroundController.EndY, s.background.position.Y, 1);
+    }
+}

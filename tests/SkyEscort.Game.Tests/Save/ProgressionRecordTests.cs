@@ -25,6 +25,19 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.False(File.Exists(_folder.savePath));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void A_stored_unlock_below_the_first_level_still_leaves_level_1_playable(int stored)
+    {
+        _folder.WriteSave("{\"LevelCanPlay_intdata\":" + stored + ",\"money_intdata\":700}");
+        _folder.Restart();
+
+        Assert.Equal(1, LevelPassManager.GetLevelCanPlay());
+        Assert.Equal(700, Attributes.money);
+        Assert.Contains(_folder.log, l => l.Contains("LevelCanPlay " + stored));
+    }
+
     [Fact]
     public void An_upgrade_then_a_plane_purchase_give_the_known_save_text()
     {
