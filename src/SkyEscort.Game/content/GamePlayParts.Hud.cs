@@ -8,7 +8,8 @@ public static partial class GamePlayParts
 {
     /// <summary>
     /// The in-level HUD under s.hud: health bar and money top-left, pause top-right, nuclear and
-    /// support buttons with their stock counters in the bottom corners.
+    /// support buttons with their stock counters in the bottom corners; the level clock and, on
+    /// target levels, the target progress under the score line.
     /// </summary>
     public static void Hud(GamePlayObjects s)
     {
@@ -26,6 +27,13 @@ public static partial class GamePlayParts
         Image(moneyIcon, Art.UiMoney);
         var money = Node(s.hud, "Money", TopLeft, new Vector2(86f, 84f), new Vector2(260f, 52f));
         gui.textCurrentMoney = Text(money, "", 36, TextAnchor.MiddleLeft);
+
+        // Under the score line (top centre, y 150..198), clear of the bar, the money and the pause button.
+        var clock = Node(s.hud, "Clock", TopCentre, new Vector2(0f, 200f), new Vector2(200f, 40f));
+        gui.textClock = Text(clock, "0:00", 28);
+        gui.timeCounterHolder = s.timeCounter;
+        var targets = Node(s.hud, "Targets", TopCentre, new Vector2(0f, 242f), new Vector2(640f, 40f));
+        gui.textTargets = Text(targets, "", 28);
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
         Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());

@@ -1,20 +1,33 @@
+using System.Globalization;
+using System.Text;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
 
-/// <summary>The HUD: money and health bar, and the in-level shop's handlers.</summary>
+/// <summary>The HUD: money and health bar, the level clock and targets, and the in-level shop's handlers.</summary>
 public class GUIController : Behaviour
 {
     /// <summary>The plane's maximum health when the HUD started: the bar's full length.</summary>
     public float originBlood;
     public UiImage? health;
     public UiText? textCurrentMoney;
+    /// <summary>The level clock, "m:ss" up to the level's length.</summary>
+    public UiText? textClock;
+    /// <summary>The target progress line, shown only on target levels.</summary>
+    public UiText? textTargets;
+    /// <summary>The object carrying the level's TimeCounter.</summary>
+    public SceneObject? timeCounterHolder;
 
     public const int RocketPrice = 1000;
     public const int SupportPrice = 1000;
     public const int RepairPrice = 2000;
 
     private int _shownMoney = int.MinValue;
+    private int _shownSeconds = -1;
+    private TimeCounter? _timeCounter;
+    private Campaign? _target;
+    private bool _targetLooked;
+    private int _shownPlanes = -1, _shownTanks = -1, _shownShips = -1, _shownBunkers = -1;
 
     protected override void OnStart()
     {
@@ -25,6 +38,8 @@ public class GUIController : Behaviour
     protected override void OnFrame()
     {
         UpdateMoneyText();
+        UpdateClockText();
+        UpdateTargetText();
         var p = PlayerController.instance;
         if (health != null && p != null)
             health.fillAmount = originBlood > 0f ? Mathf.Clamp01(p.healthy / originBlood) : 0f;
@@ -36,6 +51,66 @@ public class GUIController : Behaviour
         if (textCurrentMoney == null || Attributes.money == _shownMoney) return;
         _shownMoney = Attributes.money;
         textCurrentMoney.text = Attributes.money.ToString("n0");
+    }
+
+    private TimeCounter? Clock()
+    {
+        if (_timeCounter == null || _timeCounter.isRemoved) _timeCounter = timeCounterHolder?.GetBehaviour<TimeCounter>();
+        return _timeCounter;
+    }
+
+    /// <summary>The clock in whole seconds, held at the level's length; rebuilt only when the second changes.</summary>
+    public void UpdateClockText()
+    {
+        var clock = Clock();
+        if (textClock == null || clock == null) return;
+        int seconds = (int)MathF.Floor(Math.Clamp(clock.startTime, 0f, TimeCounter.LevelLength));
+        if (seconds == _shownSeconds) return;
+        _shownSeconds = seconds;
+        textClock.text = ClockText(seconds);
+    }
+
+    public static string ClockText(int seconds)
+        => (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>Kills against the level's non-zero targets; hidden on levels without targets.</summary>
+    public void UpdateTargetText()
+    {
+        if (textTargets == null) return;
+        if (!_targetLooked)
+        {
+            var clock = Clock();
+            if (clock == null) return;
+            _target = clock.CurrentTarget();
+            _targetLooked = true;
+            if (_target == null || TargetText(_target, 0, 0, 0, 0).Length == 0) textTargets.sceneObject.SetActive(false);
+        }
+        if (_target == null) return;
+        if (ScoreManager.numberPlane == _shownPlanes && ScoreManager.numberTank == _shownTanks
+            && ScoreManager.numberBoat == _shownShips && ScoreManager.numberLc == _shownBunkers) return;
+        _shownPlanes = ScoreManager.numberPlane;
+        _shownTanks = ScoreManager.numberTank;
+        _shownShips = ScoreManager.numberBoat;
+        _shownBunkers = ScoreManager.numberLc;
+        textTargets.text = TargetText(_target, _shownPlanes, _shownTanks, _shownShips, _shownBunkers);
+    }
+
+    public static string TargetText(Campaign target, int planes, int tanks, int ships, int bunkers)
+    {
+        var sb = new StringBuilder();
+        Part(sb, "Planes", planes, target.planes);
+        Part(sb, "Tanks", tanks, target.tanks);
+        Part(sb, "Ships", ships, target.ships);
+        Part(sb, "Bunkers", bunkers, target.bunkers);
+        return sb.ToString();
+    }
+
+    private static void Part(StringBuilder sb, string label, int done, int target)
+    {
+        if (target <= 0) return;
+        if (sb.Length > 0) sb.Append("  ");
+        sb.Append(label).Append(' ').Append(done.ToString(CultureInfo.InvariantCulture))
+            .Append('/').Append(target.ToString(CultureInfo.InvariantCulture));
     }
 
     public void BuyRocket()

@@ -177,7 +177,15 @@ public sealed class TimeCounter : Behaviour
         }
     }
 
-    private void TargetTest(int campaign)
+    /// <summary>The targets of the current level when it is a target level (2 and 6 of a map), else null.</summary>
+    public Campaign? CurrentTarget() => LevelManager.currentLevel switch
+    {
+        2 => TargetOf(0),
+        6 => TargetOf(1),
+        _ => null,
+    };
+
+    private Campaign? TargetOf(int campaign)
     {
         string? mapName = LevelManager.map?.mapName;
         MapData? map = null;
@@ -185,8 +193,14 @@ public sealed class TimeCounter : Behaviour
         {
             if (string.Equals(m.mapName, mapName, StringComparison.Ordinal)) { map = m; break; }
         }
-        if (map == null || campaign >= map.campaigns.Length) return;
-        var target = map.campaigns[campaign];
+        if (map == null || campaign >= map.campaigns.Length) return null;
+        return map.campaigns[campaign];
+    }
+
+    private void TargetTest(int campaign)
+    {
+        var target = TargetOf(campaign);
+        if (target == null) return;
         if (ScoreManager.numberBoat >= target.ships && ScoreManager.numberTank >= target.tanks
             && ScoreManager.numberLc >= target.bunkers && ScoreManager.numberPlane >= target.planes)
             ActionVictory();

@@ -1,0 +1,111 @@
+using SkyEscort.Engine;
+using SkyEscort.Game.Tests.Save;
+using SkyEscort.Game.Tests.Timeline;
+
+namespace SkyEscort.Game.Tests.QA;
+
+/// <summary>The level clock and the target progress line of the in-level HUD.</summary>
+public class HudClockTests : TimelineTestBase
+{
+    private readonly SaveFolder save = new();
+
+    public HudClockTests()
+    {
+        save.Restart();
+        Assert.Empty(GameBoot.Boot(null));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        save.Dispose();
+        PlayerController.isDead = false;
+        PresidentController.isDead = false;
+    }
+
+    private GUIController Start(string map, string level)
+    {
+        Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        PlayerController.instance!.maxhealthy = 100000f;
+        return GamePlayScene.last!.hud.GetBehaviour<GUIController>()!;
+    }
+
+    private void Run(float seconds)
+    {
+        var plane = PlayerController.instance!;
+        var president = GamePlayScene.last!.president!.GetBehaviour<PresidentController>()!;
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+        {
+            plane.healthy = plane.maxhealthy;
+            president.healthy = 1000f;
+            host.Frame(Dt);
+        }
+    }
+
+    [Fact]
+    public void The_clock_shows_the_whole_seconds_of_the_level_clock()
+    {
+        var gui = Start("Bird Small Island", "1");
+        Run(0.2f);
+        Assert.Equal("0:00", gui.textClock!.text);
+        Run(45.2f);
+        var clock = GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!;
+        Assert.Equal(GUIController.ClockText((int)clock.startTime), gui.textClock.text);
+        Assert.Matches(@"^0:4[45]$", gui.textClock.text);
+    }
+
+    [Theory]
+    [InlineData(0, "0:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(75, "1:15")]
+    [InlineData(90, "1:30")]
+    public void Clock_text_is_minutes_and_two_digit_seconds(int seconds, string expected)
+        => Assert.Equal(expected, GUIController.ClockText(seconds));
+
+    [Fact]
+    public void The_clock_stops_at_the_level_length()
+    {
+        var gui = Start("Bird Small Island", "1");
+        Run(0.1f);
+        GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!.startTime = 130f;
+        host.Frame(Dt);
+        Assert.Equal("1:30", gui.textClock!.text);
+    }
+
+    [Theory]
+    [InlineData("2", 0)]
+    [InlineData("6", 1)]
+    public void A_target_level_shows_its_non_zero_targets_and_follows_the_kills(string level, int campaign)
+    {
+        var gui = Start("Bird Small Island", level);
+        var target = GameContent.maps.First(m => m.mapName == "Bird Small Island").campaigns[campaign];
+        Run(0.2f);
+        Assert.True(gui.textTargets!.sceneObject.activeInHierarchy);
+        Assert.Equal(GUIController.TargetText(target, ScoreManager.numberPlane, ScoreManager.numberTank, ScoreManager.numberBoat, ScoreManager.numberLc), gui.textTargets.text);
+
+        ScoreManager.numberPlane = 7;
+        ScoreManager.numberBoat = 1;
+        host.Frame(Dt);
+        Assert.Equal($"Planes 7/{target.planes}  Ships 1/{target.ships}", gui.textTargets.text);
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("3")]
+    [InlineData("9")]
+    public void Other_levels_show_no_target_line(string level)
+    {
+        var gui = Start("Bird Small Island", level);
+        Run(0.2f);
+        Assert.False(gui.textTargets!.sceneObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_target_line_leaves_out_zero_targets()
+    {
+        var target = new Campaign { planes = 20, tanks = 0, ships = 0, bunkers = 3 };
+        Assert.Equal("Planes 12/20  Bunkers 1/3", GUIController.TargetText(target, 12, 5, 2, 1));
+        Assert.Equal("", GUIController.TargetText(new Campaign(), 1, 1, 1, 1));
+    }
+}
