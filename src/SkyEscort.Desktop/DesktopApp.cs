@@ -63,14 +63,15 @@ public static class DesktopApp
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
-        var boot = Task.Run(() => GameBoot.Boot(null));
+        var contentFolder = GameContent.DefaultFolder();
+        var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
             boot.Wait();
             return ExitFailed;
         }
 
-        int code = Prepare(o, boot.GetAwaiter().GetResult(), stdout, stderr, out var scene);
+        int code = Prepare(o, boot.GetAwaiter().GetResult(), contentFolder, stdout, stderr, out var scene);
         Mark("boot", started);
         if (code >= 0)
         {
@@ -82,7 +83,7 @@ public static class DesktopApp
     }
 
     /// <summary>After the boot: the content check, the sprite sizes, the level start and the first scene. -1 means "go on".</summary>
-    private static int Prepare(DesktopOptions o, List<string> problems, TextWriter stdout, TextWriter stderr, out string scene)
+    internal static int Prepare(DesktopOptions o, List<string> problems, string contentFolder, TextWriter stdout, TextWriter stderr, out string scene)
     {
         scene = "";
         if (o.CheckContent)
@@ -94,8 +95,15 @@ public static class DesktopApp
         }
         if (problems.Count > 0)
         {
-            foreach (var p in problems) stderr.WriteLine(p);
-            stderr.WriteLine("The game cannot start until the content problems above are fixed.");
+            // Started from an icon there is no console: the debug log must hold the reason too.
+            var failure = $"The game cannot start until the content problems above are fixed (content folder {contentFolder}).";
+            foreach (var p in problems)
+            {
+                stderr.WriteLine(p);
+                Log.Write("content: " + p);
+            }
+            stderr.WriteLine(failure);
+            Log.Write("desktop: " + failure);
             return ExitFailed;
         }
 

@@ -24,7 +24,7 @@ public static class PlayerTemplates
     public static readonly Vector3 PlaneStart = new(0f, -3.6f, 0f);
     public static readonly Vector3 PresidentPosition = new(0f, -4.15f, 0f);
 
-    public const int PlaneOrder = 20, EscortOrder = 19, ShotOrder = 10, PresidentOrder = 5;
+    public const int PlaneOrder = 20, EscortOrder = 19, ShotOrder = 21, PresidentOrder = 5;
     public const float ShotLife = 1.1f;
     public const float EscortShotDamage = 6f;
     public const float PresidentHealth = 200f;

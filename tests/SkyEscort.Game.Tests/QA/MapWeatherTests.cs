@@ -78,6 +78,17 @@ public class WeatherLayerTests : TimelineTestBase
             Assert.True(Orders(Resources.Load<SceneObject>(path)!).Min() > clouds, path + " is drawn under the clouds");
         Assert.True(Orders(Resources.Load<SceneObject>(EnemyPlaneTemplates.PlanePath(0))!).Max() < clouds);
     }
+
+    [Fact]
+    public void Player_shots_are_drawn_over_enemy_planes_and_under_explosions_and_sparks()
+    {
+        int planes = Orders(Resources.Load<SceneObject>(EnemyPlaneTemplates.PlanePath(0))!).Max();
+        var shots = Orders(Resources.Load<SceneObject>(PlayerTemplates.VolleyPath(0, PlayerTemplates.Normal))!);
+        Assert.NotEmpty(shots);
+        foreach (var path in new[] { Effects.SmallPath, Effects.MediumPath, Effects.LargePath, Effects.HitPath })
+            Assert.True(shots.Max() < Orders(Resources.Load<SceneObject>(path)!).Min(), path + " is drawn under the player's shots");
+        Assert.True(shots.Min() > planes, "the player's shots are drawn under the enemy planes");
+    }
 }
 
 /// <summary>The danger banner before a boss stays whole on screen wherever the camera has drifted.</summary>
