@@ -14,7 +14,7 @@ namespace SkyEscort.Bench;
 /// panel's "next" button back to the map selector, all by pointer presses like a player's. After
 /// every level: the managed memory after a full collection, the objects left in the scene, the
 /// errors that reached the engine loop, and the save file read back. Memory must stay flat from
-/// the tenth level on.
+/// the tenth level on. SKYESCORT_SOAK_ALL=1 prints every level's line rather than one a map.
 /// </summary>
 public static class Soak
 {
@@ -101,7 +101,7 @@ public static class Soak
             if (errors > 0) failures.Add($"level {i + 1}: {errors} error(s) in game code");
             var row = new Level(i, result.ended ? result.state.ToString() : "Unfinished", result.clock, result.frames, bytes, World.objectCount, errors, saveOk, sw.Elapsed.TotalSeconds);
             levels.Add(row);
-            if (i < 3 || (i + 1) % 9 == 0)
+            if (i < 3 || (i + 1) % 9 == 0 || Environment.GetEnvironmentVariable("SKYESCORT_SOAK_ALL") == "1")
                 Console.WriteLine($"  level {i + 1,2}: {row.state,-10} at {row.clock,6:0.0} s, {row.frames,5} frames, {row.seconds * 1000,5:0} ms; " +
                                   $"heap {bytes / 1024.0 / 1024.0,6:0.00} MiB, {row.objects} objects in the map selector, save {(saveOk ? "ok" : "BAD")}");
         }

@@ -18,7 +18,7 @@ namespace SkyEscort.Desktop;
 public static class BalanceReport
 {
     /// <summary>Runs per level and plane, on seeds base, base + 1, ...</summary>
-    public const int SeedsPerLevel = 3;
+    public const int SeedsPerLevel = 5;
 
     /// <summary>One finished run, as its JSON line told it.</summary>
     public sealed record Run(int levelIndex, string map, int level, string plane, int upgrade, int seed, string state,
