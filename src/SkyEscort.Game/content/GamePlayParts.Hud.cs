@@ -35,6 +35,10 @@ public static partial class GamePlayParts
         var targets = Node(s.hud, "Targets", TopCentre, new Vector2(0f, 242f), new Vector2(640f, 40f));
         gui.textTargets = Text(targets, "", 28);
 
+        var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 52f));
+        Text(hint, FirstLevelHint.Hint, 34);
+        hint.AddBehaviour<FirstLevelHint>();
+
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
         Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
 

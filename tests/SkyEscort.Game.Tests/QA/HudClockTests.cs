@@ -109,3 +109,66 @@ public class HudClockTests : TimelineTestBase
         Assert.Equal("", GUIController.TargetText(new Campaign(), 1, 1, 1, 1));
     }
 }
+
+/// <summary>The controls hint of the very first level.</summary>
+public class FirstLevelHintTests : TimelineTestBase
+{
+    private readonly SaveFolder save = new();
+
+    public FirstLevelHintTests()
+    {
+        save.Restart();
+        Assert.Empty(GameBoot.Boot(null));
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        save.Dispose();
+        PlayerController.isDead = false;
+        PresidentController.isDead = false;
+    }
+
+    private SceneObject Start(string map, string level)
+    {
+        Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        PlayerController.instance!.maxhealthy = 100000f;
+        return GamePlayScene.last!.hud.FindChild("Hint")!;
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+        {
+            PlayerController.instance!.healthy = PlayerController.instance.maxhealthy;
+            host.Frame(Dt);
+        }
+    }
+
+    [Fact]
+    public void The_hint_shows_on_the_first_level_fades_and_is_gone_after_four_seconds()
+    {
+        var hint = Start("Bird Small Island", "1");
+        var text = hint.GetBehaviour<UiText>()!;
+        Run(1f);
+        Assert.True(hint.activeInHierarchy);
+        Assert.Equal("Drag to fly - hold to fire", text.text);
+        Assert.Equal(255, text.color.a);
+        Run(2.5f);
+        Assert.True(hint.activeInHierarchy);
+        Assert.InRange(text.color.a, 1, 254);
+        Run(0.6f);
+        Assert.False(hint.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Bird Small Island", "2")]
+    [InlineData("Caribbean Bay", "1")]
+    public void Other_levels_have_no_hint(string map, string level)
+    {
+        var hint = Start(map, level);
+        Run(0.2f);
+        Assert.False(hint.activeInHierarchy);
+    }
+}
