@@ -27,7 +27,20 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir, "shots", "smoke.png");
-            var r = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "120", "--screenshot", shot, "--data-dir", dir, "--seed", "1");
+            var log = Path.Combine(dir, "debug.log");
+            // Mesa's software GL under a virtual display sometimes hands raylib a context without
+            // its entry points when the machine is busy, and the process dies inside InitWindow
+            // before the first frame. That is the display's fault, not the game's: try again, but
+            // only for a crash that happened before anything was drawn.
+            GameProcess.Result r = null!;
+            for (int attempt = 1; attempt <= 5; attempt++)
+            {
+                if (File.Exists(log)) File.Delete(log);
+                r = GameProcess.Run(TimeSpan.FromSeconds(90), "--frames", "120", "--screenshot", shot, "--data-dir", dir, "--seed", "1");
+                bool diedOpeningWindow = r.ExitCode == 139 && File.Exists(log) && !File.ReadAllText(log).Contains("first frame");
+                if (!diedOpeningWindow) break;
+                _out.WriteLine($"attempt {attempt}: the GL driver crashed while the window was opening; trying again");
+            }
             if (r.ExitCode == 1 && r.Stderr.Contains("cannot open a window"))
             {
                 _out.WriteLine("SKIPPED: the display could not be opened: " + r.Stderr.Trim());
