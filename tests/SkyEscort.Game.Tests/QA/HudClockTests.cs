@@ -5,24 +5,8 @@ using SkyEscort.Game.Tests.Timeline;
 namespace SkyEscort.Game.Tests.QA;
 
 /// <summary>The level clock and the target progress line of the in-level HUD.</summary>
-public class HudClockTests : TimelineTestBase
+public class HudClockTests : BootedLevelTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public HudClockTests()
-    {
-        save.Restart();
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-    }
-
     private GUIController Start(string map, string level)
     {
         Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);
@@ -111,24 +95,8 @@ public class HudClockTests : TimelineTestBase
 }
 
 /// <summary>The controls hint of the very first level.</summary>
-public class FirstLevelHintTests : TimelineTestBase
+public class FirstLevelHintTests : BootedLevelTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public FirstLevelHintTests()
-    {
-        save.Restart();
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-    }
-
     private SceneObject Start(string map, string level)
     {
         Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);

@@ -5,23 +5,8 @@ using SkyEscort.Game.Tests.Timeline;
 namespace SkyEscort.Game.Tests.QA;
 
 /// <summary>The weather a level may start with suits its map.</summary>
-public class MapWeatherTests : TimelineTestBase
+public class MapWeatherTests : BootedLevelTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public MapWeatherTests()
-    {
-        save.Restart();
-        Log.Capture(log.Add);
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-    }
-
     private static string[] WeatherOf(string map)
     {
         Assert.True(LevelLaunch.TryApply(map, "1", "Char0", out var error), error);
@@ -113,24 +98,8 @@ public class DangerBannerTests : TimelineTestBase
 }
 
 /// <summary>The map keeps scrolling under the ground units for the whole level.</summary>
-public class MapScrollTests : TimelineTestBase
+public class MapScrollTests : BootedLevelTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public MapScrollTests()
-    {
-        save.Restart();
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-    }
-
     [Fact]
     public void The_background_still_moves_while_the_last_ground_units_cross_and_ends_with_the_clock()
     {

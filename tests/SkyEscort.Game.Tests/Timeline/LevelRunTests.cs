@@ -5,27 +5,8 @@ using SkyEscort.Game.Tests.Save;
 namespace SkyEscort.Game.Tests.Timeline;
 
 /// <summary>Whole levels of the real "Game Play" scene with the player sweeping and firing.</summary>
-public class LevelRunTests : TimelineTestBase
+public class LevelRunTests : BootedLevelTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public LevelRunTests()
-    {
-        save.Restart();
-        Log.Capture(log.Add);
-        TimeCounter.star = 0;
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        TimeCounter.star = 0;
-    }
-
     private void Start(string map, int level)
     {
         Assert.True(LevelLaunch.TryApply(map, level.ToString(), "Char0", out var error), error);
