@@ -244,7 +244,7 @@ public static class DesktopApp
 
         long frames = 0;
         bool firstShown = false;
-        var pilot = o.Autopilot ? new Autopilot() : null;
+        var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
