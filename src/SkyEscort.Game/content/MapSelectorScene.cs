@@ -32,7 +32,7 @@ public static class MapSelectorScene
         Art.UiCardTargets, Art.UiCardHealth, Art.UiCardSurvive, Art.UiCardSurvive,
     };
 
-    public static MapSelector? last { get; private set; }
+    public static MapSelector? last { get; internal set; }
 
     public static void Build()
     {
