@@ -251,7 +251,7 @@ public class PlayerController : Vehicle
         }
         if (t == Tags.ItemMonney)
         {
-            Attributes.money += MoneyPickup;
+            Attributes.AddMoney(MoneyPickup);
             Attributes.SetMoney();
             other.tag = Tags.Untagged;
         }
