@@ -108,8 +108,9 @@ public static class ContentValidator
                 Sprite(p, f, $"{at}.backgroundTiles[{t}]", m.backgroundTiles[t]);
             Sprite(p, f, at + ".bossInfo", m.bossInfo);
 
-            if (m.campaigns.Length < 2)
-                p.Add(f, at + ".campaigns", $"holds {m.campaigns.Length} entries; needs 2 (level 2 and level 6)");
+            int campaigns = LevelRules.CampaignCount;
+            if (m.campaigns.Length < campaigns)
+                p.Add(f, at + ".campaigns", $"holds {m.campaigns.Length} entries; needs {campaigns} ({string.Join(" and ", Enumerable.Range(0, campaigns).Select(c => "level " + string.Join(", ", LevelRules.LevelsOfCampaign(c))))})");
             var kind = MapKinds.Of(m.mapName);
             for (int c = 0; c < m.campaigns.Length; c++)
                 CampaignRules(p, f, $"{at}.campaigns[{c}]", m.campaigns[c], kind);
@@ -166,14 +167,15 @@ public static class ContentValidator
     {
         int level = levelIndex % LevelManager.LevelsPerMap + 1;
         string mapName = LevelManager.MapOrder[Math.Min(levelIndex / LevelManager.LevelsPerMap, LevelManager.MapOrder.Length - 1)];
+        var rule = LevelRules.Of(level);
         if (!b.hasBoss)
         {
-            if (level == 9 && levelIndex < LevelManager.LevelCount)
-                p.Add(f, at + ".hasBoss", "level 9 of a map needs a boss: without one it has no way to be won");
+            if (rule.needsBoss && levelIndex < LevelManager.LevelCount)
+                p.Add(f, at + ".hasBoss", $"level {level} of a map needs a boss: without one it has no way to be won");
             return;
         }
-        if (level is 2 or 3 or 6 or 7)
-            p.Add(f, at + ".hasBoss", $"level {level} is decided by its test at 90 s, when the boss only arrives; bosses go on levels 1, 4, 5, 8 and 9");
+        if (!rule.takesBoss)
+            p.Add(f, at + ".hasBoss", $"level {level} is decided by its test at {LevelTimes.End} s, when the boss only arrives; bosses go on levels {string.Join(", ", LevelRules.All.Where(r => r.takesBoss).Select(r => r.level))}");
 
         if (Array.IndexOf(BossKinds, b.bossName) < 0)
             p.Add(f, at + ".bossName", $"\"{b.bossName}\" is not a boss kind; one of {string.Join(", ", BossKinds.Select(k => "\"" + k + "\""))}");
