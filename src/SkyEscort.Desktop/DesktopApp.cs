@@ -50,6 +50,8 @@ public static class DesktopApp
             stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
+        // The progress is read once, here, from the folder just chosen.
+        if (!o.CheckContent) Attributes.Load();
 
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
