@@ -4,54 +4,62 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// The player's money, claimed map rewards, bought planes and per-plane upgrade numbers. Read
-/// from the save store on the first use of the class; every setter writes its value back at once.
-/// Callers change <see cref="money"/> or a bought flag first and then call its setter.
+/// from the save store by <see cref="Load"/> (until then the fields hold a first start's values);
+/// every setter writes its value back at once. Callers change <see cref="money"/> or a bought flag
+/// first and then call its setter.
 /// </summary>
 public static class Attributes
 {
     private const string DATA_MONEY_RECIVED = "MoneyRecived";
     private const int MapCount = 10;
+    private const int DefaultMoney = 5000;
 
     /// <summary>Asset name of the current plane, "Char0" to "Char3". Not saved.</summary>
     public static string? currentPlayer;
 
-    public static int money;
+    public static int money = DefaultMoney;
     /// <summary>Entry k is 1 once the reward of map k has been paid.</summary>
-    public static int[] moneyRecived = [];
+    public static int[] moneyRecived = new int[MapCount];
 
-    public static int number_damage_char_0;
-    public static int number_hp_char_0;
-    public static int number_time_bullet_char_0;
-    public static bool isBoughtChar0;
+    public static int number_damage_char_0 = -1;
+    public static int number_hp_char_0 = -1;
+    public static int number_time_bullet_char_0 = -1;
+    public static bool isBoughtChar0 = true;
 
-    public static int number_damage_char_1;
-    public static int number_hp_char_1;
-    public static int number_time_bullet_char_1;
+    public static int number_damage_char_1 = -1;
+    public static int number_hp_char_1 = -1;
+    public static int number_time_bullet_char_1 = -1;
     public static bool isBoughtChar1;
 
-    public static int number_damage_char_2;
-    public static int number_hp_char_2;
-    public static int number_time_bullet_char_2;
+    public static int number_damage_char_2 = -1;
+    public static int number_hp_char_2 = -1;
+    public static int number_time_bullet_char_2 = -1;
     public static bool isBoughtChar2;
 
-    public static int number_damage_char_3;
-    public static int number_hp_char_3;
-    public static int number_time_bullet_char_3;
+    public static int number_damage_char_3 = -1;
+    public static int number_hp_char_3 = -1;
+    public static int number_time_bullet_char_3 = -1;
     public static bool isBoughtChar3;
 
-    static Attributes() => Read();
+    /// <summary>Reads the record from the save store (loading the store if nothing has yet).</summary>
+    public static void Load() => Read();
 
-    /// <summary>Reads the record from the store again, as a fresh start of the program would.</summary>
-    internal static void ResetForTests()
+    /// <summary>
+    /// Back to a fresh start of the program over the current store: no plane chosen, every field
+    /// read from the store again. Call <see cref="DataManager.Reset"/> first to read another folder.
+    /// </summary>
+    public static void Reset()
     {
         currentPlayer = null;
         Read();
     }
 
+    internal static void ResetForTests() => Reset();
+
     private static void Read()
     {
         var store = DataManager.instance;
-        money = store.GetInt(Strings.DATA_MONEY, 5000);
+        money = store.GetInt(Strings.DATA_MONEY, DefaultMoney);
         moneyRecived = RecordArrays.Pad(store.GetInts(DATA_MONEY_RECIVED, 0, MapCount), MapCount);
 
         number_damage_char_0 = store.GetInt(Strings.DATA_NUMBER_DAMAGE_CHAR_0, -1);

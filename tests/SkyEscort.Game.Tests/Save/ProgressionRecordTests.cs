@@ -1,3 +1,6 @@
+using Pelmor.Utils;
+using SkyEscort.Engine;
+
 namespace SkyEscort.Game.Tests.Save;
 
 [Collection("World")]
@@ -23,6 +26,28 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.Equal(new int[90], LevelPassManager.levelStar);
         Assert.Equal(1, LevelPassManager.GetLevelCanPlay());
         Assert.False(File.Exists(_folder.savePath));
+    }
+
+    [Fact]
+    public void The_record_is_read_from_the_folder_current_when_it_is_loaded()
+    {
+        _folder.WriteSave("{\"money_intdata\":700}");
+        using var other = new SaveFolder(); // another folder becomes the data folder
+        other.WriteSave("{\"money_intdata\":42}");
+
+        DataManager.Reset();
+        Attributes.Load();
+        Assert.Equal(42, Attributes.money);
+        Assert.Equal(other.savePath, DataManager.path);
+
+        Storage.persistentDataPath = _folder.dir;
+        Attributes.Load(); // the store stays the one loaded until it is reset
+        Assert.Equal(42, Attributes.money);
+        DataManager.Reset();
+        Attributes.currentPlayer = "Char2";
+        Attributes.Reset();
+        Assert.Equal(700, Attributes.money);
+        Assert.Null(Attributes.currentPlayer);
     }
 
     [Theory]
