@@ -91,7 +91,6 @@ public static class DesktopApp
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
-            foreach (var p in GameBoot.pendingTemplates) stderr.WriteLine("note: " + p);
             stdout.WriteLine(problems.Count == 0 ? $"content OK: {GameContent.folder}" : $"content has {problems.Count} problem(s)");
             return problems.Count == 0 ? ExitOk : ExitFailed;
         }

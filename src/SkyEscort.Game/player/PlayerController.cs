@@ -61,8 +61,7 @@ public class PlayerController : Vehicle
     protected override void OnCreate()
     {
         instance = this;
-        int level = LevelManager.currentLevel;
-        if ((level == 4 || level == 8) && transform.childCount > LevelExtraChild)
+        if (LevelRules.Of(LevelManager.currentLevel).wingPods && transform.childCount > LevelExtraChild)
             transform.GetChild(LevelExtraChild).SetActive(true);
     }
 
