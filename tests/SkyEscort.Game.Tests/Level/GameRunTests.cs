@@ -17,10 +17,11 @@ public class GameRunTests : IDisposable
         save.Dispose();
     }
 
-    /// <summary>Caches of constant facts and what the data folder is, not run state.</summary>
+    /// <summary>Caches of constant facts and hooks of the program, not run state.</summary>
     private static readonly HashSet<string> Kept = new(StringComparer.Ordinal)
     {
         "ContentValidator._sprites", // the sprite names of the art, fixed in code
+        "DataManager.writeFile",     // how the store reaches the disk: the store's tests swap it and put it back
     };
 
     [Fact]
