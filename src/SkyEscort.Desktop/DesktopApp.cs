@@ -50,6 +50,8 @@ public static class DesktopApp
             stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
+        // The progress is read once, here, from the folder just chosen.
+        if (!o.CheckContent) Attributes.Load();
 
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
@@ -89,7 +91,6 @@ public static class DesktopApp
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
-            foreach (var p in GameBoot.pendingTemplates) stderr.WriteLine("note: " + p);
             stdout.WriteLine(problems.Count == 0 ? $"content OK: {GameContent.folder}" : $"content has {problems.Count} problem(s)");
             return problems.Count == 0 ? ExitOk : ExitFailed;
         }
