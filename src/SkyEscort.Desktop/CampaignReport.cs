@@ -58,8 +58,9 @@ public static class CampaignReport
             return DesktopApp.ExitFailed;
         }
         Storage.persistentDataPath = save;
+        // A new run over the fresh save: every static as at program start, the content booted.
+        var problems = GameRun.Start(GameContent.DefaultFolder());
         ArtBook.RegisterAll();
-        var problems = GameBoot.Boot(GameContent.DefaultFolder());
         if (problems.Count > 0)
         {
             foreach (var p in problems) stderr.WriteLine(p);
