@@ -12,6 +12,7 @@ public class EngineStateTests : EngineTest
         "World.rethrowErrors",     // the host's choice for game faults
         "Storage.persistentDataPath",
         "Storage._path",
+        "DataFolderLock._held",    // the lock on the data folder, held for the life of the process
         "Log._capture", "Log._file", "Log.echoToConsole",
         // Buffers reused from frame to frame; the reset empties what they hold.
         "Calls._heap", "Routines._eof", "Routines._eofRunning",
