@@ -17,6 +17,8 @@ public abstract class TimeCounterTestBase : TimelineTestBase
 
     protected TimeCounterTestBase()
     {
+        // The map kinds come from the map records.
+        GameContent.EnsureLoaded();
         save.Restart();
         SpawnerProbe.journal.Clear();
         PlayerController.isDead = false;
