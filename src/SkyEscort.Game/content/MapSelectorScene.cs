@@ -33,7 +33,7 @@ public static class MapSelectorScene
         _ => Art.UiCardSurvive,
     }).ToArray();
 
-    public static MapSelector? last { get; private set; }
+    public static MapSelector? last { get; internal set; }
 
     public static void Build()
     {

@@ -37,6 +37,8 @@ public sealed class TimeCounter : Behaviour
     public static int star;
 
     public bool starSeted;
+    /// <summary>Why the level was lost; None until a game over.</summary>
+    public LossCause lossCause;
     /// <summary>The level clock, in seconds.</summary>
     public float startTime;
     public bool startCounter;
@@ -249,6 +251,8 @@ public sealed class TimeCounter : Behaviour
     public void ActionGameOver()
     {
         Log.Write("GameOver");
+        if (lossCause == LossCause.None)
+            lossCause = LossCauses.Decide(PlayerController.isDead, PresidentController.isDead, CurrentTarget() != null);
         SetState(State.GameOver);
         star = 0;
         ActionStopSpawnBoat();

@@ -250,7 +250,7 @@ public class PlayerController : Vehicle
         }
         if (t == Tags.ItemMonney)
         {
-            Attributes.money += MoneyPickup;
+            Attributes.AddMoney(MoneyPickup);
             Attributes.SetMoney();
             other.tag = Tags.Untagged;
         }

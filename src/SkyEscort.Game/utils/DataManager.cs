@@ -93,15 +93,50 @@ public class DataManager
         _keepUnreadableFile = true;
     }
 
+    // How a save reaches the disk; tests stand in a writer that fails where a killed program would stop.
+    internal static Action<string, string> writeFile = Storage.WriteAllTextAtomic;
+
+    private int _batchDepth;
+    private bool _batchChanged;
+
+    /// <summary>
+    /// Holds back the saves of the adds made until the returned scope is disposed, then writes the
+    /// file once if any of them would have: a purchase's money and its flag reach the file
+    /// together or not at all.
+    /// </summary>
+    public Batch BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    public readonly struct Batch : IDisposable
+    {
+        private readonly DataManager _store;
+        internal Batch(DataManager store) => _store = store;
+
+        public void Dispose()
+        {
+            if (--_store._batchDepth > 0 || !_store._batchChanged) return;
+            _store._batchChanged = false;
+            _store.Save();
+        }
+    }
+
     /// <summary>Writes <see cref="DataToJson"/> to the file, replacing its whole content.</summary>
     public void Save()
     {
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return;
+        }
         if (_keepUnreadableFile) KeepUnreadableFile();
         var text = DataToJson();
         try
         {
             // Temporary file, flushed, renamed over: the file holds the old save or the new one.
-            Storage.WriteAllTextAtomic(path, text);
+            writeFile(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

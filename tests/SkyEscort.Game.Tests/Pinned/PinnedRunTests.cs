@@ -64,20 +64,7 @@ public class PinnedRunTests
         var host = new EngineHost();
         try
         {
-            host.Reset(clearRegistries: true);
-            save.Restart();
-            LevelManager.Reset();
-            ScoreManager.init();
-            Enemy.count = 0;
-            EnemyController.counterEnemy = 0;
-            PlayerController.instance = null;
-            PlayerController.isDead = false;
-            PresidentController.isDead = false;
-            TimeCounter.star = 0;
-            GameState.instance = null;
-            UpgradeManager.character = null;
-            LevelLaunch.character = null;
-            Assert.Empty(GameBoot.Boot(null));
+            Assert.Empty(GameRun.Start());
             Assert.True(LevelLaunch.TryApply(map, level.ToString(), plane, out var error), error);
             Rng.Seed(Seed);
             SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
@@ -85,12 +72,7 @@ public class PinnedRunTests
         }
         finally
         {
-            host.Reset(clearRegistries: true);
-            LevelManager.Reset();
-            GameState.instance = null;
-            PlayerController.isDead = false;
-            PresidentController.isDead = false;
-            TimeCounter.star = 0;
+            GameRun.Reset();
         }
     }
 

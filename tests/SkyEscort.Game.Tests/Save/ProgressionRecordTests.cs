@@ -50,6 +50,41 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.Null(Attributes.currentPlayer);
     }
 
+    public static TheoryData<int, UpgradeTrack, string> Tracks()
+    {
+        var data = new TheoryData<int, UpgradeTrack, string>();
+        for (int plane = 0; plane < 4; plane++)
+        {
+            data.Add(plane, UpgradeTrack.Damage, "damage");
+            data.Add(plane, UpgradeTrack.Health, "hp");
+            data.Add(plane, UpgradeTrack.TimeBullet, "time_bullet");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Each_plane_and_track_reads_and_writes_its_own_field_and_key(int plane, UpgradeTrack track, string name)
+    {
+        _folder.Restart();
+        var field = typeof(Attributes).GetField($"number_{name}_char_{plane}")!;
+        var setter = typeof(Attributes).GetMethod($"SetNumber{(name == "hp" ? "Hp" : name == "damage" ? "Damage" : "TimeBullet")}Char{plane}")!;
+
+        Attributes.SetUpgradeNumber(plane, track, 2);
+        Assert.Equal(2, field.GetValue(null));
+        Assert.Equal($"{{\"number_{name}_char_{plane}_intdata\":2}}", _folder.ReadSave());
+
+        setter.Invoke(null, [3]);
+        Assert.Equal(3, Attributes.UpgradeNumber(plane, track));
+        Assert.Equal($"{{\"number_{name}_char_{plane}_intdata\":3}}", _folder.ReadSave());
+        Assert.Equal($"number_{name}_char_{plane}", Attributes.UpgradeKey(plane, track));
+
+        Assert.Equal(plane == 0, Attributes.IsBought(plane));
+        Attributes.SetBought(plane);
+        Assert.True((bool)typeof(Attributes).GetField($"isBoughtChar{plane}")!.GetValue(null)!);
+        Assert.EndsWith($",\"isBought_char_{plane}_booldata\":true}}", _folder.ReadSave());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
