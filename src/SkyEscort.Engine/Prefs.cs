@@ -50,10 +50,18 @@ public static class Prefs
         Save();
     }
 
+    /// <summary>
+    /// While set, changes stay in memory and nothing is written (a replay presses the buttons the
+    /// player pressed, and must not change the player's settings). <see cref="Reload"/> after it
+    /// brings the stored values back.
+    /// </summary>
+    public static bool holdWrites;
+
     /// <summary>Writes the store now (every change already does).</summary>
     public static void Save()
     {
         Ensure();
+        if (holdWrites) return;
         var sb = new StringBuilder("{");
         bool first = true;
         foreach (var kv in Values)
