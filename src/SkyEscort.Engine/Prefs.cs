@@ -84,6 +84,13 @@ public static class Prefs
     /// <summary>Forgets the cache; the next access reads the file again.</summary>
     public static void Reload() => _loadedFrom = null;
 
+    /// <summary>As at the program's start: writes go through, the file is read again at the next use.</summary>
+    public static void Reset()
+    {
+        holdWrites = false;
+        Reload();
+    }
+
     private static void Ensure()
     {
         string path = filePath;

@@ -24,9 +24,6 @@ public static class ReplayDeck
     /// <summary>The summary of the last playback that reached its end (null while none has).</summary>
     public static LevelRunResult? lastPlayback { get; private set; }
 
-    /// <summary>Raised when a playback stops: the player's own input takes over again.</summary>
-    public static event Action? playbackEnded;
-
     private static ReplayFile? _rec;
     private static LevelRunTracker? _recRun;
     private static GamePlayObjects? _recScene;
@@ -47,16 +44,23 @@ public static class ReplayDeck
     /// <summary>The folder of the recorded runs in the data folder.</summary>
     public static string folder => Path.Combine(Storage.persistentDataPath, "replays");
 
-    /// <summary>Forgets every recording and playback (tests).</summary>
+    /// <summary>Forgets every recording and playback, as at the program's start; a playback's sandbox is left first.</summary>
     public static void Reset()
     {
-        if (_sandbox != null) EndPlayback();
+        var sandbox = _sandbox;
+        _sandbox = null;
+        sandbox?.Leave();
         _rec = null;
         _recRun = null;
         _recScene = null;
         _armed = null;
         _play = null;
+        _playFrame = 0;
+        _playHeld = false;
         _playRun = null;
+        _playScene = null;
+        _playTracked = false;
+        _fed = false;
         lastRun = null;
         lastPlayback = null;
         recording = false;
@@ -325,7 +329,6 @@ public static class ReplayDeck
     /// <summary>Stops a playback: the player's save, settings and selection come back.</summary>
     public static void EndPlayback()
     {
-        bool was = _play != null || _armed != null;
         _play = null;
         _armed = null;
         _playRun = null;
@@ -334,7 +337,6 @@ public static class ReplayDeck
         _fed = false;
         _sandbox?.Leave();
         _sandbox = null;
-        if (was) playbackEnded?.Invoke();
     }
 
     /// <summary>Two summary lines say the same (the JSON text, spaces aside).</summary>
@@ -354,7 +356,7 @@ public static class ReplayDeck
     /// <summary>The save store, the preferences and the progression record, put aside.</summary>
     private sealed class Sandbox
     {
-        private DataManager _store = null!;
+        private DataManager? _store;
         private readonly List<(System.Reflection.FieldInfo field, object? value)> _fields = new();
 
         public static Sandbox Enter()
@@ -372,8 +374,8 @@ public static class ReplayDeck
 
         public void Leave()
         {
-            DataManager.EndScratch(_store);
-            foreach (var (f, v) in _fields) f.SetValue(null, Copy(v));
+            if (_store != null) DataManager.EndScratch(_store);
+            foreach (var (f, v) in _fields ?? new()) f.SetValue(null, Copy(v));
             Prefs.holdWrites = false;
             Prefs.Reload();
         }

@@ -79,7 +79,7 @@ public class LevelControlTests : PlayerTestBase
         var pc = Plane(1);
         Controller(pc);
         Assert.Equal(c.damage, pc.dam);
-        Assert.Contains(save.log, l => l.Contains("Char1 has no damage upgrade 9"));
+        Assert.Contains(log, l => l.Contains("Char1 has no damage upgrade 9"));
     }
 
     [Fact]
@@ -304,7 +304,7 @@ public class LevelControlTests : PlayerTestBase
             Assert.Equal("2,000", g.textCurrentMoney!.text);
             Assert.Equal(200f, g.originBlood);
             Assert.Equal(1f, g.health!.fillAmount);
-            Assert.Contains("HUD________________________", save.log);
+            Assert.Contains("HUD________________________", log);
 
             pc.healthy = 50f;
             Attributes.money = 1234567;
