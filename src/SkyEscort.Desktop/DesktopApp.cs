@@ -247,8 +247,12 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var why = DisplayProbe.WhyNoDisplay();
-        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        string? why;
+        using (var probe = DisplayProbe.Open())
+        {
+            why = probe.whyNoDisplay;
+            if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
         if (why != null || !Raylib.IsWindowReady())
         {
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");

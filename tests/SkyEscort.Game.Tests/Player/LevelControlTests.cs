@@ -238,6 +238,20 @@ public class LevelControlTests : PlayerTestBase
         Assert.Equal(0, SupportGUIController.number);
     }
 
+    [Fact]
+    public void SupportCallWithoutAnEscortGroupTakesNoStock()
+    {
+        var pc = Plane();
+        var (b, _, _) = Buttons();
+        var t = pc.transform;
+        while (t.childCount > PlayerController.SupportGroupChild) World.DestroyNow(t.GetChild(PlayerController.SupportGroupChild));
+        SupportGUIController.number = 1;
+        host.RunFrames(1, Dt);
+        Assert.Equal(PlayerController.SupportGroupChild, t.childCount);
+        b.ClickSupport();
+        Assert.Equal(1, SupportGUIController.number);
+    }
+
     private GUIController Hud(PlayerController pc)
     {
         var o = World.NewObject("HUD");
