@@ -60,6 +60,9 @@ public static class DesktopApp
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
         bool window = !o.Headless && !o.CheckContent;
+        var contentFolder = GameContent.DefaultFolder();
+        // The chart paints each map's ground in the tile set its record names.
+        Menus.MapTileSets = () => ContentLoader.Read(contentFolder, new ContentProblems()).maps.Select(m => m.tileSet).ToArray();
         PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
@@ -69,7 +72,6 @@ public static class DesktopApp
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
-        var contentFolder = GameContent.DefaultFolder();
         var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
