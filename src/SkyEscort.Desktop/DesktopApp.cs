@@ -63,6 +63,9 @@ public static class DesktopApp
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
         bool window = !o.Headless && !o.CheckContent;
+        var contentFolder = GameContent.DefaultFolder();
+        // The chart paints each map's ground in the tile set its record names.
+        Menus.MapTileSets = () => ContentLoader.Read(contentFolder, new ContentProblems()).maps.Select(m => m.tileSet).ToArray();
         PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
@@ -72,7 +75,6 @@ public static class DesktopApp
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
-        var contentFolder = GameContent.DefaultFolder();
         var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
@@ -227,8 +229,12 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var why = DisplayProbe.WhyNoDisplay();
-        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        string? why;
+        using (var probe = DisplayProbe.Open())
+        {
+            why = probe.whyNoDisplay;
+            if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
         if (why != null || !Raylib.IsWindowReady())
         {
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
@@ -276,7 +282,7 @@ public static class DesktopApp
 
         long frames = 0;
         bool firstShown = false;
-        var pilot = o.Autopilot ? new Autopilot() : null;
+        var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))

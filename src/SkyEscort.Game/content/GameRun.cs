@@ -89,8 +89,8 @@ public static class GameRun
         LoadingSceneBuilder.last = null;
     }
 
-    /// <summary>The save store and the records read from it, read again from the data folder.</summary>
-    private static void ReloadSave()
+    /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>
+    public static void ReloadSave()
     {
         DataManager.ResetForTests();
         Attributes.ResetForTests();
