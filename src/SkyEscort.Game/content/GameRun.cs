@@ -92,8 +92,8 @@ public static class GameRun
     /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>
     public static void ReloadSave()
     {
-        DataManager.ResetForTests();
-        Attributes.ResetForTests();
-        LevelPassManager.ResetForTests();
+        DataManager.Load();
+        Attributes.Reset();
+        LevelPassManager.Load();
     }
 }
