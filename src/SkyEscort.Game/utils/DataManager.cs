@@ -78,7 +78,8 @@ public class DataManager
         {
             // UTF-8; a leading byte-order mark is honoured.
             var text = DecryptData(File.ReadAllText(path, Encoding.UTF8));
-            Log.Write(text);
+            // Only that it was read: the log is no copy of the save.
+            Log.Write($"read {text.Length} characters");
             if (Json.Deserialize(text) is OrderedDictionary<string, object?> table)
             {
                 data = table;
