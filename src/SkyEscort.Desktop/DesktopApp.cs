@@ -220,6 +220,9 @@ public static class DesktopApp
         var audio = new AudioGate(raylibAudio);
         var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
         var input = new RaylibInput();
+        Log.Write(input.CatchShortClicks(out var noHook)
+            ? "desktop: clicks are heard from the window library, also those shorter than a frame"
+            : $"desktop: clicks are polled once a frame ({noHook})");
         // The scene is built while the last pictures are still being painted: building draws nothing.
         var pending = new PendingRenderer();
         var host = new EngineHost(pending, audio);
@@ -227,6 +230,8 @@ public static class DesktopApp
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.width = box.Width;
         Screen.height = box.Height;
+        GameOptions.Apply();
+        bool fullScreen = false;
         Scenes.LoadImmediately(scene);
         Mark("scene", started);
 
@@ -249,8 +254,6 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
             bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
             if (frameClock.changed)
@@ -271,12 +274,18 @@ public static class DesktopApp
                 Screen.width = box.Width;
                 Screen.height = box.Height;
                 input.Update(box, step);
+                if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
                 pilot?.Step();
                 host.Frame(step);
                 raylibAudio.Update();
                 frames++;
             }
 
+            if (Screen.fullScreen != fullScreen)
+            {
+                fullScreen = Screen.fullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
             Present(renderer, box);
             if (!firstShown)
             {

@@ -44,6 +44,7 @@ public sealed class EngineHost
         Ads.Reset();
         App.Reset();
         AudioListener.ResetState();
+        AudioMixer.ResetState();
         if (clearRegistries)
         {
             SceneRegistry.Clear();
