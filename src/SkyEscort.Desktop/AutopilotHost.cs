@@ -14,7 +14,7 @@ public static class AutopilotHost
 
     public static int RunHeadless(DesktopOptions o, EngineHost host, TextWriter stdout, TextWriter stderr)
     {
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(o.PilotProfile, Rng.seed);
         var result = LevelRun.Run(host, pilot, o.Frames ?? LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
         stdout.WriteLine(result.ToJson());
         stdout.Flush();

@@ -57,6 +57,9 @@ public static class Input
         Held[k] = held;
     }
 
+    /// <summary>Takes this frame's down edge of the key: whoever asks later in the frame sees no press.</summary>
+    public static void UseKeyDown(Key key) => Down[(int)key] = false;
+
     /// <summary>A press and release within one frame (a tap of a key).</summary>
     public static void TapKey(Key key)
     {

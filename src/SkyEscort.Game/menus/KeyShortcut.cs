@@ -13,9 +13,6 @@ public sealed class KeyShortcut : Behaviour
 {
     public Key[] keys = { Key.EscapeTap };
 
-    private static EngineHost? _usedHost;
-    private static long _usedFrame = -1;
-
     /// <summary>Adds a shortcut to the button's object.</summary>
     public static KeyShortcut On(UiButton button, params Key[] keys)
     {
@@ -27,11 +24,10 @@ public sealed class KeyShortcut : Behaviour
     protected override void OnFrame()
     {
         if (!Tapped()) return;
-        if (_usedHost == EngineHost.current && _usedFrame == GameTime.frameCount) return;
         var button = GetBehaviour<UiButton>();
         if (button == null || !button.interactable || !button.isActiveAndEnabled || !Uncovered(button)) return;
-        _usedHost = EngineHost.current;
-        _usedFrame = GameTime.frameCount;
+        // The press is this button's: a button shown by the click does not take it too.
+        foreach (var k in keys) Input.UseKeyDown(k);
         button.SimulateClick();
     }
 

@@ -32,12 +32,7 @@ public sealed class SaveFolder : IDisposable
     public string ReadSave() => new UTF8Encoding(false).GetString(File.ReadAllBytes(savePath));
 
     /// <summary>As a new start of the program: the store and the record are read from the file again.</summary>
-    public void Restart()
-    {
-        DataManager.ResetForTests();
-        Attributes.ResetForTests();
-        LevelPassManager.ResetForTests();
-    }
+    public void Restart() => GameRun.ReloadSave();
 
     public void Dispose()
     {

@@ -1,5 +1,4 @@
 using SkyEscort.Engine;
-using SkyEscort.Game.Tests.Save;
 
 namespace SkyEscort.Game.Tests.Timeline;
 
@@ -9,34 +8,12 @@ namespace SkyEscort.Game.Tests.Timeline;
 /// </summary>
 public abstract class TimeCounterTestBase : TimelineTestBase
 {
-    protected readonly SaveFolder save = new();
     protected TimeCounter timeline = null!;
     protected EnemySpawn planes = null!;
     protected SceneObject popup = null!, shop = null!;
     protected SceneObject danger = null!;
 
-    protected TimeCounterTestBase()
-    {
-        save.Restart();
-        SpawnerProbe.journal.Clear();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        PlayerController.instance = null;
-        TimeCounter.star = 0;
-        GameState.instance = null;
-        // The save folder captures the log itself; keep our own capture as well.
-        Log.Capture(log.Add);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        PlayerController.instance = null;
-        TimeCounter.star = 0;
-    }
+    protected TimeCounterTestBase() => SpawnerProbe.journal.Clear();
 
     protected State state => GameState.instance!.gameState;
 
