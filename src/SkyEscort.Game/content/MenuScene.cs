@@ -23,8 +23,14 @@ public static class MenuScene
         MenuUi.Button(canvas, "RewardsButton", "REWARDS", 360f, 890f, 380f, 110f, menu.ClickArchive);
         MenuUi.Button(canvas, "QuitButton", "QUIT", 360f, 1030f, 380f, 110f, menu.ClickQuit);
         MenuUi.MuteToggle(canvas, 648f, 72f);
+        // The hold bar lies under the hint's words, which stay readable over it.
+        var bar = HoldBar(canvas);
         var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
-        HoldBar(hint.sceneObject);
+        var fill = hint.sceneObject.AddBehaviour<BackHoldFill>();
+        fill.bar = bar.sceneObject.parent;
+        fill.fill = bar;
+        canvas.AddBehaviour<SaveProblemLine>().make =
+            () => MenuUi.Text(canvas, "SaveProblem", "", 24, 360f, 1170f, 700f, 60f, SaveProblemLine.Colour);
 
         // Before the panels, so that their veils cover it.
         OptionsPanel? options = null;
@@ -33,17 +39,15 @@ public static class MenuScene
         options = OptionsPanel(canvas);
     }
 
-    /// <summary>Above the quit hint: a bar that fills while Escape is held, empty and hidden otherwise.</summary>
-    private static void HoldBar(SceneObject hint)
+    /// <summary>The bar behind the quit hint that fills while Escape is held; hidden until then. Returns its fill.</summary>
+    private static UiImage HoldBar(SceneObject canvas)
     {
-        var fill = hint.AddBehaviour<BackHoldFill>();
-        var bar = MenuUi.At(hint, "HoldBar", 300f, -16f, 320f, 30f);
+        var bar = MenuUi.At(canvas, "HoldBar", 360f, 1230f, 300f, 40f);
         MenuUi.Picture(bar, Art.UiHpBarBack);
-        var inner = MenuUi.Stretched(bar, "Fill", 4f);
-        fill.fill = MenuUi.Picture(inner, Art.UiLoadingBar);
-        fill.fill.fillAmount = 0f;
-        fill.bar = bar;
+        var fill = MenuUi.Picture(MenuUi.Stretched(bar, "Fill", 5f), Art.UiLoadingBar);
+        fill.fillAmount = 0f;
         bar.SetActive(false);
+        return fill;
     }
 
     public const float OptionsTop = 250f;

@@ -19,7 +19,7 @@ public sealed class SaveFolder : IDisposable
         Directory.CreateDirectory(dir);
         Storage.persistentDataPath = dir;
         Log.Capture(log.Add);
-        DataManager.ResetForTests();
+        DataManager.Reset();
     }
 
     public string savePath => Path.Combine(dir, "game_data.xml");

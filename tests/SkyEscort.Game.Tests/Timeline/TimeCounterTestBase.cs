@@ -13,7 +13,12 @@ public abstract class TimeCounterTestBase : TimelineTestBase
     protected SceneObject popup = null!, shop = null!;
     protected SceneObject danger = null!;
 
-    protected TimeCounterTestBase() => SpawnerProbe.journal.Clear();
+    protected TimeCounterTestBase()
+    {
+        // The map kinds come from the map records.
+        GameContent.EnsureLoaded();
+        SpawnerProbe.journal.Clear();
+    }
 
     protected State state => GameState.instance!.gameState;
 
