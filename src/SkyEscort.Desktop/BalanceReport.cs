@@ -155,10 +155,10 @@ public static class BalanceReport
         int k = GamePlayParts.PlaneNumber(plane);
         var data = new OrderedDictionary<string, object?>
         {
-            [$"number_damage_char_{k}{Pelmor.Utils.DataManager.intPrefix}"] = upgrade,
-            [$"number_hp_char_{k}{Pelmor.Utils.DataManager.intPrefix}"] = upgrade,
-            [$"number_time_bullet_char_{k}{Pelmor.Utils.DataManager.intPrefix}"] = upgrade,
-            [$"isBought_char_{k}{Pelmor.Utils.DataManager.boolPrefix}"] = true,
+            [Attributes.UpgradeKey(k, UpgradeTrack.Damage) + Pelmor.Utils.DataManager.intPrefix] = upgrade,
+            [Attributes.UpgradeKey(k, UpgradeTrack.Health) + Pelmor.Utils.DataManager.intPrefix] = upgrade,
+            [Attributes.UpgradeKey(k, UpgradeTrack.TimeBullet) + Pelmor.Utils.DataManager.intPrefix] = upgrade,
+            [Attributes.BoughtKey(k) + Pelmor.Utils.DataManager.boolPrefix] = true,
         };
         return Pelmor.Utils.Json.Serialize(data);
     }

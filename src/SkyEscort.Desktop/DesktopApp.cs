@@ -44,12 +44,18 @@ public static class DesktopApp
                 return ExitFailed;
             }
         }
+        // Before the log or the save is touched: a second game on the folder must change nothing.
+        string? unlocked = null;
+        if (!o.CheckContent && !TakeDataFolder(stderr, out unlocked)) return ExitFailed;
         try { Log.OpenFile(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
+        if (unlocked != null) Log.Write("desktop: " + unlocked);
+        // The progress is read once, here, from the folder just chosen.
+        if (!o.CheckContent) Attributes.Load();
 
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
@@ -82,6 +88,23 @@ public static class DesktopApp
         return window ? RunWindow(o, scene, art!, sound!, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
     }
 
+    private static bool TakeDataFolder(TextWriter stderr, out string? warning)
+    {
+        warning = null;
+        var folder = Storage.persistentDataPath;
+        switch (DataFolderLock.Take(folder, out var why))
+        {
+            case DataFolderLock.Outcome.InUse:
+                stderr.WriteLine($"the data folder {folder} is in use by another Sky Escort game; close that one, or start this one with another --data-dir");
+                return false;
+            case DataFolderLock.Outcome.Unavailable:
+                warning = $"warning: cannot lock the data folder {folder} ({why}); another game started on it could undo this one's progress";
+                stderr.WriteLine(warning);
+                break;
+        }
+        return true;
+    }
+
     /// <summary>After the boot: the content check, the sprite sizes, the level start and the first scene. -1 means "go on".</summary>
     internal static int Prepare(DesktopOptions o, List<string> problems, string contentFolder, TextWriter stdout, TextWriter stderr, out string scene)
     {
@@ -89,7 +112,6 @@ public static class DesktopApp
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
-            foreach (var p in GameBoot.pendingTemplates) stderr.WriteLine("note: " + p);
             stdout.WriteLine(problems.Count == 0 ? $"content OK: {GameContent.folder}" : $"content has {problems.Count} problem(s)");
             return problems.Count == 0 ? ExitOk : ExitFailed;
         }

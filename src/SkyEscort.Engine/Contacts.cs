@@ -193,6 +193,8 @@ public static class Contacts
         _previous.Clear();
         Events.Clear();
         _nextId = 0;
+        cellSize = 1f;
+        lastTests = 0;
     }
 
     /// <summary>Whether two objects have triggers overlapping as of the last step.</summary>

@@ -33,25 +33,7 @@ public sealed class EngineHost
     public void Reset(bool clearRegistries = false)
     {
         current = this;
-        World.Reset();
-        GameTime.Reset();
-        Input.Reset();
-        Camera.Reset();
-        Screen.Reset();
-        Rng.Seed(Rng.DefaultSeed);
-        Scenes.ResetState();
-        Prefs.Reload();
-        Ads.Reset();
-        App.Reset();
-        AudioListener.ResetState();
-        if (clearRegistries)
-        {
-            SceneRegistry.Clear();
-            Resources.Clear();
-            Sprites.ClearRegistry();
-            PathLibrary.Clear();
-            AudioClips.Clear();
-        }
+        EngineState.ResetAll(clearRegistries);
     }
 
     /// <summary>One frame of the given real duration, in the engine's frame order.</summary>

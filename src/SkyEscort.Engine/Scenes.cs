@@ -46,7 +46,8 @@ public static class Scenes
     private static SceneLoadOperation? _background;
 
     /// <summary>Frames a background load takes to prepare before it switches.</summary>
-    public static int backgroundFrames { get; set; } = 5;
+    public const int DefaultBackgroundFrames = 5;
+    public static int backgroundFrames { get; set; } = DefaultBackgroundFrames;
 
     /// <summary>The scene running now ("" before the first).</summary>
     public static string currentName { get; private set; } = "";
@@ -85,6 +86,8 @@ public static class Scenes
         _pendingNow = null;
         _background = null;
         currentName = "";
+        backgroundFrames = DefaultBackgroundFrames;
+        loadCount = 0;
     }
 
     /// <summary>Step 9.</summary>

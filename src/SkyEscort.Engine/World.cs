@@ -546,7 +546,10 @@ public static class World
     }
 
     /// <summary>Empties the scene and every engine queue (tests, host reset).</summary>
-    public static void Reset()
+    public static void Reset() => EngineState.Reset(ResetScope.Scene);
+
+    /// <summary>The world's own part of <see cref="Reset"/>: its objects, behaviours and queues.</summary>
+    internal static void ClearObjects()
     {
         for (int i = 0; i < Objects.Count; i++) { Objects[i]._removed = true; Objects[i]._inScene = false; }
         for (int i = 0; i < Behaviours.Count; i++) { Behaviours[i]._gone = true; Behaviours[i]._registered = false; }
@@ -559,15 +562,8 @@ public static class World
         DeferredCreates.Clear();
         _deferCreateDepth = 0;
         _dirty = false;
+        _objectSeq = _behaviourSeq = 0;
         errorCount = 0;
         inFrame = false;
-        Calls.Reset();
-        Routines.Reset();
-        Contacts.Reset();
-        Sprites.ResetViews();
-        Animators.Reset();
-        PathTween.Reset();
-        AudioSystem.Reset();
-        UiSystem.Reset();
     }
 }

@@ -50,7 +50,17 @@ internal sealed class ContentJson
 
     public string AsString(JsonElement e, string path)
     {
-        if (e.ValueKind == JsonValueKind.String) return e.GetString()!;
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            // Names go to the debug log and the console: a line break or an escape sequence in one
+            // would forge or garble lines there.
+            var s = e.GetString()!;
+            int bad = s.AsSpan().IndexOfAnyInRange('\0', '\u001f');
+            if (bad < 0) bad = s.AsSpan().IndexOfAnyInRange('\u007f', '\u009f');
+            if (bad < 0) return s;
+            Unreadable(path, $"holds the control character U+{(int)s[bad]:X4}; names may not");
+            return "";
+        }
         Unreadable(path, $"expected a string, found {Describe(e)}");
         return "";
     }

@@ -16,14 +16,14 @@ public sealed class ContentProblems
     public void Add(string file, string path, string message)
     {
         if (IsUnread(file, path)) return;
-        _lines.Add($"{file}: {path}: {message}");
+        _lines.Add(Printable($"{file}: {path}: {message}"));
     }
 
     /// <summary>Reports a field that could not be read and suppresses later rules about it.</summary>
     public void Unreadable(string file, string path, string message)
     {
         if (IsUnread(file, path)) return;
-        _lines.Add($"{file}: {path}: {message}");
+        _lines.Add(Printable($"{file}: {path}: {message}"));
         _unread.Add(file + "\n" + path);
     }
 
@@ -38,5 +38,21 @@ public sealed class ContentProblems
             if (_unread.Contains(file + "\n" + path.Substring(0, i))) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The line with every control character written as \uXXXX: a problem quotes what the file
+    /// holds (a field name, a wrong value), and each problem must stay one plain line of the log.
+    /// </summary>
+    public static string Printable(string line)
+    {
+        if (!line.Any(char.IsControl)) return line;
+        var sb = new System.Text.StringBuilder(line.Length + 16);
+        foreach (char c in line)
+        {
+            if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4"));
+            else sb.Append(c);
+        }
+        return sb.ToString();
     }
 }

@@ -27,7 +27,17 @@ public static class ContentValidator
     /// </summary>
     public const int MaxShipTarget = 3, MaxBunkerTarget = 4, MaxCannonTarget = 2, MaxTankTarget = 6, MaxPlaneTarget = 70;
 
+    /// <summary>
+    /// Upper bounds of the numbers the game adds up: points over a level, money over a game. Far
+    /// above any value the content needs, low enough that every sum the game makes stays inside an int.
+    /// </summary>
+    public const int MaxScore = 100_000, MaxPrice = 10_000_000, MaxReward = 10_000_000, MaxStock = 1_000;
+
     public static readonly string[] BossKinds = { "Boat", "LoCot", "KKC", "KL" };
+
+    /// <summary>The enemy plane templates a level may name.</summary>
+    public static readonly IReadOnlyList<string> EnemyTemplateNames =
+        Enumerable.Range(0, EnemyPlaneTemplates.PlaneKinds).Select(EnemyPlaneTemplates.PlanePath).ToArray();
 
     /// <summary>The shipped boss bodies and the boss kind whose child layout each one has.</summary>
     public static readonly IReadOnlyDictionary<string, string> BossTemplateKinds = new Dictionary<string, string>(StringComparer.Ordinal)
@@ -58,6 +68,14 @@ public static class ContentValidator
     }
 
     private static string P(int i) => "[" + i + "]";
+
+    private static string Quoted(IEnumerable<string> names) => string.Join(", ", names.Select(n => "\"" + n + "\""));
+
+    private static void Bounded(ContentProblems p, string file, string path, int value, int max)
+    {
+        if (value < 0) p.Add(file, path, $"must not be negative, got {value}");
+        else if (value > max) p.Add(file, path, $"{value} is above the largest allowed, {max}");
+    }
 
     private static void Sprite(ContentProblems p, string file, string path, string name)
     {
@@ -90,8 +108,9 @@ public static class ContentValidator
                 Sprite(p, f, $"{at}.backgroundTiles[{t}]", m.backgroundTiles[t]);
             Sprite(p, f, at + ".bossInfo", m.bossInfo);
 
-            if (m.campaigns.Length < 2)
-                p.Add(f, at + ".campaigns", $"holds {m.campaigns.Length} entries; needs 2 (level 2 and level 6)");
+            int campaigns = LevelRules.CampaignCount;
+            if (m.campaigns.Length < campaigns)
+                p.Add(f, at + ".campaigns", $"holds {m.campaigns.Length} entries; needs {campaigns} ({string.Join(" and ", Enumerable.Range(0, campaigns).Select(c => "level " + string.Join(", ", LevelRules.LevelsOfCampaign(c))))})");
             var kind = MapKinds.Of(m.mapName);
             for (int c = 0; c < m.campaigns.Length; c++)
                 CampaignRules(p, f, $"{at}.campaigns[{c}]", m.campaigns[c], kind);
@@ -131,10 +150,12 @@ public static class ContentValidator
                 var e = l.enemies[k];
                 string ek = $"{at}.enemies[{k}]";
                 if (string.IsNullOrWhiteSpace(e.enemyTemplateName)) p.Add(f, ek + ".enemyTemplate", "empty template name");
+                else if (!EnemyTemplateNames.Contains(e.enemyTemplateName, StringComparer.Ordinal))
+                    p.Add(f, ek + ".enemyTemplate", $"no enemy plane template is named \"{e.enemyTemplateName}\"; one of {Quoted(EnemyTemplateNames)}");
                 if (!(e.healthy > 0)) p.Add(f, ek + ".healthy", $"must be above 0, got {e.healthy}");
                 if (!(e.speed > 0 && e.speed < MaxEnemySpeed))
                     p.Add(f, ek + ".speed", $"must be above 0 and below {MaxEnemySpeed} (the path takes 10 - speed seconds), got {e.speed}");
-                if (e.score < 0) p.Add(f, ek + ".score", $"must not be negative, got {e.score}");
+                if (!(e.score >= 0 && e.score <= MaxScore)) p.Add(f, ek + ".score", $"must be from 0 to {MaxScore}, got {e.score}");
                 if (k > 0 && e.healthy < l.enemies[k - 1].healthy)
                     p.Add(f, ek + ".healthy", $"{e.healthy} is below kind {k - 1}'s {l.enemies[k - 1].healthy}; kinds run from easiest to hardest");
             }
@@ -146,14 +167,15 @@ public static class ContentValidator
     {
         int level = levelIndex % LevelManager.LevelsPerMap + 1;
         string mapName = LevelManager.MapOrder[Math.Min(levelIndex / LevelManager.LevelsPerMap, LevelManager.MapOrder.Length - 1)];
+        var rule = LevelRules.Of(level);
         if (!b.hasBoss)
         {
-            if (level == 9 && levelIndex < LevelManager.LevelCount)
-                p.Add(f, at + ".hasBoss", "level 9 of a map needs a boss: without one it has no way to be won");
+            if (rule.needsBoss && levelIndex < LevelManager.LevelCount)
+                p.Add(f, at + ".hasBoss", $"level {level} of a map needs a boss: without one it has no way to be won");
             return;
         }
-        if (level is 2 or 3 or 6 or 7)
-            p.Add(f, at + ".hasBoss", $"level {level} is decided by its test at 90 s, when the boss only arrives; bosses go on levels 1, 4, 5, 8 and 9");
+        if (!rule.takesBoss)
+            p.Add(f, at + ".hasBoss", $"level {level} is decided by its test at {LevelTimes.End} s, when the boss only arrives; bosses go on levels {string.Join(", ", LevelRules.All.Where(r => r.takesBoss).Select(r => r.level))}");
 
         if (Array.IndexOf(BossKinds, b.bossName) < 0)
             p.Add(f, at + ".bossName", $"\"{b.bossName}\" is not a boss kind; one of {string.Join(", ", BossKinds.Select(k => "\"" + k + "\""))}");
@@ -168,6 +190,8 @@ public static class ContentValidator
 
         if (string.IsNullOrWhiteSpace(b.templateName))
             p.Add(f, at + ".templateName", "empty; a boss needs a body template under \"Boss/\"");
+        else if (!BossTemplateKinds.ContainsKey(b.templateName))
+            p.Add(f, at + ".templateName", $"no boss body is named \"{b.templateName}\"; one of {Quoted(BossTemplateKinds.Keys)}");
         else if (BossTemplateKinds.TryGetValue(b.templateName, out var bodyKind) && bodyKind != b.bossName && Array.IndexOf(BossKinds, b.bossName) >= 0)
             p.Add(f, at + ".templateName", $"\"{b.templateName}\" is the body of a \"{bodyKind}\" boss, not of a \"{b.bossName}\" boss");
 
@@ -210,8 +234,8 @@ public static class ContentValidator
             if (c.goldNeedToUpgrades.Length < UpgradeSteps)
                 p.Add(f, at + ".goldNeedToUpgrades", $"holds {c.goldNeedToUpgrades.Length} prices; needs {UpgradeSteps}");
             for (int k = 0; k < c.goldNeedToUpgrades.Length; k++)
-                if (c.goldNeedToUpgrades[k] < 0) p.Add(f, $"{at}.goldNeedToUpgrades[{k}]", $"must not be negative, got {c.goldNeedToUpgrades[k]}");
-            if (c.goldNeedToBuy < 0) p.Add(f, at + ".goldNeedToBuy", $"must not be negative, got {c.goldNeedToBuy}");
+                Bounded(p, f, $"{at}.goldNeedToUpgrades[{k}]", c.goldNeedToUpgrades[k], MaxPrice);
+            Bounded(p, f, at + ".goldNeedToBuy", c.goldNeedToBuy, MaxPrice);
 
             Sprite(p, f, at + ".sprite", c.sprite);
             Sprite(p, f, at + ".SPL", c.SPL);
@@ -239,8 +263,8 @@ public static class ContentValidator
     private static void Items(ItemData items, ContentProblems p)
     {
         const string f = ContentLoader.ItemsFile;
-        if (items.numberSupport < 0) p.Add(f, "numberSupport", $"must not be negative, got {items.numberSupport}");
-        if (items.numberNuclear < 0) p.Add(f, "numberNuclear", $"must not be negative, got {items.numberNuclear}");
+        Bounded(p, f, "numberSupport", items.numberSupport, MaxStock);
+        Bounded(p, f, "numberNuclear", items.numberNuclear, MaxStock);
     }
 
     private static void Stars(StarData stars, ContentProblems p)
@@ -258,6 +282,6 @@ public static class ContentValidator
         if (player.moneyArchive.Length < RewardCount)
             p.Add(f, "moneyArchive", $"holds {player.moneyArchive.Length} rewards; needs {RewardCount}, one per map");
         for (int i = 0; i < player.moneyArchive.Length; i++)
-            if (player.moneyArchive[i] < 0) p.Add(f, $"moneyArchive[{i}]", $"must not be negative, got {player.moneyArchive[i]}");
+            Bounded(p, f, $"moneyArchive[{i}]", player.moneyArchive[i], MaxReward);
     }
 }

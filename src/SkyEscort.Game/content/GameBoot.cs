@@ -9,36 +9,20 @@ namespace SkyEscort.Game;
 public static partial class GameBoot
 {
     /// <summary>
-    /// Template names whose whole family has not registered any template yet: reported, but they do
-    /// not stop the game, since a family that is not there yet cannot be asked for.
-    /// </summary>
-    public static List<string> pendingTemplates { get; } = new();
-
-    /// <summary>
     /// Boots the game from the content folder (null: <see cref="GameContent.DefaultFolder"/>).
     /// Returns every problem, each "file: field: message"; with any, the game must not start.
+    /// A template name that no registered template answers to is one of them: a level that
+    /// names it could not be played to its end.
     /// </summary>
     public static List<string> Boot(string? contentFolder)
     {
         var problems = GameContent.Load(contentFolder ?? GameContent.DefaultFolder());
-        pendingTemplates.Clear();
         if (problems.Count == 0)
         {
             RegisterTemplates();
-            foreach (var (path, problem) in GameContent.ResolveTemplateNames())
-            {
-                if (FamilyRegistered(path)) problems.Add(problem);
-                else pendingTemplates.Add(problem + " (its family has no templates yet)");
-            }
+            problems.AddRange(GameContent.ResolveTemplates());
         }
         RegisterScenes();
         return problems;
-    }
-
-    /// <summary>True when the folder of the template path ("Enemies" of "Enemies/plane0") already holds a template.</summary>
-    private static bool FamilyRegistered(string path)
-    {
-        int slash = path.LastIndexOf('/');
-        return slash < 0 || Resources.LoadAll<SceneObject>(path.Substring(0, slash)).Length > 0;
     }
 }

@@ -64,23 +64,11 @@ public static class GameContent
     }
 
     /// <summary>
-    /// The content folder: "content" next to the executable, else the first "content" folder
-    /// holding maps.json found walking up from the executable or the working folder (a checkout).
+    /// The content folder: "content" beside the executable, where the build puts the repository's
+    /// content. Only that one: a folder found by searching from the working folder could be any
+    /// other checkout's or a stranger's, and a missing file must be reported for this folder.
     /// </summary>
-    public static string DefaultFolder()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content");
-        if (File.Exists(Path.Combine(beside, ContentLoader.MapsFile))) return beside;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(candidate, ContentLoader.MapsFile))) return candidate;
-            }
-        }
-        return beside;
-    }
+    public static string DefaultFolder() => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>Resource path under which boss bodies are registered.</summary>
     public const string BossFolder = "Boss/";

@@ -34,6 +34,16 @@ public static partial class GamePlayParts
         gui.timeCounterHolder = s.timeCounter;
         var targets = Node(s.hud, "Targets", TopCentre, new Vector2(0f, 242f), new Vector2(640f, 40f));
         gui.textTargets = Text(targets, "", 28);
+        var met = Node(s.hud, "TargetMet", TopCentre, new Vector2(0f, 280f), new Vector2(640f, 36f));
+        gui.textTargetMet = Text(met, GUIController.TargetMetText, 26);
+        gui.textTargetMet.color = GUIController.TargetMetColour;
+        met.SetActive(false);
+
+        // A red wash over the view for a moment when the plane is hit.
+        var flash = Stretched(s.hud, "HitFlash");
+        var wash = Image(flash, Art.UiWhite);
+        wash.color = HitFlash.Colour.WithAlpha(0f);
+        flash.AddBehaviour<HitFlash>().image = wash;
 
         var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 52f));
         Text(hint, FirstLevelHint.Hint, 34);

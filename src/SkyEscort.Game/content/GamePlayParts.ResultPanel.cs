@@ -13,7 +13,8 @@ public static partial class GamePlayParts
     /// <summary>
     /// The result panel s.resultPanel: a dimmed screen and the framed panel "Result" whose children
     /// are, in order, the counters 0 to 10, the stars (11), the buttons (12), the victory view (13)
-    /// and the game-over view (14). Also the in-level score line on the HUD.
+    /// and the game-over view (14), then the line that says what was lost (15). Also the in-level
+    /// score line on the HUD.
     /// </summary>
     public static void ResultPanel(GamePlayObjects s)
     {
@@ -24,7 +25,8 @@ public static partial class GamePlayParts
 
         var panel = Node(root, "Result", Centre, Vector2.Zero, ResultPanelSize);
         Image(panel, Art.UiPanel, takesPointer: true);
-        panel.AddBehaviour<ResultController>();
+        var result = panel.AddBehaviour<ResultController>();
+        result.timeCounterHolder = s.timeCounter;
 
         // 0-4: destroyed planes, tanks and cannons, ships, bunkers, boss; 5: the total.
         string[] rows = { "Planes", "Tanks", "Ships", "Bunkers", "Boss" };
@@ -65,8 +67,15 @@ public static partial class GamePlayParts
         Image(lost, Art.UiGameOver);
         lost.SetActive(false);
 
+        // 15: what was lost, in the gap between the total and the buttons.
+        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 800f), new Vector2(600f, 56f));
+        Text(reason, "", 30).color = LossReasonColour;
+        reason.SetActive(false);
+
         ScoreLine(s);
     }
+
+    public static readonly Color LossReasonColour = Color.Rgba(255, 196, 92);
 
     private static float RowY(int row) => ResultRowTop + row * ResultRowStep;
 

@@ -62,7 +62,7 @@ public sealed class GamePlayObjects
 public static class GamePlayScene
 {
     /// <summary>The objects of the scene built last (tests and tools look at them).</summary>
-    public static GamePlayObjects? last { get; private set; }
+    public static GamePlayObjects? last { get; internal set; }
 
     /// <summary>Builds the scene; registered with the SceneRegistry as "Game Play".</summary>
     public static void Build()

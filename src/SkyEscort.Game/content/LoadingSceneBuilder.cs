@@ -7,7 +7,7 @@ namespace SkyEscort.Game;
 public static class LoadingSceneBuilder
 {
     /// <summary>The LoadingScene behaviour of the scene built last (tests).</summary>
-    public static LoadingScene? last { get; private set; }
+    public static LoadingScene? last { get; internal set; }
 
     public static void Build()
     {

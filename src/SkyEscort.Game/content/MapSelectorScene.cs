@@ -25,14 +25,15 @@ public static class MapSelectorScene
 
     public const float MapIconSize = 140f;
 
-    /// <summary>Mission cards by level number 1 to 9 (level 9 shows the map's boss card once chosen).</summary>
-    public static readonly string[] MissionCards =
+    /// <summary>Mission cards by level number 1 to 9, from each level's goal (a boss level shows its boss card once chosen).</summary>
+    public static readonly string[] MissionCards = LevelRules.All.Select(r => r.goal switch
     {
-        Art.UiCardSurvive, Art.UiCardTargets, Art.UiCardHealth, Art.UiCardSurvive, Art.UiCardSurvive,
-        Art.UiCardTargets, Art.UiCardHealth, Art.UiCardSurvive, Art.UiCardSurvive,
-    };
+        LevelGoal.Targets => Art.UiCardTargets,
+        LevelGoal.Health => Art.UiCardHealth,
+        _ => Art.UiCardSurvive,
+    }).ToArray();
 
-    public static MapSelector? last { get; private set; }
+    public static MapSelector? last { get; internal set; }
 
     public static void Build()
     {

@@ -5,7 +5,7 @@ namespace SkyEscort.Game;
 /// <summary>The "Menu" scene: title, a big PLAY button, rewards and quit, the mute toggle, and the rewards panel.</summary>
 public static class MenuScene
 {
-    public static Menu? last { get; private set; }
+    public static Menu? last { get; internal set; }
 
     public static void Build()
     {

@@ -207,6 +207,7 @@ public static class PlayerTemplates
         var pc = o.AddBehaviour<PresidentController>();
         pc.healthy = PresidentHealth;
         pc.explosion = Effects.Large;
+        PresidentHealthBar.Attach(o);
         return o;
     }
 }

@@ -13,7 +13,7 @@ public static class UpgradeScene
     public const int PlaneCount = 4;
     public const float RowHeight = 270f;
 
-    public static UpgradeManager? last { get; private set; }
+    public static UpgradeManager? last { get; internal set; }
 
     public static void Build()
     {

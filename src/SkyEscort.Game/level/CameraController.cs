@@ -9,8 +9,10 @@ namespace SkyEscort.Game;
 /// </summary>
 public class CameraController : Behaviour
 {
-    public static float MAX_X = 0.45f;
-    public static float MIN_X = -0.45f;
+    /// <summary>The band the camera drifts in, at program start.</summary>
+    public const float StartMaxX = 0.45f, StartMinX = -0.45f;
+    public static float MAX_X = StartMaxX;
+    public static float MIN_X = StartMinX;
 
     /// <summary>The followed object: the player's plane.</summary>
     public SceneObject? target;

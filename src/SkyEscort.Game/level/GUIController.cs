@@ -15,6 +15,8 @@ public class GUIController : Behaviour
     public UiText? textClock;
     /// <summary>The target progress line, shown only on target levels.</summary>
     public UiText? textTargets;
+    /// <summary>Shown under the target line once every target is met: the level is won by holding on.</summary>
+    public UiText? textTargetMet;
     /// <summary>The object carrying the level's TimeCounter.</summary>
     public SceneObject? timeCounterHolder;
 
@@ -84,6 +86,7 @@ public class GUIController : Behaviour
             _target = clock.CurrentTarget();
             _targetLooked = true;
             if (_target == null || TargetText(_target, 0, 0, 0, 0).Length == 0) textTargets.sceneObject.SetActive(false);
+            textTargetMet?.sceneObject.SetActive(false);
         }
         if (_target == null) return;
         if (ScoreManager.numberPlane == _shownPlanes && ScoreManager.numberTank == _shownTanks
@@ -93,7 +96,17 @@ public class GUIController : Behaviour
         _shownShips = ScoreManager.numberBoat;
         _shownBunkers = ScoreManager.numberLc;
         textTargets.text = TargetText(_target, _shownPlanes, _shownTanks, _shownShips, _shownBunkers);
+        bool met = TargetMet(_target, _shownPlanes, _shownTanks, _shownShips, _shownBunkers);
+        textTargets.color = met ? TargetMetColour : Color.white;
+        textTargetMet?.sceneObject.SetActive(met);
     }
+
+    public static readonly Color TargetMetColour = Color.Rgba(120, 236, 110);
+    public const string TargetMetText = "TARGET MET - HOLD ON UNTIL 1:30";
+
+    /// <summary>Every target of the level reached (the test the clock makes at the end).</summary>
+    public static bool TargetMet(Campaign target, int planes, int tanks, int ships, int bunkers)
+        => planes >= target.planes && tanks >= target.tanks && ships >= target.ships && bunkers >= target.bunkers;
 
     public static string TargetText(Campaign target, int planes, int tanks, int ships, int bunkers)
     {

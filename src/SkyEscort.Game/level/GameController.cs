@@ -38,15 +38,11 @@ public class GameController : Behaviour
         p.spL = c.SPL;
         p.spR = c.SPR;
 
-        int damage, hp, time;
-        switch (Attributes.currentPlayer)
-        {
-            case "Char0": damage = Attributes.number_damage_char_0; hp = Attributes.number_hp_char_0; time = Attributes.number_time_bullet_char_0; break;
-            case "Char1": damage = Attributes.number_damage_char_1; hp = Attributes.number_hp_char_1; time = Attributes.number_time_bullet_char_1; break;
-            case "Char2": damage = Attributes.number_damage_char_2; hp = Attributes.number_hp_char_2; time = Attributes.number_time_bullet_char_2; break;
-            case "Char3": damage = Attributes.number_damage_char_3; hp = Attributes.number_hp_char_3; time = Attributes.number_time_bullet_char_3; break;
-            default: return;
-        }
+        int plane = Attributes.PlaneOf(Attributes.currentPlayer);
+        if (plane < 0) return;
+        int damage = Attributes.UpgradeNumber(plane, UpgradeTrack.Damage);
+        int hp = Attributes.UpgradeNumber(plane, UpgradeTrack.Health);
+        int time = Attributes.UpgradeNumber(plane, UpgradeTrack.TimeBullet);
 
         var view = p.GetBehaviour<SpriteView>();
         if (view != null) view.sprite = c.sprite;

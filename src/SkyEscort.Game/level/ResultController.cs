@@ -5,11 +5,15 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// The result panel: writes the level's counters into its children 0 to 10 and shows the victory
-/// view (child 13) or the game-over view (child 14).
+/// view (child 13) or the game-over view (child 14) with the line saying what was lost (child 15).
 /// </summary>
 public sealed class ResultController : Behaviour
 {
-    public const int VictoryView = 13, GameOverView = 14;
+    public const int VictoryView = 13, GameOverView = 14, LossReasonLine = 15;
+
+    /// <summary>The object carrying the level's TimeCounter, which knows why a level was lost.</summary>
+    public SceneObject? timeCounterHolder;
+    private LossCause _shownCause = (LossCause)(-1);
 
     protected override void OnFrame()
     {
@@ -29,6 +33,18 @@ public sealed class ResultController : Behaviour
         var o = sceneObject;
         if (o.childCount > VictoryView) o.GetChild(VictoryView).SetActive(victory);
         if (o.childCount > GameOverView) o.GetChild(GameOverView).SetActive(!victory);
+        ShowLossReason(victory ? LossCause.None : timeCounterHolder?.GetBehaviour<TimeCounter>()?.lossCause ?? LossCause.None);
+    }
+
+    private void ShowLossReason(LossCause cause)
+    {
+        var o = sceneObject;
+        if (cause == _shownCause || o.childCount <= LossReasonLine) return;
+        _shownCause = cause;
+        var line = o.GetChild(LossReasonLine);
+        var text = line.GetBehaviour<UiText>();
+        if (text != null) text.text = LossCauses.Text(cause);
+        line.SetActive(cause != LossCause.None);
     }
 
     private void SetText(int child, int value)

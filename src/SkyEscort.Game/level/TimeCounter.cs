@@ -11,7 +11,7 @@ namespace SkyEscort.Game;
 public sealed class TimeCounter : Behaviour
 {
     /// <summary>Length of a level on its clock, in seconds.</summary>
-    public const float LevelLength = 90f;
+    public const float LevelLength = LevelTimes.End;
 
     /// <summary>Carries the EnemyLevelManager that hands out the level's enemy record.</summary>
     public SceneObject? enemyLevelManger;
@@ -37,6 +37,8 @@ public sealed class TimeCounter : Behaviour
     public static int star;
 
     public bool starSeted;
+    /// <summary>Why the level was lost; None until a game over.</summary>
+    public LossCause lossCause;
     /// <summary>The level clock, in seconds.</summary>
     public float startTime;
     public bool startCounter;
@@ -74,35 +76,33 @@ public sealed class TimeCounter : Behaviour
         var kind = MapKinds.Of(mapName);
         if (kind == MapKind.Sea)
         {
-            TriggerEvent(12f, ActionSpawnBoat);
-            TriggerEvent(80f, ActionStopSpawnBoat);
+            TriggerEvent(LevelTimes.ShipsStart, ActionSpawnBoat);
+            TriggerEvent(LevelTimes.ShipsStop, ActionStopSpawnBoat);
         }
         else
         {
-            TriggerEvent(20f, ActionStartSpawnLoCot);
-            TriggerEvent(60f, ActionStopSpawnLoCot);
-            TriggerEvent(40f, ActionStartSpawnPhao);
-            TriggerEvent(60f, ActionStopSpawnPhao);
-            TriggerEvent(75f, ActionStopSpawnEnemy);
+            TriggerEvent(LevelTimes.BunkersStart, ActionStartSpawnLoCot);
+            TriggerEvent(LevelTimes.BunkersStop, ActionStopSpawnLoCot);
+            TriggerEvent(LevelTimes.CannonsStart, ActionStartSpawnPhao);
+            TriggerEvent(LevelTimes.CannonsStop, ActionStopSpawnPhao);
+            TriggerEvent(LevelTimes.PlanesStop, ActionStopSpawnEnemy);
         }
         if (kind == MapKind.LandWithTanks)
         {
-            TriggerEvent(3f, ActionStartSpawnTank);
-            TriggerEvent(60f, ActionStopSpawnTank);
+            TriggerEvent(LevelTimes.TanksStart, ActionStartSpawnTank);
+            TriggerEvent(LevelTimes.TanksStop, ActionStopSpawnTank);
         }
 
         if (enemiesData != null && enemiesData.boss.hasBoss)
         {
-            TriggerEvent(80f, ActionDanger);
+            TriggerEvent(LevelTimes.Danger, ActionDanger);
             if (LevelManager.MapNumber(mapName) >= 0) TriggerEvent(LevelLength, SetActiveBoss);
         }
-        else if (IsSurvivalLevel(LevelManager.currentLevel))
+        else if (LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Survive)
         {
             TriggerEvent(LevelLength, ActionVictory);
         }
     }
-
-    private static bool IsSurvivalLevel(int level) => level is 1 or 4 or 5 or 8;
 
     /// <summary>Starts the event routine for any action.</summary>
     public void TriggerEvent(float time, Action action) => StartRoutine(StartEvent(time, action));
@@ -167,23 +167,21 @@ public sealed class TimeCounter : Behaviour
 
         if (startTime >= LevelLength)
         {
-            switch (LevelManager.currentLevel)
+            var rule = LevelRules.Of(LevelManager.currentLevel);
+            switch (rule.goal)
             {
-                case 2: TargetTest(0); break;
-                case 6: TargetTest(1); break;
-                case 3:
-                case 7: HealthTest(); break;
+                case LevelGoal.Targets: TargetTest(rule.campaign); break;
+                case LevelGoal.Health: HealthTest(); break;
             }
         }
     }
 
-    /// <summary>The targets of the current level when it is a target level (2 and 6 of a map), else null.</summary>
-    public Campaign? CurrentTarget() => LevelManager.currentLevel switch
+    /// <summary>The targets of the current level when it is a target level, else null.</summary>
+    public Campaign? CurrentTarget()
     {
-        2 => TargetOf(0),
-        6 => TargetOf(1),
-        _ => null,
-    };
+        var rule = LevelRules.Of(LevelManager.currentLevel);
+        return rule.goal == LevelGoal.Targets ? TargetOf(rule.campaign) : null;
+    }
 
     private Campaign? TargetOf(int campaign)
     {
@@ -211,7 +209,7 @@ public sealed class TimeCounter : Behaviour
     private void HealthTest()
     {
         var plane = PlayerController.instance;
-        if (plane != null && plane.healthy / plane.maxhealthy >= 0.5f) ActionVictory();
+        if (plane != null && plane.healthy / plane.maxhealthy >= LevelRules.HealthShare) ActionVictory();
         else ActionGameOver();
     }
 
@@ -253,6 +251,8 @@ public sealed class TimeCounter : Behaviour
     public void ActionGameOver()
     {
         Log.Write("GameOver");
+        if (lossCause == LossCause.None)
+            lossCause = LossCauses.Decide(PlayerController.isDead, PresidentController.isDead, CurrentTarget() != null);
         SetState(State.GameOver);
         star = 0;
         ActionStopSpawnBoat();

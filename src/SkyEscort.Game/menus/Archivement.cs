@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmor.Utils;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -59,8 +60,12 @@ public sealed class Archivement : Behaviour
     public void ClickMoney(int id)
     {
         if (Attributes.moneyRecived[id] != 0) return;
-        Attributes.SetMoneyRecived(id);
-        Attributes.money += data!.moneyArchive[id];
-        Attributes.SetMoney();
+        int amount = data!.moneyArchive[id];
+        using (DataManager.instance.BeginBatch())
+        {
+            Attributes.SetMoneyRecived(id);
+            Attributes.AddMoney(amount);
+            Attributes.SetMoney();
+        }
     }
 }

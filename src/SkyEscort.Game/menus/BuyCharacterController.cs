@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmor.Utils;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -28,10 +29,10 @@ public sealed class BuyCharacterController : Behaviour
         }
     }
 
-    public void LoadStateBoughtChar0() => LoadState(Attributes.isBoughtChar0);
-    public void LoadStateBoughtChar1() => LoadState(Attributes.isBoughtChar1);
-    public void LoadStateBoughtChar2() => LoadState(Attributes.isBoughtChar2);
-    public void LoadStateBoughtChar3() => LoadState(Attributes.isBoughtChar3);
+    public void LoadStateBoughtChar0() => LoadState(Attributes.IsBought(0));
+    public void LoadStateBoughtChar1() => LoadState(Attributes.IsBought(1));
+    public void LoadStateBoughtChar2() => LoadState(Attributes.IsBought(2));
+    public void LoadStateBoughtChar3() => LoadState(Attributes.IsBought(3));
 
     private void LoadState(bool bought)
     {
@@ -52,12 +53,12 @@ public sealed class BuyCharacterController : Behaviour
         if (textGoldToBuy != null) textGoldToBuy.text = Equiped;
     }
 
-    public void BuyChar0() => Buy(() => { Attributes.isBoughtChar0 = true; Attributes.SetIsBoughtChar0(); });
-    public void BuyChar1() => Buy(() => { Attributes.isBoughtChar1 = true; Attributes.SetIsBoughtChar1(); });
-    public void BuyChar2() => Buy(() => { Attributes.isBoughtChar2 = true; Attributes.SetIsBoughtChar2(); });
-    public void BuyChar3() => Buy(() => { Attributes.isBoughtChar3 = true; Attributes.SetIsBoughtChar3(); });
+    public void BuyChar0() => Buy(0);
+    public void BuyChar1() => Buy(1);
+    public void BuyChar2() => Buy(2);
+    public void BuyChar3() => Buy(3);
 
-    private void Buy(Action setBought)
+    private void Buy(int plane)
     {
         if (characterData == null) return;
         int price = characterData.goldNeedToBuy;
@@ -66,9 +67,12 @@ public sealed class BuyCharacterController : Behaviour
             Log.Write("Not enough money");
             return;
         }
-        setBought();
-        Attributes.money -= price;
-        Attributes.SetMoney();
+        using (DataManager.instance.BeginBatch())
+        {
+            Attributes.SetBought(plane);
+            Attributes.money -= price;
+            Attributes.SetMoney();
+        }
         if (textGoldToBuy != null) textGoldToBuy.text = Equiped;
         buttonBuy?.sceneObject.SetActive(false);
         buttonPlay?.sceneObject.SetActive(true);

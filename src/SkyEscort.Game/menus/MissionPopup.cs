@@ -142,10 +142,12 @@ public sealed class MissionEntry : Behaviour
         var card = missionPopup?.missionInfo;
         if (card != null) card.sprite = missionInfoSprite;
 
-        if (id == 2 || id == 6)
+        var rule = LevelRules.Of(id);
+        var map = LevelManager.map;
+        if (rule.goal == LevelGoal.Targets && map != null && rule.campaign < map.campaigns.Length)
         {
             SetStatusLevel(true);
-            var campaign = LevelManager.map!.campaigns[id == 2 ? 0 : 1];
+            var campaign = map.campaigns[rule.campaign];
             var texts = missionPopup!.campains;
             texts[0].text = campaign.ships.ToString(CultureInfo.InvariantCulture);
             texts[1].text = campaign.planes.ToString(CultureInfo.InvariantCulture);
@@ -154,7 +156,22 @@ public sealed class MissionEntry : Behaviour
         }
         else SetStatusLevel(false);
 
-        if (id == 9 && card != null && LevelManager.map != null) card.sprite = LevelManager.map.bossInfo;
+        if (card != null && map != null && BossCard(map, id) is { } boss) card.sprite = boss;
+    }
+
+    /// <summary>
+    /// The boss card of a level that ends in a boss fight, or null: the map's own boss picture for
+    /// its last level, the card of the boss's kind for a boss on any other level (such a level is
+    /// won only by the boss's death, whatever its number's card says).
+    /// </summary>
+    public static string? BossCard(MapData map, int level)
+    {
+        if (LevelRules.Of(level).needsBoss) return map.bossInfo;
+        int mapBase = LevelManager.MapBase(map.mapName);
+        var record = mapBase < 0 ? null : GameContent.LevelAt(mapBase + level - 1);
+        if (record == null || !record.boss.hasBoss) return null;
+        int kind = Array.IndexOf(ContentValidator.BossKinds, record.boss.bossName);
+        return kind >= 0 && kind < Art.UiBossCard.Length ? Art.UiBossCard[kind] : map.bossInfo;
     }
 
     public void Deselect()

@@ -39,7 +39,7 @@ public sealed class SoundBackgroundManager : Behaviour
 /// <summary>The button click sound. The newest one replaces the one before it and outlives its scene.</summary>
 public sealed class SoundButtonClick : Behaviour
 {
-    private static SoundButtonClick? instance;
+    internal static SoundButtonClick? instance;
 
     public string clip = Sounds.Click;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pelmor.Utils;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -28,8 +29,6 @@ public sealed class UpgradeController : Behaviour
     public UiText? textGoldUpgradeHealth;
     public UiText? textGoldUpgradeTimeBullet;
 
-    private enum Track { Damage, Health, TimeBullet }
-
     private static readonly string[] ButtonPaths =
     {
         "Damage/UpgradeDamageButton", "Health/UpgradeHealthButton", "TimeBullet/UpgradeTimeBulletButton",
@@ -43,13 +42,14 @@ public sealed class UpgradeController : Behaviour
         for (int t = 0; t < ButtonPaths.Length; t++) _buttons[t] = sceneObject.FindChild(ButtonPaths[t])?.GetBehaviour<UiButton>();
         int plane = PlaneOf(name);
         if (plane < 0) return;
-        int damage = SavedLevel(plane, Track.Damage), health = SavedLevel(plane, Track.Health), timeBullet = SavedLevel(plane, Track.TimeBullet);
+        int damage = Attributes.UpgradeNumber(plane, UpgradeTrack.Damage), health = Attributes.UpgradeNumber(plane, UpgradeTrack.Health),
+            timeBullet = Attributes.UpgradeNumber(plane, UpgradeTrack.TimeBullet);
         LoadStateCharacter(damage, textGoldUpgradeDamage, spriteUpgradeDamage);
         LoadStateCharacter(health, textGoldUpgradeHealth, spriteUpgradeHealth);
         LoadStateCharacter(timeBullet, textGoldUpgradeTimeBullet, spriteUpgradeTimeBullet);
-        Counter(plane, Track.Damage) = damage;
-        Counter(plane, Track.Health) = health;
-        Counter(plane, Track.TimeBullet) = timeBullet;
+        Counter(plane, UpgradeTrack.Damage) = damage;
+        Counter(plane, UpgradeTrack.Health) = health;
+        Counter(plane, UpgradeTrack.TimeBullet) = timeBullet;
     }
 
     /// <summary>Greys the "+" of a plane not owned yet and of a track at its limit.</summary>
@@ -57,11 +57,11 @@ public sealed class UpgradeController : Behaviour
     {
         int plane = PlaneOf(name);
         if (plane < 0) return;
-        bool owned = IsBought(plane);
+        bool owned = Attributes.IsBought(plane);
         for (int t = 0; t < _buttons.Length; t++)
         {
             var b = _buttons[t];
-            if (b != null) b.interactable = owned && Counter(plane, (Track)t) < MaxLevel;
+            if (b != null) b.interactable = owned && Counter(plane, (UpgradeTrack)t) < MaxLevel;
         }
     }
 
@@ -111,22 +111,22 @@ public sealed class UpgradeController : Behaviour
         return index < prices.Length ? prices[index].ToString(CultureInfo.InvariantCulture) + "$" : "";
     }
 
-    public void UpgradeDamageChar0() => Upgrade(0, Track.Damage);
-    public void UpgradeHealthChar0() => Upgrade(0, Track.Health);
-    public void UpgradeTimeBulletChar0() => Upgrade(0, Track.TimeBullet);
-    public void UpgradeDamageChar1() => Upgrade(1, Track.Damage);
-    public void UpgradeHealthChar1() => Upgrade(1, Track.Health);
-    public void UpgradeTimeBulletChar1() => Upgrade(1, Track.TimeBullet);
-    public void UpgradeDamageChar2() => Upgrade(2, Track.Damage);
-    public void UpgradeHealthChar2() => Upgrade(2, Track.Health);
-    public void UpgradeTimeBulletChar2() => Upgrade(2, Track.TimeBullet);
-    public void UpgradeDamageChar3() => Upgrade(3, Track.Damage);
-    public void UpgradeHealthChar3() => Upgrade(3, Track.Health);
-    public void UpgradeTimeBulletChar3() => Upgrade(3, Track.TimeBullet);
+    public void UpgradeDamageChar0() => Upgrade(0, UpgradeTrack.Damage);
+    public void UpgradeHealthChar0() => Upgrade(0, UpgradeTrack.Health);
+    public void UpgradeTimeBulletChar0() => Upgrade(0, UpgradeTrack.TimeBullet);
+    public void UpgradeDamageChar1() => Upgrade(1, UpgradeTrack.Damage);
+    public void UpgradeHealthChar1() => Upgrade(1, UpgradeTrack.Health);
+    public void UpgradeTimeBulletChar1() => Upgrade(1, UpgradeTrack.TimeBullet);
+    public void UpgradeDamageChar2() => Upgrade(2, UpgradeTrack.Damage);
+    public void UpgradeHealthChar2() => Upgrade(2, UpgradeTrack.Health);
+    public void UpgradeTimeBulletChar2() => Upgrade(2, UpgradeTrack.TimeBullet);
+    public void UpgradeDamageChar3() => Upgrade(3, UpgradeTrack.Damage);
+    public void UpgradeHealthChar3() => Upgrade(3, UpgradeTrack.Health);
+    public void UpgradeTimeBulletChar3() => Upgrade(3, UpgradeTrack.TimeBullet);
 
-    private void Upgrade(int plane, Track track)
+    private void Upgrade(int plane, UpgradeTrack track)
     {
-        if (!IsBought(plane)) return;
+        if (!Attributes.IsBought(plane)) return;
         ref int counter = ref Counter(plane, track);
         int next = counter + 1;
         if (next > MaxLevel) return;
@@ -143,77 +143,37 @@ public sealed class UpgradeController : Behaviour
         var (text, images) = Display(track);
         CheckUpgradeMax(next, text);
         if (next < images.Length) images[next].sprite = redImage;
-        Attributes.money -= price;
-        Attributes.SetMoney();
-        Save(plane, track, next);
-    }
-
-    private (UiText? text, UiImage[] images) Display(Track track) => track switch
-    {
-        Track.Damage => (textGoldUpgradeDamage, spriteUpgradeDamage),
-        Track.Health => (textGoldUpgradeHealth, spriteUpgradeHealth),
-        _ => (textGoldUpgradeTimeBullet, spriteUpgradeTimeBullet),
-    };
-
-    private ref int Counter(int plane, Track track)
-    {
-        switch (plane, track)
+        using (DataManager.instance.BeginBatch())
         {
-            case (0, Track.Damage): return ref numberDamage;
-            case (0, Track.Health): return ref numberHP;
-            case (0, _): return ref numberTimeBullet;
-            case (1, Track.Damage): return ref numberDamage1;
-            case (1, Track.Health): return ref numberHP1;
-            case (1, _): return ref numberTimeBullet1;
-            case (2, Track.Damage): return ref numberDamage2;
-            case (2, Track.Health): return ref numberHP2;
-            case (2, _): return ref numberTimeBullet2;
-            case (_, Track.Damage): return ref numberDamage3;
-            case (_, Track.Health): return ref numberHP3;
-            default: return ref numberTimeBullet3;
+            Attributes.money -= price;
+            Attributes.SetMoney();
+            Attributes.SetUpgradeNumber(plane, track, next);
         }
     }
 
-    internal static bool IsBought(int plane) => plane switch
+    private (UiText? text, UiImage[] images) Display(UpgradeTrack track) => track switch
     {
-        0 => Attributes.isBoughtChar0,
-        1 => Attributes.isBoughtChar1,
-        2 => Attributes.isBoughtChar2,
-        _ => Attributes.isBoughtChar3,
+        UpgradeTrack.Damage => (textGoldUpgradeDamage, spriteUpgradeDamage),
+        UpgradeTrack.Health => (textGoldUpgradeHealth, spriteUpgradeHealth),
+        _ => (textGoldUpgradeTimeBullet, spriteUpgradeTimeBullet),
     };
 
-    private static int SavedLevel(int plane, Track track) => (plane, track) switch
-    {
-        (0, Track.Damage) => Attributes.number_damage_char_0,
-        (0, Track.Health) => Attributes.number_hp_char_0,
-        (0, _) => Attributes.number_time_bullet_char_0,
-        (1, Track.Damage) => Attributes.number_damage_char_1,
-        (1, Track.Health) => Attributes.number_hp_char_1,
-        (1, _) => Attributes.number_time_bullet_char_1,
-        (2, Track.Damage) => Attributes.number_damage_char_2,
-        (2, Track.Health) => Attributes.number_hp_char_2,
-        (2, _) => Attributes.number_time_bullet_char_2,
-        (_, Track.Damage) => Attributes.number_damage_char_3,
-        (_, Track.Health) => Attributes.number_hp_char_3,
-        _ => Attributes.number_time_bullet_char_3,
-    };
-
-    private static void Save(int plane, Track track, int level)
+    private ref int Counter(int plane, UpgradeTrack track)
     {
         switch (plane, track)
         {
-            case (0, Track.Damage): Attributes.SetNumberDamageChar0(level); break;
-            case (0, Track.Health): Attributes.SetNumberHpChar0(level); break;
-            case (0, _): Attributes.SetNumberTimeBulletChar0(level); break;
-            case (1, Track.Damage): Attributes.SetNumberDamageChar1(level); break;
-            case (1, Track.Health): Attributes.SetNumberHpChar1(level); break;
-            case (1, _): Attributes.SetNumberTimeBulletChar1(level); break;
-            case (2, Track.Damage): Attributes.SetNumberDamageChar2(level); break;
-            case (2, Track.Health): Attributes.SetNumberHpChar2(level); break;
-            case (2, _): Attributes.SetNumberTimeBulletChar2(level); break;
-            case (_, Track.Damage): Attributes.SetNumberDamageChar3(level); break;
-            case (_, Track.Health): Attributes.SetNumberHpChar3(level); break;
-            default: Attributes.SetNumberTimeBulletChar3(level); break;
+            case (0, UpgradeTrack.Damage): return ref numberDamage;
+            case (0, UpgradeTrack.Health): return ref numberHP;
+            case (0, _): return ref numberTimeBullet;
+            case (1, UpgradeTrack.Damage): return ref numberDamage1;
+            case (1, UpgradeTrack.Health): return ref numberHP1;
+            case (1, _): return ref numberTimeBullet1;
+            case (2, UpgradeTrack.Damage): return ref numberDamage2;
+            case (2, UpgradeTrack.Health): return ref numberHP2;
+            case (2, _): return ref numberTimeBullet2;
+            case (_, UpgradeTrack.Damage): return ref numberDamage3;
+            case (_, UpgradeTrack.Health): return ref numberHP3;
+            default: return ref numberTimeBullet3;
         }
     }
 }

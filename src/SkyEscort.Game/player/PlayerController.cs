@@ -61,8 +61,7 @@ public class PlayerController : Vehicle
     protected override void OnCreate()
     {
         instance = this;
-        int level = LevelManager.currentLevel;
-        if ((level == 4 || level == 8) && transform.childCount > LevelExtraChild)
+        if (LevelRules.Of(LevelManager.currentLevel).wingPods && transform.childCount > LevelExtraChild)
             transform.GetChild(LevelExtraChild).SetActive(true);
     }
 
@@ -251,7 +250,7 @@ public class PlayerController : Vehicle
         }
         if (t == Tags.ItemMonney)
         {
-            Attributes.money += MoneyPickup;
+            Attributes.AddMoney(MoneyPickup);
             Attributes.SetMoney();
             other.tag = Tags.Untagged;
         }

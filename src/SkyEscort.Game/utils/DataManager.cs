@@ -18,8 +18,8 @@ public class DataManager
     /// <summary>Lists read through <see cref="GetIntList"/>, by typed key.</summary>
     public Dictionary<string, List<int>> dataList { get; }
 
-    /// <summary>Full path of the store's file.</summary>
-    public static string path { get; private set; }
+    /// <summary>Full path of the store's file, taken from the data folder when the store is loaded.</summary>
+    public static string path { get; private set; } = "";
 
     public const string stringPrefix = "_stringdata";
     public const string intPrefix = "_intdata";
@@ -33,38 +33,32 @@ public class DataManager
     // Set when the file existed but could not be read; the first save keeps it aside first.
     private bool _keepUnreadableFile;
 
-    static DataManager()
-    {
-        path = Path.Combine(Storage.persistentDataPath, fileName);
-    }
-
     protected DataManager()
     {
         data = new OrderedDictionary<string, object?>();
         dataList = new Dictionary<string, List<int>>();
     }
 
-    /// <summary>The store; created and loaded from its file on first use.</summary>
-    public static DataManager instance
+    /// <summary>The store; loaded from the data folder's file by <see cref="Load"/>, or on first use if nothing loaded it.</summary>
+    public static DataManager instance => _instance ?? Load();
+
+    /// <summary>
+    /// Loads the store from the save file of the current data folder, replacing the one in memory.
+    /// The program calls it once the data folder is known.
+    /// </summary>
+    public static DataManager Load()
     {
-        get
-        {
-            if (_instance == null)
-            {
-                var store = new DataManager();
-                store.Load();
-                _instance = store;
-            }
-            return _instance;
-        }
+        path = Path.Combine(Storage.persistentDataPath, fileName);
+        var store = new DataManager();
+        store.ReadFile();
+        _instance = store;
+        return store;
     }
 
-    /// <summary>Forgets the store and takes the file path afresh from the data folder.</summary>
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        path = Path.Combine(Storage.persistentDataPath, fileName);
-    }
+    /// <summary>Forgets the store in memory; the next use loads the data folder's file afresh.</summary>
+    public static void Reset() => _instance = null;
+
+    internal static void ResetForTests() => Reset();
 
     /// <summary>The text to save.</summary>
     public virtual string DataToJson() => Json.Serialize(data);
@@ -72,7 +66,7 @@ public class DataManager
     /// <summary>The text to parse, given the text read from the file.</summary>
     public virtual string DecryptData(string encryptedData) => encryptedData;
 
-    protected void Load()
+    private void ReadFile()
     {
         if (!File.Exists(path))
         {
@@ -99,15 +93,50 @@ public class DataManager
         _keepUnreadableFile = true;
     }
 
+    // How a save reaches the disk; tests stand in a writer that fails where a killed program would stop.
+    internal static Action<string, string> writeFile = Storage.WriteAllTextAtomic;
+
+    private int _batchDepth;
+    private bool _batchChanged;
+
+    /// <summary>
+    /// Holds back the saves of the adds made until the returned scope is disposed, then writes the
+    /// file once if any of them would have: a purchase's money and its flag reach the file
+    /// together or not at all.
+    /// </summary>
+    public Batch BeginBatch()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    public readonly struct Batch : IDisposable
+    {
+        private readonly DataManager _store;
+        internal Batch(DataManager store) => _store = store;
+
+        public void Dispose()
+        {
+            if (--_store._batchDepth > 0 || !_store._batchChanged) return;
+            _store._batchChanged = false;
+            _store.Save();
+        }
+    }
+
     /// <summary>Writes <see cref="DataToJson"/> to the file, replacing its whole content.</summary>
     public void Save()
     {
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return;
+        }
         if (_keepUnreadableFile) KeepUnreadableFile();
         var text = DataToJson();
         try
         {
             // Temporary file, flushed, renamed over: the file holds the old save or the new one.
-            Storage.WriteAllTextAtomic(path, text);
+            writeFile(path, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

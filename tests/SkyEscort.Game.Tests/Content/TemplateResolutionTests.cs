@@ -49,15 +49,35 @@ public class TemplateResolutionTests : IDisposable
     }
 
     [Fact]
-    public void Boot_holds_back_only_families_that_have_not_registered_yet()
+    public void Boot_of_the_shipped_content_resolves_every_name()
     {
         var problems = GameBoot.Boot(null);
 
-        // Every enemy plane kind and every boss body registers at boot, so the level records
-        // resolve and nothing is pending. (An incomplete family is a fault: see the test above.)
         Assert.Empty(problems);
-        Assert.Empty(GameBoot.pendingTemplates);
+        Assert.All(GameContent.levels.SelectMany(l => l.enemies), e => Assert.NotNull(e.enemyTemplate));
         Assert.True(SceneRegistry.Has("Game Play"));
+    }
+
+    // A name outside every template family used to pass as a note while its boss level could
+    // never be won; now it stops the boot like any other problem, beside the others.
+    [Theory]
+    [InlineData("[3].enemies[0].enemyTemplate", "Nope/plane0")]
+    [InlineData("[8].boss.templateName", "../evil")]
+    [InlineData("[8].boss.templateName", "Nope/BossKL")]
+    public void Boot_stops_on_a_template_name_nothing_answers_to(string field, string name)
+    {
+        using var fx = new ContentFixture();
+        fx.Edit("levels.json", n =>
+        {
+            if (field.Contains("boss")) n[8]!["boss"]!["templateName"] = name;
+            else n[3]!["enemies"]![0]!["enemyTemplate"] = name;
+        });
+        fx.Edit("stars.json", n => n["star"]!.AsArray().Clear());
+
+        var problems = GameBoot.Boot(fx.folder);
+
+        Assert.Contains(problems, p => p.StartsWith($"levels.json: {field}: no ", StringComparison.Ordinal) && p.Contains('"' + name + '"'));
+        Assert.Contains("stars.json: star: holds 0 thresholds; needs 3", problems);
     }
 
     [Fact]
@@ -69,6 +89,5 @@ public class TemplateResolutionTests : IDisposable
         var problems = GameBoot.Boot(fx.folder);
 
         Assert.Equal(new[] { "stars.json: star: holds 0 thresholds; needs 3" }, problems);
-        Assert.Empty(GameBoot.pendingTemplates);
     }
 }

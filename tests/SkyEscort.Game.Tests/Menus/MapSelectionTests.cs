@@ -120,6 +120,25 @@ public class MapSelectionTests : MenuTestBase
         Assert.All(Popup.campains, t => Assert.False(t.sceneObject.activeSelf));
     }
 
+    // Levels 4 and 8 are survival levels, but a boss on one of them decides it: the card must say boss.
+    [Theory]
+    [InlineData("Pira Forest", 8, "ui/boss_locot")]
+    [InlineData("Death Lake", 4, "ui/boss_kl")]
+    [InlineData("Seal Island", 4, "ui/boss_boat")]
+    [InlineData("Shark Peninsula", 8, "ui/boss_locot")]
+    [InlineData("Pira Forest", 4, "ui/card_survive")]
+    [InlineData("Bird Small Island", 8, "ui/card_survive")]
+    public void A_boss_level_shows_the_card_of_its_boss(string map, int level, string card)
+    {
+        OpenSelector(90);
+        OpenMap(map);
+
+        Click("Mission" + level);
+
+        Assert.Equal(card, Popup.missionInfo!.sprite);
+        Assert.All(Popup.campains, t => Assert.False(t.sceneObject.activeSelf));
+    }
+
     [Fact]
     public void Selecting_another_entry_returns_the_first_to_its_normal_picture()
     {

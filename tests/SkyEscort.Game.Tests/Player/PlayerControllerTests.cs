@@ -120,17 +120,20 @@ public class PlayerControllerTests : PlayerTestBase
         Assert.Equal(50f, pc.healthy);
     }
 
-    [Fact]
-    public void MoneyPickupAddsExactlyOneHundredAndSavesIt()
+    [Theory]
+    [InlineData(5000, 5100)]
+    [InlineData(int.MaxValue - 40, int.MaxValue)] // saturates rather than wrapping negative
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void MoneyPickupAddsExactlyOneHundredAndSavesIt(int before, int after)
     {
         var pc = Plane();
-        int before = Attributes.money;
+        Attributes.money = before;
         host.RunFrames(1, Dt);
         Touching(pc.sceneObject, Tags.ItemMonney);
         host.RunFrames(2, Dt);
-        Assert.Equal(before + 100, Attributes.money);
+        Assert.Equal(after, Attributes.money);
         DataManager.ResetForTests();
-        Assert.Equal(before + 100, DataManager.instance.GetInt(Strings.DATA_MONEY, -1));
+        Assert.Equal(after, DataManager.instance.GetInt(Strings.DATA_MONEY, -1));
     }
 
     [Fact]

@@ -1,3 +1,6 @@
+using Pelmor.Utils;
+using SkyEscort.Engine;
+
 namespace SkyEscort.Game.Tests.Save;
 
 [Collection("World")]
@@ -23,6 +26,63 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.Equal(new int[90], LevelPassManager.levelStar);
         Assert.Equal(1, LevelPassManager.GetLevelCanPlay());
         Assert.False(File.Exists(_folder.savePath));
+    }
+
+    [Fact]
+    public void The_record_is_read_from_the_folder_current_when_it_is_loaded()
+    {
+        _folder.WriteSave("{\"money_intdata\":700}");
+        using var other = new SaveFolder(); // another folder becomes the data folder
+        other.WriteSave("{\"money_intdata\":42}");
+
+        DataManager.Reset();
+        Attributes.Load();
+        Assert.Equal(42, Attributes.money);
+        Assert.Equal(other.savePath, DataManager.path);
+
+        Storage.persistentDataPath = _folder.dir;
+        Attributes.Load(); // the store stays the one loaded until it is reset
+        Assert.Equal(42, Attributes.money);
+        DataManager.Reset();
+        Attributes.currentPlayer = "Char2";
+        Attributes.Reset();
+        Assert.Equal(700, Attributes.money);
+        Assert.Null(Attributes.currentPlayer);
+    }
+
+    public static TheoryData<int, UpgradeTrack, string> Tracks()
+    {
+        var data = new TheoryData<int, UpgradeTrack, string>();
+        for (int plane = 0; plane < 4; plane++)
+        {
+            data.Add(plane, UpgradeTrack.Damage, "damage");
+            data.Add(plane, UpgradeTrack.Health, "hp");
+            data.Add(plane, UpgradeTrack.TimeBullet, "time_bullet");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Tracks))]
+    public void Each_plane_and_track_reads_and_writes_its_own_field_and_key(int plane, UpgradeTrack track, string name)
+    {
+        _folder.Restart();
+        var field = typeof(Attributes).GetField($"number_{name}_char_{plane}")!;
+        var setter = typeof(Attributes).GetMethod($"SetNumber{(name == "hp" ? "Hp" : name == "damage" ? "Damage" : "TimeBullet")}Char{plane}")!;
+
+        Attributes.SetUpgradeNumber(plane, track, 2);
+        Assert.Equal(2, field.GetValue(null));
+        Assert.Equal($"{{\"number_{name}_char_{plane}_intdata\":2}}", _folder.ReadSave());
+
+        setter.Invoke(null, [3]);
+        Assert.Equal(3, Attributes.UpgradeNumber(plane, track));
+        Assert.Equal($"{{\"number_{name}_char_{plane}_intdata\":3}}", _folder.ReadSave());
+        Assert.Equal($"number_{name}_char_{plane}", Attributes.UpgradeKey(plane, track));
+
+        Assert.Equal(plane == 0, Attributes.IsBought(plane));
+        Attributes.SetBought(plane);
+        Assert.True((bool)typeof(Attributes).GetField($"isBoughtChar{plane}")!.GetValue(null)!);
+        Assert.EndsWith($",\"isBought_char_{plane}_booldata\":true}}", _folder.ReadSave());
     }
 
     [Theory]

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Pelmor.Utils;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// Everything a run of the game owns, put back as a new process has it. The game itself never
+/// calls this between levels (its statics live for the program); it is for starting a fresh run
+/// in the same process: tests, the campaign simulation, the balance workers.
+/// </summary>
+public static class GameRun
+{
+    /// <summary>
+    /// Resets the engine (scene, time, input, scenes, services and every registry) and every static
+    /// of the game to its program-start value, and reads the save again from
+    /// <see cref="Storage.persistentDataPath"/> (point it at the run's data folder first). Content
+    /// is not loaded: boot it (<see cref="Start"/> does both) before a scene is opened.
+    /// </summary>
+    public static void Reset()
+    {
+        if (EngineHost.current != null) EngineHost.current.Reset(clearRegistries: true);
+        else EngineState.ResetAll(clearRegistries: true);
+        ResetLevel();
+        ResetMenus();
+        ReloadSave();
+    }
+
+    /// <summary><see cref="Reset"/>, then the content booted from the folder (null: the default one). Returns the boot's problems.</summary>
+    public static List<string> Start(string? contentFolder = null)
+    {
+        Reset();
+        return GameBoot.Boot(contentFolder);
+    }
+
+    /// <summary>The level: its choice, counters, singletons, shared flags and the last built scene.</summary>
+    private static void ResetLevel()
+    {
+        LevelManager.Reset();
+        ScoreManager.init();
+        TimeCounter.star = 0;
+        GameState.instance = null;
+        WeatherController.instance = null;
+        CameraController.MAX_X = CameraController.StartMaxX;
+        CameraController.MIN_X = CameraController.StartMinX;
+        SupportGUIController.number = 0;
+        NuclearGUIController.number = 0;
+        GamePlayScene.last = null;
+
+        PlayerController.instance = null;
+        PlayerController.isDead = false;
+        PresidentController.isDead = false;
+
+        Enemy.count = 0;
+        EnemyController.counterEnemy = 0;
+        EnemyController.mark = 0;
+        EnemyBoatController.counterBoat = 0;
+        EnemySpawn.posSpawn = Vector3.Zero;
+        EnemySpawn.enemy = null;
+        EnemyGroup.instance = null;
+        EnemyGroup.enemys = Array.Empty<EnemyEntry>();
+        EnemyLoader.sprites = new List<string>();
+        PathController.instance = null;
+        PathController.path = Array.Empty<Vector3>();
+        BulletEnemy.instance = null;
+
+        Boss.maxHp = 0;
+        SkillFireRocket.canFire = false;
+        SkillGunHit.canFire = false;
+        BulletBossNormal.instance = null;
+        BulletBossTrackPlayer.instance = null;
+        FireDinosor.instance = null;
+        LaserBulletBoss.instance = null;
+    }
+
+    /// <summary>The menus: choices carried between scenes, their singletons and last built scenes.</summary>
+    private static void ResetMenus()
+    {
+        LoadingScene.sceneName = Scenes.MAIN_MENU;
+        UpgradeManager.character = null;
+        LevelLaunch.character = null;
+        MissionPopup.selectedMission = null;
+        MapSelector.instance = null;
+        SoundBackgroundManager.instance = null;
+        SoundButtonClick.instance = null;
+        MenuScene.last = null;
+        MapSelectorScene.last = null;
+        UpgradeScene.last = null;
+        LoadingSceneBuilder.last = null;
+    }
+
+    /// <summary>The save store and the records read from it, read again from the data folder.</summary>
+    private static void ReloadSave()
+    {
+        DataManager.ResetForTests();
+        Attributes.ResetForTests();
+        LevelPassManager.ResetForTests();
+    }
+}
