@@ -8,6 +8,7 @@ namespace SkyEscort.Desktop.Tests;
 /// runtime, the game's code, the raylib library and the content must all be in the folder. The
 /// publish is slow, so it is kept beside the tests and made again only when the game was rebuilt.
 /// </summary>
+[Collection("Window")]
 public class SelfContainedBuildTests
 {
     private readonly ITestOutputHelper _out;
@@ -30,38 +31,54 @@ public class SelfContainedBuildTests
         {
             var shot = Path.Combine(dir, "frame.png");
             var nowhere = Path.Combine(dir, "no-dotnet-here");
-            var psi = new ProcessStartInfo(Path.Combine(folder, "SkyEscort"))
+            // As in the window smoke test: a crash inside the GL driver while the window opens,
+            // before anything was drawn, is the virtual display's; only that is tried again.
+            (int code, string stderr, string log) r = (0, "", "");
+            for (int attempt = 1; attempt <= 5; attempt++)
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                // Started from elsewhere, as from a desktop entry: the content is found beside the executable.
-                WorkingDirectory = dir,
-            };
-            foreach (var a in new[] { "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--seed", "1" }) psi.ArgumentList.Add(a);
-            psi.Environment["PATH"] = nowhere;
-            psi.Environment["DOTNET_ROOT"] = nowhere;
-            psi.Environment["DOTNET_ROOT_X64"] = nowhere;
-            psi.Environment.Remove("DOTNET_HOST_PATH");
-            psi.Environment.Remove("MSBuildExtensionsPath");
-            psi.Environment.Remove("MSBUILD_EXE_PATH");
-            using var p = Process.Start(psi)!;
-            var stderrTask = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not finish");
-            var stderr = await stderrTask;
-            var log = File.Exists(Path.Combine(dir, "debug.log")) ? File.ReadAllText(Path.Combine(dir, "debug.log")) : "";
-            if (p.ExitCode == 1 && stderr.Contains("cannot open a window"))
+                r = await RunWithoutDotnet(folder, dir, nowhere, shot);
+                if (!(r.code == 139 && !r.log.Contains("first frame"))) break;
+                _out.WriteLine($"attempt {attempt}: the GL driver crashed while the window was opening; trying again");
+            }
+            var (code, stderr, log) = r;
+            if (code == 1 && stderr.Contains("cannot open a window"))
             {
                 _out.WriteLine("SKIPPED: the display could not be opened: " + stderr.Trim());
                 return;
             }
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr}\n{log}");
+            Assert.True(code == 0, $"exit {code}\n{stderr}\n{log}");
             Assert.Contains("first frame", log);
             var (w, h, _) = PngReader.Read(shot);
             Assert.Equal((540, 960), (w, h));
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static async Task<(int code, string stderr, string log)> RunWithoutDotnet(string folder, string dir, string nowhere, string shot)
+    {
+        var logFile = Path.Combine(dir, "debug.log");
+        if (File.Exists(logFile)) File.Delete(logFile);
+        var psi = new ProcessStartInfo(Path.Combine(folder, "SkyEscort"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            // Started from elsewhere, as from a desktop entry: the content is found beside the executable.
+            WorkingDirectory = dir,
+        };
+        foreach (var a in new[] { "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--seed", "1" }) psi.ArgumentList.Add(a);
+        psi.Environment["PATH"] = nowhere;
+        psi.Environment["DOTNET_ROOT"] = nowhere;
+        psi.Environment["DOTNET_ROOT_X64"] = nowhere;
+        psi.Environment.Remove("DOTNET_HOST_PATH");
+        psi.Environment.Remove("MSBuildExtensionsPath");
+        psi.Environment.Remove("MSBUILD_EXE_PATH");
+        using var p = Process.Start(psi)!;
+        var stderrTask = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not finish");
+        var stderr = await stderrTask;
+        return (p.ExitCode, stderr, File.Exists(logFile) ? File.ReadAllText(logFile) : "");
     }
 
     private static readonly object PublishLock = new();

@@ -6,6 +6,7 @@ namespace SkyEscort.Desktop.Tests;
 /// The real executable in a real window. Needs a display (`xvfb-run -a dotnet test` gives one);
 /// without one the test says so and passes as skipped in spirit.
 /// </summary>
+[Collection("Window")]
 public class WindowSmokeTests
 {
     private readonly ITestOutputHelper _out;
