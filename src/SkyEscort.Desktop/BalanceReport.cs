@@ -77,7 +77,7 @@ public static class BalanceReport
                 for (int s = 0; s < SeedsPerLevel; s++) jobs.Add((i, p, baseSeed + s));
 
         int workers = Math.Max(1, Environment.ProcessorCount);
-        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds) on {workers} cores into {dir}");
+        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds), pilot {o.PilotProfile.name}, on {workers} cores into {dir}");
         var sw = Stopwatch.StartNew();
         var runs = new Run?[jobs.Count];
         var failures = new List<string>();
@@ -85,7 +85,7 @@ public static class BalanceReport
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, j =>
         {
             var (index, plane, seed) = jobs[j];
-            var r = RunOne(index, plane, seed, o.Frames, out var failure);
+            var r = RunOne(index, plane, seed, o.Frames, o.PilotProfile.name, out var failure);
             runs[j] = r;
             lock (failures)
             {
@@ -115,7 +115,7 @@ public static class BalanceReport
 
     // ---- one run -------------------------------------------------------------------------------
 
-    private static Run? RunOne(int index, string plane, int seed, int? frames, out string failure)
+    private static Run? RunOne(int index, string plane, int seed, int? frames, string pilot, out string failure)
     {
         failure = "";
         string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
@@ -129,6 +129,7 @@ public static class BalanceReport
             var args = new List<string> { "--headless", "--autopilot", "--map", map, "--level", level.ToString(CultureInfo.InvariantCulture),
                 "--plane", plane, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
             if (frames != null) args.AddRange(new[] { "--frames", frames.Value.ToString(CultureInfo.InvariantCulture) });
+            args.AddRange(new[] { "--pilot", pilot });
             var (code, stdout, stderr) = Self(args, TimeSpan.FromMinutes(5));
             var line = stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
             if (line == null)

@@ -19,6 +19,21 @@ public sealed record DesktopOptions
     public string? Plane { get; init; }
     public bool Autopilot { get; init; }
     public string? BalanceReport { get; init; }
+    public string? Replay { get; init; }
+    public string? Pilot { get; init; }
+    public string? Campaign { get; init; }
+
+    public int? Runs { get; init; }
+    public int? Levels { get; init; }
+    public int? Jobs { get; init; }
+
+    /// <summary>The pilot profiles named by --pilot (a comma list for campaigns), or the default one.</summary>
+    public IReadOnlyList<SkyEscort.Game.PilotProfile> Pilots => Pilot == null
+        ? new[] { SkyEscort.Game.PilotProfile.standard }
+        : Pilot.Split(',').Select(n => SkyEscort.Game.PilotProfile.ByName(n) ?? SkyEscort.Game.PilotProfile.standard).ToArray();
+
+    /// <summary>The pilot profile named by --pilot, or the default one.</summary>
+    public SkyEscort.Game.PilotProfile PilotProfile => Pilots[0];
 
     /// <summary>True when any of the level-start flags was given.</summary>
     public bool StartsLevel => Map != null || Level != null || Plane != null;
@@ -63,8 +78,20 @@ public static class CommandLine
             (o, v) => o with { Plane = NonEmpty(v!, "a plane name") }),
         new("--autopilot", null, "the autopilot flies the plane; headless with --map it prints the result as one JSON line, exit 0 won, 1 lost, 3 unfinished",
             (o, _) => o with { Autopilot = true }),
+        new("--pilot", "NAME", "the autopilot's pilot: " + SkyEscort.Game.PilotProfile.Names + " (default " + SkyEscort.Game.PilotProfile.standard.name + ")",
+            (o, v) => o with { Pilot = PilotName(v!) }),
+        new("--campaign", "DIR", "play the whole game from a fresh save on the autopilot, spending only the money earned; CSV, chart and summary into DIR, exit 0 all won, 3 stuck (a comma list of pilots or --runs N plays several at once)",
+            (o, v) => o with { Campaign = NonEmpty(v!, "a folder") }),
+        new("--runs", "N", "with --campaign: N campaigns per pilot, on seeds --seed, --seed + 1, ...",
+            (o, v) => o with { Runs = Int(v!, 1) }),
+        new("--levels", "N", "with --campaign: play only the first N levels",
+            (o, v) => o with { Levels = Int(v!, 1) }),
+        new("--jobs", "N", "with --campaign: at most N campaigns at once (default: one per core)",
+            (o, v) => o with { Jobs = Int(v!, 1) }),
         new("--balance-report", "DIR", "fly every level with every plane on the autopilot; CSV, chart and the curve's breaks into DIR",
             (o, v) => o with { BalanceReport = NonEmpty(v!, "a folder") }),
+        new("--replay", "FILE", "play a recorded level back from FILE (in the window, or with --headless print its JSON line like --autopilot)",
+            (o, v) => o with { Replay = NonEmpty(v!, "a replay file") }),
         new("--check-content", null, "validate the content files, print the problems, exit 0 or 1",
             (o, _) => o with { CheckContent = true }),
         new("--help", null, "print this help",
@@ -106,8 +133,29 @@ public static class CommandLine
 
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
+        if (options.Pilot != null && !options.Autopilot && options.BalanceReport == null && options.Campaign == null)
+            return Fail("--pilot chooses who flies the autopilot: give it with --autopilot, --campaign or --balance-report");
+        if (options.Pilot != null && options.Campaign == null && options.Pilot.Contains(','))
+            return Fail("--pilot takes one name here; a comma list is for --campaign");
+        if ((options.Runs ?? options.Levels ?? options.Jobs) != null && options.Campaign == null)
+            return Fail("--runs, --levels and --jobs go with --campaign");
+        if (options.Campaign != null && (options.BalanceReport != null || options.StartsLevel))
+            return Fail("--campaign plays the whole game: leave out --balance-report, --map, --level and --plane");
         if (options.Autopilot && options.Headless && !options.StartsLevel)
             return Fail("--autopilot with --headless needs a level to fly: give --map (and --level, --plane)");
+        if (options.Replay != null)
+        {
+            // The replay carries its own level, plane, upgrades and seed.
+            var clash = new (bool given, string flag)[]
+            {
+                (options.Map != null, "--map"), (options.Level != null, "--level"), (options.Plane != null, "--plane"),
+                (options.Seed != null, "--seed"), (options.Autopilot, "--autopilot"), (options.Scene != null, "--scene"),
+                (options.BalanceReport != null, "--balance-report"), (options.CheckContent, "--check-content"),
+                (options.Campaign != null, "--campaign"), (options.Pilot != null, "--pilot"),
+            };
+            foreach (var (given, flag) in clash)
+                if (given) return Fail($"--replay plays the level, plane and seed it recorded: leave out {flag}");
+        }
         return new ParseResult(options, null);
     }
 
@@ -151,6 +199,18 @@ public static class CommandLine
             throw new FormatException($"needs a whole number, got \"{v}\"");
         if (n < min) throw new FormatException($"needs a number of at least {min}, got {n}");
         return n;
+    }
+
+    private static string PilotName(string v)
+    {
+        var names = new List<string>();
+        foreach (var part in NonEmpty(v, "a pilot name").Split(','))
+        {
+            var p = SkyEscort.Game.PilotProfile.ByName(part)
+                    ?? throw new FormatException($"needs one of {SkyEscort.Game.PilotProfile.Names}, got \"{part.Trim()}\"");
+            if (!names.Contains(p.name)) names.Add(p.name);
+        }
+        return string.Join(",", names);
     }
 
     private static string Png(string v)

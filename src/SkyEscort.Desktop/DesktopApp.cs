@@ -60,6 +60,9 @@ public static class DesktopApp
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
         bool window = !o.Headless && !o.CheckContent;
+        var contentFolder = GameContent.DefaultFolder();
+        // The chart paints each map's ground in the tile set its record names.
+        Menus.MapTileSets = () => ContentLoader.Read(contentFolder, new ContentProblems()).maps.Select(m => m.tileSet).ToArray();
         PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
@@ -69,7 +72,6 @@ public static class DesktopApp
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
-        var contentFolder = GameContent.DefaultFolder();
         var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
@@ -109,6 +111,7 @@ public static class DesktopApp
     internal static int Prepare(DesktopOptions o, List<string> problems, string contentFolder, TextWriter stdout, TextWriter stderr, out string scene)
     {
         scene = "";
+        replay = null;
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
@@ -138,6 +141,22 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
+        replay = null;
+        if (o.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(o.Replay);
+                ReplayDeck.Check(replay);
+            }
+            catch (ReplayFormatException e)
+            {
+                stderr.WriteLine($"cannot play the replay \"{o.Replay}\": {e.Message}");
+                return ExitUsage;
+            }
+            if (replay.game != ReplayFile.GameVersion)
+                stderr.WriteLine($"note: the replay was recorded by game version \"{replay.game}\", this is \"{ReplayFile.GameVersion}\"; the run may differ");
+        }
         scene = FirstScene(o);
         if (!SceneRegistry.Has(scene))
             return Usage(stderr, $"--scene: no scene named \"{scene}\"; the scenes are {string.Join(", ", SceneRegistry.names.OrderBy(n => n).Select(n => "\"" + n + "\""))}");
@@ -148,7 +167,7 @@ public static class DesktopApp
     public static string FirstScene(DesktopOptions o)
     {
         if (o.Scene != null) return o.Scene;
-        if (o.StartsLevel) return SceneNames.GAME_PLAY;
+        if (o.StartsLevel || o.Replay != null) return SceneNames.GAME_PLAY;
         if (SceneRegistry.Has(SceneNames.LOADING)) return SceneNames.LOADING;
         if (SceneRegistry.Has(SceneNames.MAIN_MENU)) return SceneNames.MAIN_MENU;
         return DemoScene.Name;
@@ -160,6 +179,17 @@ public static class DesktopApp
         stderr.WriteLine();
         stderr.Write(CommandLine.Usage());
         return ExitUsage;
+    }
+
+    /// <summary>The replay given by --replay, read and checked by <see cref="Prepare"/>.</summary>
+    private static ReplayFile? replay;
+
+    /// <summary>Arms the --replay run; call on the host, before the first scene is loaded.</summary>
+    private static void ArmReplay()
+    {
+        if (replay == null) return;
+        ReplayDeck.Arm(replay);
+        ReplayDeck.MakeKeptObjects(replay);
     }
 
     private static void Seed(DesktopOptions o)
@@ -175,7 +205,9 @@ public static class DesktopApp
     {
         var host = new EngineHost(new NullRenderer(), new SilentAudio());
         Seed(o);
+        ArmReplay();
         Scenes.LoadImmediately(scene);
+        if (replay != null) return AutopilotHost.RunReplay(o, host, replay, stdout, stderr);
         if (o.Autopilot) return AutopilotHost.RunHeadless(o, host, stdout, stderr);
         long frames = 0;
         var sw = Stopwatch.StartNew();
@@ -217,8 +249,12 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var why = DisplayProbe.WhyNoDisplay();
-        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        string? why;
+        using (var probe = DisplayProbe.Open())
+        {
+            why = probe.whyNoDisplay;
+            if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
         if (why != null || !Raylib.IsWindowReady())
         {
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
@@ -249,6 +285,8 @@ public static class DesktopApp
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.width = box.Width;
         Screen.height = box.Height;
+        ReplayDeck.recording = true;
+        ArmReplay();
         Scenes.LoadImmediately(scene);
         Mark("scene", started);
 
@@ -265,8 +303,8 @@ public static class DesktopApp
         Mark("upload", started);
 
         long frames = 0;
-        bool firstShown = false;
-        var pilot = o.Autopilot ? new Autopilot() : null;
+        bool firstShown = false, titleSaysReplay = false;
+        var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
@@ -294,13 +332,25 @@ public static class DesktopApp
             renderer.box = box;
             if (dt is float step)
             {
-                Screen.width = box.Width;
-                Screen.height = box.Height;
-                input.Update(box, step);
-                pilot?.Step();
+                // A replay being watched brings its own input, frame lengths and view size.
+                if (ReplayDeck.NextFrame() is float played) step = played;
+                else
+                {
+                    Screen.width = box.Width;
+                    Screen.height = box.Height;
+                    input.Update(box, step);
+                    pilot?.Step();
+                    ReplayDeck.Capture(step);
+                }
                 host.Frame(step);
+                ReplayDeck.AfterFrame();
                 raylibAudio.Update();
                 frames++;
+                if (ReplayDeck.playing != titleSaysReplay)
+                {
+                    titleSaysReplay = ReplayDeck.playing;
+                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay" : Title);
+                }
             }
             else renderer.Redraw();
             Raylib.EndDrawing();

@@ -17,6 +17,7 @@ public static class Program
             Console.Write(CommandLine.Usage());
             return DesktopApp.ExitOk;
         }
+        if (parsed.Options.Campaign != null) return CampaignReport.Run(parsed.Options, Console.Out, Console.Error);
         if (parsed.Options.BalanceReport != null) return BalanceReport.Write(parsed.Options, Console.Out, Console.Error);
         return DesktopApp.Run(parsed.Options, Console.Out, Console.Error);
     }

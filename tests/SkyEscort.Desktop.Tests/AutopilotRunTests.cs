@@ -60,4 +60,35 @@ public class AutopilotRunTests
         Assert.True(CommandLine.Parse(new[] { "--autopilot" }).Ok);
         Assert.True(CommandLine.Parse(new[] { "--headless", "--autopilot", "--map", "Seal Island" }).Ok);
     }
+
+    [Fact]
+    public void A_pilot_profile_flies_the_same_on_one_seed_and_its_own_way()
+    {
+        var dirs = new[] { GameProcess.TempFolder(), GameProcess.TempFolder(), GameProcess.TempFolder() };
+        try
+        {
+            GameProcess.Result Novice(string dir, params string[] more) => GameProcess.Run(TimeSpan.FromSeconds(90),
+                new[] { "--headless", "--autopilot", "--map", "Bird Small Island", "--level", "1", "--seed", "42", "--frames", "1500", "--data-dir", dir }
+                    .Concat(more).ToArray());
+            var first = Novice(dirs[0], "--pilot", "novice");
+            var second = Novice(dirs[1], "--pilot", "NOVICE");
+            var ace = Novice(dirs[2], "--pilot", "ace");
+            Assert.Equal(first.Stdout.Trim(), second.Stdout.Trim());
+            Assert.NotEqual(first.Stdout.Trim(), ace.Stdout.Trim());
+        }
+        finally
+        {
+            foreach (var d in dirs) Directory.Delete(d, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless --autopilot --map x --pilot nobody", "casual")]
+    [InlineData("--headless --pilot novice", "--autopilot")]
+    public void A_bad_pilot_flag_is_a_usage_error(string args, string mentioned)
+    {
+        var r = CommandLine.Parse(args.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Contains(mentioned, r.Error);
+    }
 }

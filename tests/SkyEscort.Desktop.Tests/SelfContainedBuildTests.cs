@@ -8,20 +8,15 @@ namespace SkyEscort.Desktop.Tests;
 /// runtime, the game's code, the raylib library and the content must all be in the folder. The
 /// publish is slow, so it is kept beside the tests and made again only when the game was rebuilt.
 /// </summary>
-[Collection("Window")]
 public class SelfContainedBuildTests
 {
     private readonly ITestOutputHelper _out;
     public SelfContainedBuildTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [WindowFact]
     public async Task The_linux_folder_draws_a_frame_with_no_dotnet_on_the_machine()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
-        {
-            _out.WriteLine("SKIPPED: needs Linux and a display (run under xvfb-run)");
-            return;
-        }
+        if (!OperatingSystem.IsLinux()) return;
         var folder = PublishedFolder();
         foreach (var f in new[] { "SkyEscort", "libcoreclr.so", "libraylib.so", "content/levels.json", "sky-escort.desktop", "sky-escort.png", "LICENSE", "README.txt" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"{f} is missing from the published folder");
@@ -31,21 +26,7 @@ public class SelfContainedBuildTests
         {
             var shot = Path.Combine(dir, "frame.png");
             var nowhere = Path.Combine(dir, "no-dotnet-here");
-            // As in the window smoke test: a crash inside the GL driver while the window opens,
-            // before anything was drawn, is the virtual display's; only that is tried again.
-            (int code, string stderr, string log) r = (0, "", "");
-            for (int attempt = 1; attempt <= 5; attempt++)
-            {
-                r = await RunWithoutDotnet(folder, dir, nowhere, shot);
-                if (!(r.code == 139 && !r.log.Contains("first frame"))) break;
-                _out.WriteLine($"attempt {attempt}: the GL driver crashed while the window was opening; trying again");
-            }
-            var (code, stderr, log) = r;
-            if (code == 1 && stderr.Contains("cannot open a window"))
-            {
-                _out.WriteLine("SKIPPED: the display could not be opened: " + stderr.Trim());
-                return;
-            }
+            var (code, stderr, log) = await RunWithoutDotnet(folder, dir, nowhere, shot);
             Assert.True(code == 0, $"exit {code}\n{stderr}\n{log}");
             Assert.Contains("first frame", log);
             var (w, h, _) = PngReader.Read(shot);

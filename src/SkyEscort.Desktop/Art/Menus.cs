@@ -21,8 +21,8 @@ static class Menus
         ArtBook.Add(Names.UiWorldMap, 680, 1000, WorldMap);
         for (int m = 0; m < Names.UiMapIcon.Length; m++)
         {
-            int map = m;
-            ArtBook.Add(Names.UiMapIcon[m], 160, 160, c => MapIcon(c, map));
+            int set = m;
+            ArtBook.Add(Names.UiMapIcon[m], 160, 160, c => MapIcon(c, set));
         }
         ArtBook.Add(Names.UiMapLocked, 160, 160, MapLocked);
         ArtBook.Add(Names.UiLock, 64, 80, c => Padlock(c, 32, 44, 26));
@@ -198,6 +198,19 @@ static class Menus
         (190, 880), (470, 820), (250, 700), (500, 590), (200, 500), (470, 400), (220, 300), (480, 220), (240, 120), (520, 70),
     };
 
+    /// <summary>
+    /// The tile set of each map place on the chart, in map order. The map records name it; the
+    /// program points this at them before the chart is painted (by default the sets in order).
+    /// </summary>
+    internal static Func<IReadOnlyList<string?>> MapTileSets = () => Names.TileSets;
+
+    /// <summary>The index in <see cref="Names.TileSets"/> of map place <paramref name="m"/>'s ground.</summary>
+    static int PlaceSet(IReadOnlyList<string?> sets, int m)
+    {
+        int i = m < sets.Count && sets[m] is { } set ? Array.IndexOf(Names.TileSets, set) : -1;
+        return i >= 0 ? i : m % Names.TileSets.Length;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void WorldMap(Canvas c)
     {
@@ -206,7 +219,8 @@ static class Menus
         var depthN = Fbm.Get(s + 1, 4, 3, 1f, w, h);
         var coastN = Fbm.Get(s + 2, 14, 3, 1f, w, h);
         var prev = new Pixmap[Places.Length];
-        for (int m = 0; m < Places.Length; m++) prev[m] = Tiles.Preview(m);
+        var sets = MapTileSets();
+        for (int m = 0; m < Places.Length; m++) prev[m] = Tiles.Preview(PlaceSet(sets, m));
         const float R = 62;
         // shaded every second pixel and interpolated; the route and the compass are drawn sharp on top
         int hw = w / 2 + 1, hh = h / 2 + 1;

@@ -9,18 +9,20 @@ namespace SkyEscort.Game;
 /// taps on the nuclear and support buttons. It drives only the engine's <see cref="Input"/> and
 /// only reads the scene: where things are, how they moved since the last frame, their tags and the
 /// numbers the HUD shows. Call <see cref="Step"/> once before every frame.
-/// No random numbers and no clock: the same scene gives the same input.
+/// A <see cref="PilotProfile"/> sets the person's limits (reaction time, hand speed, noise, lapses);
+/// its random draws come from the pilot's own generator seeded from the run's seed, so the same
+/// scene and seed give the same input and the game's random numbers are left alone.
 /// </summary>
 public sealed class Autopilot
 {
+    public readonly PilotProfile profile;
+    public readonly PilotWeights weights;
     /// <summary>Fastest the finger moves the plane, world units per second.</summary>
-    public float maxSpeed = 7.5f;
+    public float maxSpeed;
     /// <summary>How far ahead the dodge looks, in seconds.</summary>
-    public float lookAhead = 0.7f;
-    /// <summary>The height the plane keeps when nothing else matters.</summary>
-    public float cruiseY = -2.1f;
+    public float lookAhead;
     /// <summary>Set false to fly without the HUD buttons.</summary>
-    public bool useButtons = true;
+    public bool useButtons;
 
     /// <summary>Where the pilot wants the plane this frame (world), for tools and tests.</summary>
     public Vector2 target { get; private set; }
@@ -31,15 +33,16 @@ public sealed class Autopilot
     /// <summary>Button taps made (nuclear, support).</summary>
     public int taps { get; private set; }
 
-    private const float DodgeStep = 0.05f;
-    private const float Margin = 0.35f;
-    private const float PlayerShotSpeed = 11f;
-    private const float EnemyShotSpeed = 3.5f;
-    private const int Directions = 16;
-    private const float HitWeight = 2000f;
-    private const string PresidentName = "President";
-    private const float PresidentHalfWidth = 0.55f;
-    private static readonly float[] GoalSamples = { 0.05f, 0.1f, 0.15f, 0.2f, 0.25f };
+    /// <summary>Lapses begun, and times the finger was lifted to rest (not counting regrips and taps).</summary>
+    public int lapses { get; private set; }
+    public int releases { get; private set; }
+
+    private readonly float DodgeStep, Margin, HitWeight, PresidentHalfWidth, cruiseY;
+    private readonly int Directions;
+    private readonly float[] GoalSamples;
+    private float PlayerShotSpeed = DefaultShotSpeed;
+    /// <summary>The speed aimed with when the plane carries no volley to read it from.</summary>
+    private const float DefaultShotSpeed = 11f;
 
     private bool _held;
     private Vector2 _finger;
@@ -60,6 +63,23 @@ public sealed class Autopilot
     private float _vipHealth;
     private SceneObject? _aim;
 
+    // The person: what was seen when, the hand's own velocity and noise, lapses and rests.
+    private readonly PilotRandom _rng;
+    private readonly List<Snapshot> _history = new();
+    private readonly Stack<Snapshot> _spare = new();
+    private readonly List<Thing> _attended = new();
+    private float _clock;
+    private Vector2 _handVel, _noise;
+    private float _lapseLeft, _releaseLeft;
+
+    private sealed class Snapshot
+    {
+        public float time;
+        public readonly List<Thing> threats = new(), targets = new(), pickups = new();
+        public Vector2? vip;
+        public float vipHealth;
+    }
+
     private struct Thing
     {
         public SceneObject obj;
@@ -76,6 +96,23 @@ public sealed class Autopilot
         Tags.BloodItem, Tags.ProtectItem, Tags.CartriYellowItem, Tags.CartriBlueItem, Tags.NuclearItem, Tags.SupportItem, Tags.ItemMonney,
     };
 
+    public Autopilot(PilotProfile? profile = null, int? seed = null, PilotWeights? weights = null)
+    {
+        this.profile = profile ?? PilotProfile.standard;
+        this.weights = weights ?? PilotWeights.standard;
+        maxSpeed = this.profile.maxSpeed;
+        lookAhead = this.profile.lookAhead;
+        useButtons = this.profile.useButtons;
+        DodgeStep = this.weights.dodgeStep;
+        Margin = this.weights.margin;
+        HitWeight = this.weights.hitWeight;
+        PresidentHalfWidth = this.weights.presidentHalfWidth;
+        cruiseY = this.weights.cruiseY;
+        Directions = this.weights.directions;
+        GoalSamples = this.weights.goalSamples;
+        _rng = new PilotRandom(seed ?? Rng.seed, this.profile.name);
+    }
+
     /// <summary>Forgets what it saw and lets go of the pointer state it kept (a new level or scene).</summary>
     public void Reset()
     {
@@ -85,6 +122,10 @@ public sealed class Autopilot
         _prev.Clear();
         _now.Clear();
         _sinceNuclear = _sinceSupport = 99f;
+        foreach (var h in _history) _spare.Push(h);
+        _history.Clear();
+        _handVel = _noise = Vector2.Zero;
+        _lapseLeft = _releaseLeft = 0f;
     }
 
     /// <summary>
@@ -114,9 +155,16 @@ public sealed class Autopilot
 
         var cam = Camera.main;
         var p = Flat(plane.position);
+        PlayerShotSpeed = pc.bulletPlayerNormal?.GetBehaviour<Bullet>()?.speed ?? DefaultShotSpeed;
         Observe(pc, p, dt);
 
         if (_tapStage > 0) return Tap();
+        if (!profile.limitless)
+        {
+            _clock += dt;
+            Perceive(p);
+            if (Distracted(dt)) return true;
+        }
         if (useButtons && WantTap(pc, p, out var button))
         {
             _tapPoint = button;
@@ -148,6 +196,7 @@ public sealed class Autopilot
 
         var goal = Goal(pc, p);
         var v = ChooseVelocity(pc, p, goal);
+        if (!profile.limitless) v = Hand(v, dt);
         var next = ClampBox(p + v * dt);
         target = next;
         var d = next - p;
@@ -176,7 +225,7 @@ public sealed class Autopilot
         _targets.Clear();
         _pickups.Clear();
         float health = Math.Max(pc.healthy, 1f);
-        var vipObj = World.FindByName(PresidentName);
+        var vipObj = World.FindByName(Tags.PresidentName);
         _vip = vipObj != null && !vipObj.isRemoved ? Flat(vipObj.position) : null;
         _vipHealth = vipObj?.GetBehaviour<Vehicle>()?.healthy ?? 0f;
 
@@ -186,7 +235,7 @@ public sealed class Autopilot
             {
                 // Shots are aimed at the plane when fired.
                 var to = p - pos;
-                vel = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) * EnemyShotSpeed : new Vector2(0f, -EnemyShotSpeed);
+                vel = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) * BulletEnemy.ShotSpeed : new Vector2(0f, -BulletEnemy.ShotSpeed);
             }
             float dam = o.GetBehaviour<Bullet>()?.dam ?? 10f;
             // Health lost counts by the share of what is left: the nearer to death, the dearer.
@@ -230,7 +279,7 @@ public sealed class Autopilot
     }
 
     /// <summary>Whether a straight course runs into the President's box before it leaves the screen.</summary>
-    private static bool HitsPresident(Vector2 pos, Vector2 vel, Vector2 vip)
+    private bool HitsPresident(Vector2 pos, Vector2 vel, Vector2 vip)
     {
         if (vel.Y >= -0.01f) return false;
         float t = (vip.Y - pos.Y) / vel.Y;
@@ -305,15 +354,15 @@ public sealed class Autopilot
                 float side = MathF.Abs(aimX - vip.X) > 0.05f ? MathF.Sign(aimX - vip.X) : (p.X >= vip.X ? 1f : -1f);
                 aimX += side * MathF.Min(t.radius * 0.5f, 0.35f);
             }
-            float c = above * 0.3f + MathF.Abs(aimX - p.X) * 0.45f;
+            float c = above * weights.targetHeight + MathF.Abs(aimX - p.X) * weights.targetSide;
             if (ground)
             {
                 // The lower a gun gets, the closer it shoots at the President.
-                c -= 1.5f + (cam.halfHeight - t.pos.Y) * 0.35f;
+                c -= weights.groundPull + (cam.halfHeight - t.pos.Y) * weights.groundLowPull;
             }
-            if (_vip is Vector2 v && HeadsFor(t, v, 1.5f)) c -= 3f;
+            if (_vip is Vector2 v && HeadsFor(t, v, 1.5f)) c -= weights.vipThreatPull;
             // Stay with the target already chosen unless another is clearly better.
-            if (t.obj == _aim) c -= 1f;
+            if (t.obj == _aim) c -= weights.stickiness;
             if (c < best)
             {
                 best = c;
@@ -344,7 +393,7 @@ public sealed class Autopilot
                 _ => 1f,
             };
             float c = Vector2.Distance(at, p) - worth;
-            if (c < bestPick && c < 2.5f)
+            if (c < bestPick && c < weights.pickupReach)
             {
                 bestPick = c;
                 goalX = at.X;
@@ -441,6 +490,117 @@ public sealed class Autopilot
         return total;
     }
 
+    // ---- the person ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Replaces what was just observed with what the pilot has taken in: the scene as it was one
+    /// reaction time ago, and of its threats only the few nearest the plane.
+    /// </summary>
+    private void Perceive(Vector2 p)
+    {
+        if (profile.reactionTime > 0f)
+        {
+            var shot = _spare.Count > 0 ? _spare.Pop() : new Snapshot();
+            shot.time = _clock;
+            Copy(_threats, shot.threats);
+            Copy(_targets, shot.targets);
+            Copy(_pickups, shot.pickups);
+            shot.vip = _vip;
+            shot.vipHealth = _vipHealth;
+            _history.Add(shot);
+            // Keep the newest snapshot that is at least a reaction time old, and all after it.
+            float seenAt = _clock - profile.reactionTime;
+            int keep = 0;
+            while (keep + 1 < _history.Count && _history[keep + 1].time <= seenAt + 1e-5f) keep++;
+            for (int i = 0; i < keep; i++) _spare.Push(_history[i]);
+            _history.RemoveRange(0, keep);
+            var seen = _history[0];
+            Copy(seen.threats, _threats);
+            Copy(seen.targets, _targets);
+            Copy(seen.pickups, _pickups);
+            _vip = seen.vip;
+            _vipHealth = seen.vipHealth;
+        }
+        if (_threats.Count > profile.attention)
+        {
+            _attended.Clear();
+            _attended.AddRange(_threats);
+            _attended.Sort((a, b) => Vector2.DistanceSquared(a.pos, p).CompareTo(Vector2.DistanceSquared(b.pos, p)));
+            _threats.Clear();
+            for (int i = 0; i < profile.attention; i++) _threats.Add(_attended[i]);
+        }
+    }
+
+    private static void Copy(List<Thing> from, List<Thing> to)
+    {
+        to.Clear();
+        to.AddRange(from);
+    }
+
+    /// <summary>
+    /// A lapse (the finger stays still where it is) or a rest (the finger off the screen: no fire,
+    /// no steering). True when the pilot does nothing else this frame.
+    /// </summary>
+    private bool Distracted(float dt)
+    {
+        if (_releaseLeft > 0f)
+        {
+            _releaseLeft -= dt;
+            _handVel = Vector2.Zero;
+            Apply(_finger, false);
+            return true;
+        }
+        if (_lapseLeft > 0f)
+        {
+            _lapseLeft -= dt;
+            _handVel = Vector2.Zero;
+            Apply(_finger, _held);
+            return true;
+        }
+        if (_held && profile.releaseEvery > 0f && _rng.Chance(dt / profile.releaseEvery))
+        {
+            releases++;
+            _releaseLeft = profile.releaseLength * _rng.Range(0.5f, 1.5f);
+            _handVel = Vector2.Zero;
+            Apply(_finger, false);
+            return true;
+        }
+        if (profile.lapseEvery > 0f && _rng.Chance(dt / profile.lapseEvery))
+        {
+            lapses++;
+            _lapseLeft = profile.lapseLength * _rng.Range(0.5f, 1.5f);
+            _handVel = Vector2.Zero;
+            Apply(_finger, _held);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The hand between the wish and the finger: the velocity changes at most by the profile's
+    /// acceleration, wanders by a slowly changing error that grows with the speed, and never
+    /// exceeds the profile's speed.
+    /// </summary>
+    private Vector2 Hand(Vector2 wanted, float dt)
+    {
+        var dv = wanted - _handVel;
+        float most = profile.maxAcceleration * dt;
+        if (dv.LengthSquared() > most * most) dv = Vector2.Normalize(dv) * most;
+        _handVel += dv;
+        var v = _handVel;
+        if (profile.motorNoise > 0f)
+        {
+            // An error that holds for about a sub-movement (0.15 s) rather than white jitter.
+            float keep = MathF.Exp(-dt / 0.15f);
+            float fresh = MathF.Sqrt(1f - keep * keep);
+            _noise = _noise * keep + new Vector2(_rng.Gaussian(), _rng.Gaussian()) * fresh;
+            v += _noise * (profile.motorNoise * v.Length());
+        }
+        float cap = profile.maxSpeed;
+        if (v.LengthSquared() > cap * cap) v = Vector2.Normalize(v) * cap;
+        return v;
+    }
+
     // ---- buttons ------------------------------------------------------------------------------
 
     private bool WantTap(PlayerController pc, Vector2 p, out Vector2 point)
@@ -452,7 +612,7 @@ public sealed class Autopilot
 
         if (NuclearGUIController.number > 0 && _sinceNuclear > 3f)
         {
-            var president = World.FindByName(PresidentName)?.GetBehaviour<Vehicle>();
+            var president = World.FindByName(Tags.PresidentName)?.GetBehaviour<Vehicle>();
             float vip = president != null ? president.healthy / PlayerTemplates.PresidentHealth : 1f;
             bool crowded = planes >= 5 || (planes >= 3 && (health < 0.4f || vip < 0.35f)) || (BossOnScreen() && health < 0.5f);
             if (crowded && ButtonPoint("Canvas/HUD/Nuclear", out point))
@@ -536,4 +696,39 @@ public sealed class Autopilot
                Math.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+}
+
+/// <summary>The pilot's own random numbers (SplitMix64), apart from the game's.</summary>
+internal sealed class PilotRandom
+{
+    private ulong _state;
+
+    public PilotRandom(int seed, string salt)
+    {
+        _state = 0x9E3779B97F4A7C15UL ^ (ulong)(uint)seed;
+        foreach (char c in salt) _state = (_state ^ c) * 0x100000001B3UL;
+    }
+
+    private ulong Next()
+    {
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public float Value() => (Next() >> 40) / (float)(1UL << 24);
+
+    public float Range(float min, float max) => min + (max - min) * Value();
+
+    public bool Chance(float p) => Value() < p;
+
+    /// <summary>Standard normal (Box-Muller).</summary>
+    public float Gaussian()
+    {
+        float u = 1f - Value();
+        float v = Value();
+        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(MathF.Tau * v);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Engine;
+using static SkyEscort.Game.TemplateKit;
 
 namespace SkyEscort.Game;
 
@@ -174,21 +175,5 @@ public static class GroundTemplates
         var sound = b.AddBehaviour<AudioSource>();
         sound.clip = Sounds.ExplosionMedium;
         sound.playOnCreate = true;
-    }
-
-    internal static SpriteView Picture(SceneObject o, string sprite, float w, float h, int order)
-    {
-        var view = o.AddBehaviour<SpriteView>();
-        view.sprite = sprite;
-        view.size = new Vector2(w, h);
-        view.sortingOrder = order;
-        return view;
-    }
-
-    internal static SceneObject Child(SceneObject parent, string name, Vector3 local)
-    {
-        var c = new SceneObject(name) { localPosition = local };
-        c.SetParent(parent, keepWorld: false);
-        return c;
     }
 }

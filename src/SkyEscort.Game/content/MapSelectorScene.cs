@@ -56,8 +56,9 @@ public static class MapSelectorScene
             var mapName = LevelManager.MapOrder[k];
             var p = MapPlaces[k] * (ChartSize / new Vector2(680f, 1000f));
             var button = MenuUi.At(maps, "Map" + k, p.X, p.Y, MapIconSize, MapIconSize);
-            MenuUi.Picture(button, Art.UiMapIcon[k], raycast: true);
-            MenuUi.ButtonOn(button, Art.UiMapIcon[k], Art.UiMapIcon[k], Art.UiMapLocked, () =>
+            var icon = Art.MapIcon(GameContent.MapByName(mapName)?.tileSet);
+            MenuUi.Picture(button, icon, raycast: true);
+            MenuUi.ButtonOn(button, icon, icon, Art.UiMapLocked, () =>
             {
                 var map = GameContent.MapByName(mapName);
                 if (map != null) selector.OpenMission(map);

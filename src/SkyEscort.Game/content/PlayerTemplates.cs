@@ -192,7 +192,7 @@ public static class PlayerTemplates
 
     public static SceneObject President()
     {
-        var o = new SceneObject("President");
+        var o = new SceneObject(Tags.PresidentName);
         o.localPosition = PresidentPosition;
         var view = o.AddBehaviour<SpriteView>();
         view.sprite = Art.President;

@@ -75,9 +75,10 @@ public class ButtonController : Behaviour
     {
         var p = LivePlane();
         if (p == null || SupportGUIController.number < 1) return;
-        SupportGUIController.number--;
+        // A plane without its escort group has nobody to call: the stock stays.
         var t = p.transform;
         if (t.childCount <= PlayerController.SupportGroupChild) return;
+        SupportGUIController.number--;
         var group = t.GetChild(PlayerController.SupportGroupChild);
         group.SetActive(false);
         group.SetActive(true);

@@ -28,6 +28,9 @@ public static class Tags
     /// <summary>The scene-object name of the player's plane.</summary>
     public const string PlayerName = "Player";
 
+    /// <summary>The scene-object name of the President.</summary>
+    public const string PresidentName = "President";
+
     /// <summary>Whether the player's projectiles strike a party with this tag.</summary>
     public static bool IsPlayerShotTarget(string tag)
         => tag == Enemy || tag == LoCot || tag == Phao || tag == DanKhoan || tag == Boat || tag == Boss;

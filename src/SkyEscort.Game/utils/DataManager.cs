@@ -55,6 +55,26 @@ public class DataManager
         return store;
     }
 
+    // A scratch store keeps its changes in memory only.
+    private bool _scratch;
+
+    /// <summary>
+    /// Puts a copy of the store in place that takes every change in memory and writes nothing (a
+    /// replayed level awards stars and spends money like the run it copies, but must not touch the
+    /// player's save). Returns the real store, for <see cref="EndScratch"/>.
+    /// </summary>
+    public static DataManager BeginScratch()
+    {
+        var real = instance;
+        var copy = new DataManager { _scratch = true };
+        if (Json.Deserialize(real.DataToJson()) is OrderedDictionary<string, object?> table) copy.data = table;
+        _instance = copy;
+        return real;
+    }
+
+    /// <summary>Puts the real store back; the scratch copy's changes are dropped.</summary>
+    public static void EndScratch(DataManager real) => _instance = real;
+
     /// <summary>Forgets the store in memory; the next use loads the data folder's file afresh.</summary>
     public static void Reset() => _instance = null;
 
@@ -126,6 +146,7 @@ public class DataManager
     /// <summary>Writes <see cref="DataToJson"/> to the file, replacing its whole content.</summary>
     public void Save()
     {
+        if (_scratch) return;
         if (_batchDepth > 0)
         {
             _batchChanged = true;

@@ -121,3 +121,83 @@ public class AutopilotTests : PlayerTestBase
         Assert.Equal(0, World.errorCount);
     }
 }
+
+/// <summary>A pilot profile's limits hold in flight: the finger's speed cap and the reaction delay.</summary>
+public class PilotProfileTests : PlayerTestBase
+{
+    /// <summary>The profile's hand without its random rests and lapses, so a test sees the limits alone.</summary>
+    private static PilotProfile Steady(PilotProfile p) => p with { lapseEvery = 0f, releaseEvery = 0f };
+
+    private PlayerController ReadyPlane(float x, float y)
+    {
+        StateObject();
+        var pc = Plane(x: x, y: y);
+        host.RunFrames(1, Dt);
+        pc.currentTime = pc.coverTime + 1f;
+        return pc;
+    }
+
+    [Theory]
+    [InlineData("novice")]
+    [InlineData("casual")]
+    [InlineData("skilled")]
+    public void In_a_real_level_the_finger_never_moves_faster_than_the_profile_allows(string name)
+    {
+        var profile = PilotProfile.ByName(name)!;
+        var pilot = new Game.Autopilot(profile, seed: 3);
+        Assert.Empty(GameBoot.Boot(null));
+        Assert.True(LevelLaunch.TryApply("Bird Small Island", "3", "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        Vector2? last = null;
+        float fastest = 0f;
+        int moving = 0;
+        for (int i = 0; i < 1500; i++)
+        {
+            if (i > 10 && GameState.instance?.gameState != State.Playing) break;
+            pilot.Step();
+            // Screen pixels to world units at the view's scale (the camera may move under the finger).
+            var now = Input.pointerPosition * (2f * Camera.main.halfHeight / Screen.height);
+            // Only a finger that stays down moves; lifting and putting it back is no movement.
+            if (Input.pointerHeld && !Input.pointerWentDown && last is Vector2 before)
+            {
+                float speed = Vector2.Distance(now, before) / Dt;
+                fastest = MathF.Max(fastest, speed);
+                if (speed > 0.5f) moving++;
+            }
+            last = Input.pointerHeld ? now : null;
+            host.Frame(Dt);
+        }
+        Assert.True(moving > 100, $"the finger moved on {moving} frames only");
+        Assert.True(fastest <= profile.maxSpeed * 1.001f, $"{fastest} world units a second against a cap of {profile.maxSpeed}");
+        Assert.True(pilot.releases + pilot.lapses > 0, "no rest and no lapse in 25 s");
+    }
+
+    [Theory]
+    [InlineData("ace")]
+    [InlineData("novice")]
+    [InlineData("skilled")]
+    public void A_shot_is_dodged_no_sooner_than_the_reaction_time(string name)
+    {
+        // A look-ahead long enough that the shot is a threat from the moment it appears.
+        var profile = Steady(PilotProfile.ByName(name)!) with { lookAhead = 1f };
+        var pilot = new Game.Autopilot(profile, seed: 1);
+        var pc = ReadyPlane(0f, -2.1f);
+        for (int i = 0; i < 30; i++) { pilot.Step(); host.Frame(Dt); }
+        var start = pc.transform.position;
+        var shot = Obj("shot", 0f, 0.6f, Tags.BulletEnemy);
+        shot.AddBehaviour<CircleTrigger>().radius = 0.1f;
+        var b = shot.AddBehaviour<BulletEnemy>();
+        b.dam = 10f;
+        b.SetDirection(new Vector2(0f, -1f));
+        int firstMove = -1;
+        for (int i = 0; i < 90 && firstMove < 0; i++)
+        {
+            pilot.Step();
+            host.Frame(Dt);
+            if (Vector2.Distance(new Vector2(pc.transform.position.X, pc.transform.position.Y), new Vector2(start.X, start.Y)) > 0.01f) firstMove = i;
+        }
+        Assert.True(firstMove >= 0, $"the plane never moved from {start}: now {pc.transform.position}, shot at {shot.position}, health {pc.healthy}");
+        float seconds = firstMove * Dt;
+        Assert.InRange(seconds, profile.reactionTime, profile.reactionTime + 0.1f);
+    }
+}

@@ -238,9 +238,5 @@ public class UpgradeTests : MenuTestBase
         ArriveIn(Scenes.MAP_CHOOSER);
     }
 
-    private static void RestartRecord()
-    {
-        Pelmor.Utils.DataManager.ResetForTests();
-        Attributes.ResetForTests();
-    }
+    private void RestartRecord() => save.Restart();
 }

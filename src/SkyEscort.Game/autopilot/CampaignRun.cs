@@ -1,0 +1,246 @@
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>One level of a campaign: how many tries it took and what the money did around it.</summary>
+public sealed record CampaignLevel(int levelIndex, string map, int level, int attempts, bool won, int stars, bool firstTryWon, int firstTryStars,
+    int moneyBefore, int moneyAfter, int pickupMoney, int rewardMoney, int spent, string plane, string upgrades, string bought);
+
+/// <summary>
+/// The whole game played in order from the save the program found (a fresh one for a true
+/// campaign), the way a player plays it: the map rewards claimed in the menu's rewards panel as
+/// soon as they open, purchases made with the "Upgrade" scene's own buttons, each level flown by
+/// the autopilot in the real "Game Play" scene, a lost level tried again. Money comes only from
+/// what the game pays: the pickups taken in flight and the rewards.
+///
+/// Spending policy, after every level (won or lost) and before the first:
+/// 1. claim every reward that has opened;
+/// 2. buy the next plane (the cheapest not owned) as soon as the money covers it, and fly it;
+/// 3. after a lost try, buy one upgrade step of the plane flown, the cheapest of its three
+///    tracks (damage first on a tie), when the money covers it; once every plane is owned, buy
+///    such steps whenever the money covers them.
+/// Nothing is bought inside a level (no repairs, strikes or support calls from the shop).
+/// </summary>
+public sealed class CampaignRun
+{
+    /// <summary>Tries of one level after which the campaign is stuck.</summary>
+    public const int MaxAttempts = 20;
+
+    public readonly PilotProfile profile;
+    public readonly int seed;
+    /// <summary>Levels to play, from the first (90 for the whole game).</summary>
+    public int levels = LevelManager.MapOrder.Length * LevelManager.LevelsPerMap;
+    public int frameCap = LevelRun.DefaultFrameCap;
+    /// <summary>Called after every try: level index, try number, the run.</summary>
+    public Action<int, int, LevelRunResult>? onAttempt;
+
+    public readonly List<CampaignLevel> rows = new();
+    /// <summary>Level index at which each plane was bought (-1 owned from the start or never).</summary>
+    public readonly Dictionary<string, int> boughtAt = new();
+    public int startMoney { get; private set; }
+    public int earned { get; private set; }
+    public int rewards { get; private set; }
+    public int spent { get; private set; }
+    public bool stuck { get; private set; }
+    public int totalAttempts => rows.Sum(r => r.attempts);
+
+    private readonly EngineHost _host;
+    private readonly Autopilot _pilot;
+    private int _spentNow, _rewardsNow;
+    private string _boughtNow = "";
+
+    public CampaignRun(EngineHost host, PilotProfile profile, int seed)
+    {
+        _host = host;
+        this.profile = profile;
+        this.seed = seed;
+        _pilot = new Autopilot(profile, seed);
+    }
+
+    /// <summary>Plays until every level is won or one is stuck. True when all were won.</summary>
+    public bool Play()
+    {
+        startMoney = Attributes.money;
+        int count = Math.Min(levels, Math.Min(GameContent.levels.Length, LevelManager.MapOrder.Length * LevelManager.LevelsPerMap));
+        for (int index = 0; index < count; index++)
+        {
+            string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
+            int level = index % LevelManager.LevelsPerMap + 1;
+            int before = Attributes.money;
+            _spentNow = _rewardsNow = 0;
+            _boughtNow = "";
+            Shop(lost: false);
+            int pickups = 0, attempts = 0, stars = 0, firstStars = 0;
+            bool won = false, firstWon = false;
+            string plane = "";
+            while (attempts < MaxAttempts)
+            {
+                if (attempts > 0) Shop(lost: true);
+                plane = Fly();
+                if (!LevelLaunch.TryApply(map, level.ToString(System.Globalization.CultureInfo.InvariantCulture), plane, out var error))
+                    throw new InvalidOperationException(error);
+                int moneyIn = Attributes.money;
+                SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+                _pilot.Reset();
+                var r = LevelRun.Run(_host, _pilot, frameCap);
+                attempts++;
+                pickups += Attributes.money - moneyIn;
+                earned += Attributes.money - moneyIn;
+                won = r.state == State.Victory && r.ended;
+                if (attempts == 1) { firstWon = won; firstStars = won ? r.stars : 0; }
+                onAttempt?.Invoke(index, attempts, r);
+                if (won) { stars = r.stars; break; }
+            }
+            rows.Add(new CampaignLevel(index, map, level, attempts, won, stars, firstWon, firstStars, before, Attributes.money, pickups,
+                _rewardsNow, _spentNow, plane, Upgrades(plane), _boughtNow.Trim()));
+            if (!won)
+            {
+                stuck = true;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The newest plane owned: the one a player flies.</summary>
+    public static string Fly()
+    {
+        var planes = GameContent.characters;
+        for (int k = planes.Length - 1; k > 0; k--)
+            if (Owned(k)) return planes[k].name;
+        return planes[0].name;
+    }
+
+    public static bool Owned(int k) => k switch
+    {
+        0 => Attributes.isBoughtChar0,
+        1 => Attributes.isBoughtChar1,
+        2 => Attributes.isBoughtChar2,
+        3 => Attributes.isBoughtChar3,
+        _ => false,
+    };
+
+    /// <summary>The saved upgrade steps of a plane as "damage/health/fire delay" (-1 none).</summary>
+    public static string Upgrades(string plane)
+    {
+        var (d, h, t) = Levels(GamePlayParts.PlaneNumber(plane));
+        return $"{d}/{h}/{t}";
+    }
+
+    private static (int damage, int health, int timeBullet) Levels(int k) => k switch
+    {
+        0 => (Attributes.number_damage_char_0, Attributes.number_hp_char_0, Attributes.number_time_bullet_char_0),
+        1 => (Attributes.number_damage_char_1, Attributes.number_hp_char_1, Attributes.number_time_bullet_char_1),
+        2 => (Attributes.number_damage_char_2, Attributes.number_hp_char_2, Attributes.number_time_bullet_char_2),
+        3 => (Attributes.number_damage_char_3, Attributes.number_hp_char_3, Attributes.number_time_bullet_char_3),
+        _ => (-1, -1, -1),
+    };
+
+    // ---- between levels ------------------------------------------------------------------------
+
+    private void Shop(bool lost)
+    {
+        ClaimRewards();
+        BuyAndUpgrade(lost);
+    }
+
+    /// <summary>Opens the menu's rewards panel and claims every open, unclaimed reward.</summary>
+    private void ClaimRewards()
+    {
+        bool any = false;
+        for (int i = 0; i < Archivement.RewardCount && i < Attributes.moneyRecived.Length; i++)
+            if (Attributes.moneyRecived[i] == 0 && LevelPassManager.levelCanPlay > i * LevelManager.LevelsPerMap + 8) any = true;
+        if (!any) return;
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.MAIN_MENU);
+        _host.Frame(LevelRun.FrameTime);
+        World.FindBehaviour<Menu>()?.ClickArchive();
+        _host.Frame(LevelRun.FrameTime);
+        var panel = World.FindBehaviour<Archivement>();
+        if (panel == null) return;
+        for (int i = 0; i < Archivement.RewardCount && i < panel.sceneObject.childCount; i++)
+        {
+            var button = panel.sceneObject.GetChild(i).GetBehaviour<UiButton>();
+            if (Attributes.moneyRecived[i] != 0 || button is { interactable: false }) continue;
+            int before = Attributes.money;
+            panel.ClickMoney(i);
+            rewards += Attributes.money - before;
+            _rewardsNow += Attributes.money - before;
+        }
+    }
+
+    /// <summary>The purchases of the policy, made with the "Upgrade" scene's buttons.</summary>
+    private void BuyAndUpgrade(bool lost)
+    {
+        var planes = GameContent.characters;
+        int next = -1;
+        for (int k = 1; k < planes.Length; k++)
+            if (!Owned(k)) { next = k; break; }
+        bool canBuy = next > 0 && Attributes.money >= planes[next].goldNeedToBuy;
+        int flown = GamePlayParts.PlaneNumber(Fly());
+        bool allOwned = next < 0 || canBuy && next == planes.Length - 1;
+        bool upgrade = lost || allOwned;
+        if (!canBuy && !(upgrade && Affordable(flown))) return;
+
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.UPGRADE_SCEN);
+        _host.Frame(LevelRun.FrameTime);
+        if (canBuy)
+        {
+            var row = World.FindByName(BuyCharacterController.RowPrefix + next)?.GetBehaviour<BuyCharacterController>();
+            int before = Attributes.money;
+            row?.GetType().GetMethod("BuyChar" + next)?.Invoke(row, null);
+            if (Owned(next))
+            {
+                Spend(before);
+                boughtAt[planes[next].name] = rows.Count;
+                _boughtNow += " " + planes[next].name;
+            }
+            flown = GamePlayParts.PlaneNumber(Fly());
+        }
+        if (!upgrade) return;
+        // Before every plane is owned one step after a loss; after, every step the money covers.
+        int steps = allOwned ? 12 : 1;
+        for (int i = 0; i < steps && Affordable(flown); i++)
+        {
+            var (track, _) = CheapestStep(flown, planes[flown]);
+            var bottom = World.FindByName(UpgradeController.RowPrefix + flown)?.GetBehaviour<UpgradeController>();
+            if (bottom == null) break;
+            int before = Attributes.money;
+            string handler = track switch { 0 => "UpgradeDamageChar", 1 => "UpgradeHealthChar", _ => "UpgradeTimeBulletChar" } + flown;
+            bottom.GetType().GetMethod(handler)?.Invoke(bottom, null);
+            if (Attributes.money == before) break;
+            Spend(before);
+            _boughtNow += $" {planes[flown].name}:{(track == 0 ? "damage" : track == 1 ? "health" : "fire")}";
+        }
+    }
+
+    private void Spend(int before)
+    {
+        spent += before - Attributes.money;
+        _spentNow += before - Attributes.money;
+    }
+
+    private static bool Affordable(int k)
+    {
+        var (track, price) = CheapestStep(k, GameContent.characters[k]);
+        return track >= 0 && Attributes.money >= price;
+    }
+
+    /// <summary>The track (0 damage, 1 health, 2 fire delay) whose next step is cheapest, and its price; -1 when all are full.</summary>
+    private static (int track, int price) CheapestStep(int k, CharacterData plane)
+    {
+        var (d, h, t) = Levels(k);
+        int best = -1, price = int.MaxValue;
+        int[] levels = { d, h, t };
+        for (int i = 0; i < 3; i++)
+        {
+            int nextStep = levels[i] + 1;
+            if (nextStep > UpgradeController.MaxLevel || nextStep >= plane.goldNeedToUpgrades.Length) continue;
+            if (plane.goldNeedToUpgrades[nextStep] < price)
+            {
+                price = plane.goldNeedToUpgrades[nextStep];
+                best = i;
+            }
+        }
+        return (best, price);
+    }
+}
