@@ -20,6 +20,7 @@ public static class AutopilotHost
         stdout.Flush();
         if (result.errors > 0)
             stderr.WriteLine($"{result.errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        DesktopApp.TellSaveProblem(stderr);
         Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
         Log.Write("desktop: exit");
         Log.CloseFile();

@@ -54,6 +54,9 @@ public static class DesktopApp
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
         if (unlocked != null) Log.Write("desktop: " + unlocked);
+        else if (!o.CheckContent)
+            foreach (var name in Storage.RemoveOrphanTemporaries(Storage.persistentDataPath))
+                Log.Write("desktop: removed " + name + ", left by a write that never finished");
         // The progress is read once, here, from the folder just chosen.
         if (!o.CheckContent) Attributes.Load();
 
@@ -224,9 +227,16 @@ public static class DesktopApp
     {
         if (World.errorCount > 0)
             stderr.WriteLine($"{World.errorCount} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        TellSaveProblem(stderr);
         Log.Write("desktop: exit");
         Log.CloseFile();
         return ExitOk;
+    }
+
+    /// <summary>Progress that did not reach the save file is said at the end as well as on screen.</summary>
+    internal static void TellSaveProblem(TextWriter stderr)
+    {
+        if (Pelmor.Utils.DataManager.saveProblem is { } why) stderr.WriteLine(SaveProblemLine.Prefix + why);
     }
 
     private sealed class NullRenderer : IRenderer

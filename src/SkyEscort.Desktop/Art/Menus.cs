@@ -193,10 +193,8 @@ static class Menus
 
     // ------------------------------------------------------------------ world chart and map icons
 
-    static readonly (float X, float Y)[] Places =
-    {
-        (190, 880), (470, 820), (250, 700), (500, 590), (200, 500), (470, 400), (220, 300), (480, 220), (240, 120), (520, 70),
-    };
+    /// <summary>The map places, where the map selector puts its buttons.</summary>
+    static readonly (float X, float Y)[] Places = SkyEscort.Game.MapSelectorScene.MapPlaces.Select(p => (p.X, p.Y)).ToArray();
 
     /// <summary>
     /// The tile set of each map place on the chart, in map order. The map records name it; the

@@ -21,11 +21,21 @@ public static class ContentValidator
     public const float MaxEnemySpeed = 10f;
 
     /// <summary>
-    /// The most units of each kind a level is sure to make before 90 s (ships at 12, 42, 72 s;
-    /// bunkers at 20 to 50 s; cannons at 40 and 50 s; tanks at 3 to 53 s; planes with the land
-    /// maps' early stop at 75 s). A target above these can never be met.
+    /// The most units of each kind a level is sure to make, from the timeline's start and stop of
+    /// each spawner and its period (ships at 12, 42, 72 s; bunkers at 20 to 50 s; cannons at 40
+    /// and 50 s; tanks at 3 to 53 s), and planes with the land maps' early stop. A target above
+    /// these can never be met.
     /// </summary>
-    public const int MaxShipTarget = 3, MaxBunkerTarget = 4, MaxCannonTarget = 2, MaxTankTarget = 6, MaxPlaneTarget = 70;
+    public static readonly int
+        MaxShipTarget = Spawns(LevelTimes.ShipsStart, LevelTimes.ShipsStop, EnemyBoatController.SpawnPeriod),
+        MaxBunkerTarget = Spawns(LevelTimes.BunkersStart, LevelTimes.BunkersStop, EnemyIdleController.SpawnPeriod),
+        MaxCannonTarget = Spawns(LevelTimes.CannonsStart, LevelTimes.CannonsStop, EnemyIdleController.SpawnPeriod),
+        MaxTankTarget = Spawns(LevelTimes.TanksStart, LevelTimes.TanksStop, EnemyIdleController.SpawnPeriod);
+    public const int MaxPlaneTarget = 70;
+
+    /// <summary>Units a repeating spawner makes from its start (the first at once) until its stop or the level's end.</summary>
+    private static int Spawns(float start, float stop, float period)
+        => Math.Max(0, (int)MathF.Ceiling((MathF.Min(stop, LevelTimes.End) - start) / period));
 
     /// <summary>
     /// Upper bounds of the numbers the game adds up: points over a level, money over a game. Far

@@ -71,6 +71,9 @@ public static partial class GamePlayParts
         var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 800f), new Vector2(600f, 56f));
         Text(reason, "", 30).color = LossReasonColour;
         reason.SetActive(false);
+        // After them, made only when needed: the line that says progress could not be saved.
+        panel.AddBehaviour<SaveProblemLine>().make =
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 856f), new Vector2(600f, 56f)), "", 24);
 
         ScoreLine(s);
     }

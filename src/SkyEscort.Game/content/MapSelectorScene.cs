@@ -15,7 +15,7 @@ public static class MapSelectorScene
 
     /// <summary>
     /// The ten map places in the chart picture's own pixels, in map order; the map buttons sit on
-    /// them, so these must match the places the chart is painted with.
+    /// them and the chart is painted with its islands there.
     /// </summary>
     public static readonly Vector2[] MapPlaces =
     {

@@ -23,6 +23,8 @@ public static class MenuScene
         MenuUi.Button(canvas, "QuitButton", "QUIT", 360f, 1030f, 380f, 110f, menu.ClickQuit);
         MenuUi.MuteToggle(canvas, 648f, 72f);
         MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        canvas.AddBehaviour<SaveProblemLine>().make =
+            () => MenuUi.Text(canvas, "SaveProblem", "", 24, 360f, 1170f, 700f, 60f, SaveProblemLine.Colour);
 
         menu.archive = RewardsPanel(canvas, menu);
     }

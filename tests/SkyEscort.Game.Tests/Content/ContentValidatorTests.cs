@@ -137,6 +137,12 @@ public class ContentValidatorTests
         Assert.Contains(problems, p => p.StartsWith("player.json: $: not valid JSON at line 1"));
     }
 
+    // Ships at 12, 42 and 72 s; bunkers at 20, 30, 40, 50 s; cannons at 40, 50 s; tanks at 3 to 53 s.
+    [Fact]
+    public void The_largest_targets_are_the_units_the_timeline_makes()
+        => Assert.Equal((3, 4, 2, 6), (ContentValidator.MaxShipTarget, ContentValidator.MaxBunkerTarget,
+            ContentValidator.MaxCannonTarget, ContentValidator.MaxTankTarget));
+
     [Fact]
     public void A_map_s_kind_is_checked_against_its_targets_and_its_bosses()
     {

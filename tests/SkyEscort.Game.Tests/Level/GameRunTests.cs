@@ -22,6 +22,7 @@ public class GameRunTests : IDisposable
     {
         "ContentValidator._sprites", // the sprite names of the art, fixed in code
         "DataManager.writeFile",     // how the store reaches the disk: the store's tests swap it and put it back
+        "DataManager.openFile",      // how the store reads its file: likewise
     };
 
     [Fact]

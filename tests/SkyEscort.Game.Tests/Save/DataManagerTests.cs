@@ -321,7 +321,9 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void A_failed_write_is_logged_and_the_values_go_out_with_the_next_one()
     {
-        Directory.CreateDirectory(_folder.savePath); // the file cannot be replaced
+        // A folder where the temporary file goes: the file cannot be written.
+        var tmp = Path.Combine(_folder.dir, ".game_data.xml." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(tmp);
         var store = _folder.store;
 
         store.AddInt("money", 5);
@@ -329,7 +331,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Contains(_folder.log, line => line.StartsWith("Error: could not write " + _folder.savePath));
         Assert.Equal(5, store.GetInt("money"));
 
-        Directory.Delete(_folder.savePath);
+        Directory.Delete(tmp);
         store.AddBool("b", true);
         Assert.Equal("{\"money_intdata\":5,\"b_booldata\":true}", _folder.ReadSave());
     }
