@@ -187,8 +187,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var btn = img.sceneObject.GetBehaviour<UiButton>();
         if (btn != null)
         {
-            if (!btn.interactable && btn.disabledSprite == null) color = Mul(color, 0.55f, 0.8f);
-            else if (btn.interactable && btn.isPressed && btn.pressedSprite == null) color = Mul(color, 0.75f, 1f);
+            if ((!btn.interactable || btn.looksDisabled) && btn.disabledSprite == null) color = Mul(color, 0.55f, 0.8f);
+            else if (btn.interactable && !btn.looksDisabled && btn.isPressed && btn.pressedSprite == null) color = Mul(color, 0.75f, 1f);
         }
         if (color.a == 0) return;
         var tint = Premultiply(color);

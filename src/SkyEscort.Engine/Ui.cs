@@ -138,13 +138,15 @@ public sealed class UiButton : Behaviour
     public string? pressedSprite;
     public string? disabledSprite;
     public UiEvent onClick = new();
+    /// <summary>Shows the disabled picture while still taking clicks (a purchase the money does not reach).</summary>
+    public bool looksDisabled;
 
     /// <summary>Held down by the pointer now.</summary>
     public bool isPressed { get; internal set; }
 
     /// <summary>The picture for the current state (null keeps the image's own).</summary>
     public string? currentSprite
-        => !interactable ? disabledSprite ?? normalSprite
+        => !interactable || looksDisabled ? disabledSprite ?? normalSprite
             : isPressed ? pressedSprite ?? normalSprite
             : normalSprite;
 

@@ -34,6 +34,12 @@ public sealed class BuyCharacterController : Behaviour
     public void LoadStateBoughtChar2() => LoadState(Attributes.IsBought(2));
     public void LoadStateBoughtChar3() => LoadState(Attributes.IsBought(3));
 
+    /// <summary>A price the money does not reach greys the buy button; pressing it still only logs.</summary>
+    protected override void OnFrame()
+    {
+        if (buttonBuy != null && characterData != null) buttonBuy.looksDisabled = Attributes.money < characterData.goldNeedToBuy;
+    }
+
     private void LoadState(bool bought)
     {
         if (bought) ShowOwned();
