@@ -118,7 +118,8 @@ public class DataManager
         try
         {
             var text = DecryptData(ReadText(path));
-            Log.Write(text);
+            // Only that it was read: the log is no copy of the save.
+            Log.Write($"read {text.Length} characters");
             if (Json.Deserialize(text) is OrderedDictionary<string, object?> table)
             {
                 data = table;

@@ -128,12 +128,12 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void Loading_writes_the_path_and_the_text_to_the_debug_log()
+    public void Loading_writes_the_path_and_that_it_was_read_but_not_the_save_to_the_debug_log()
     {
         _folder.WriteSave("{\"money_intdata\":7}");
 
         Assert.Equal(7, _folder.store.GetInt("money"));
-        Assert.Equal([_folder.savePath, "{\"money_intdata\":7}"], _folder.log);
+        Assert.Equal([_folder.savePath, "read 19 characters"], _folder.log);
     }
 
     [Fact]
@@ -272,7 +272,7 @@ public sealed class DataManagerTests : IDisposable
 
         Assert.Empty(store.data);
         Assert.Equal(_folder.savePath, _folder.log[0]);
-        Assert.Equal(text, _folder.log[1]);
+        Assert.Equal($"read {text.Length} characters", _folder.log[1]);
         Assert.Equal(text, _folder.ReadSave()); // untouched until something is written
 
         store.AddInt("money", 10);
