@@ -288,6 +288,9 @@ public static class DesktopApp
         var audio = new AudioGate(raylibAudio);
         var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
         var input = new RaylibInput();
+        Log.Write(input.CatchShortClicks(out var noHook)
+            ? "desktop: clicks are heard from the window library, also those shorter than a frame"
+            : $"desktop: clicks are polled once a frame ({noHook})");
         // The scene is built while the last pictures are still being painted: building draws nothing.
         var pending = new PendingRenderer();
         var host = new EngineHost(pending, audio);
@@ -295,6 +298,8 @@ public static class DesktopApp
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.width = box.Width;
         Screen.height = box.Height;
+        GameOptions.Apply();
+        bool fullScreen = false;
         ReplayDeck.recording = true;
         ArmReplay();
         Scenes.LoadImmediately(scene);
@@ -319,8 +324,6 @@ public static class DesktopApp
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
             bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
             if (frameClock.changed)
@@ -349,6 +352,7 @@ public static class DesktopApp
                     Screen.width = box.Width;
                     Screen.height = box.Height;
                     input.Update(box, step);
+                    if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
                     pilot?.Step();
                     ReplayDeck.Capture(step);
                 }
@@ -364,6 +368,12 @@ public static class DesktopApp
             }
             else renderer.Redraw();
             Raylib.EndDrawing();
+
+            if (Screen.fullScreen != fullScreen)
+            {
+                fullScreen = Screen.fullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
             if (!firstShown)
             {
                 firstShown = true;

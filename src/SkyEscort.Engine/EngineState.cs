@@ -39,6 +39,7 @@ public static class EngineState
         ("ads", ResetScope.Run, Ads.Reset),
         ("app", ResetScope.Run, App.Reset),
         ("audio pause", ResetScope.Run, AudioListener.ResetState),
+        ("audio mixer", ResetScope.Run, AudioMixer.ResetState),
 
         ("scene builders", ResetScope.Registries, SceneRegistry.Clear),
         ("resources", ResetScope.Registries, Resources.Clear),

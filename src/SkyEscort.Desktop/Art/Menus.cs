@@ -48,6 +48,29 @@ static class Menus
         ArtBook.Add(Names.UiSoundOff, 110, 110, c => SoundButton(c, false));
         ArtBook.Add(Names.UiSoundOn, 110, 110, c => SoundButton(c, true));
         ArtBook.Add(Names.UiLoadingBar, 500, 40, LoadingBar);
+        ArtBook.Add(Names.UiGear, 110, 110, c => { RoundButton(c, 55, 53, 50, Blue); Glyph(c, Gear(55, 52, 28), 3.5f); });
+        ArtBook.Add(Names.UiKnob, 72, 72, c => RoundButton(c, 36, 35, 32, Gold));
+        ArtBook.Add(Names.UiSwitchOn, 140, 72, c => Switch(c, true));
+        ArtBook.Add(Names.UiSwitchOff, 140, 72, c => Switch(c, false));
+    }
+
+    /// <summary>An on/off switch: a rounded groove, green when on, with the steel knob at that end.</summary>
+    static void Switch(Canvas c, bool on)
+    {
+        const float w = 140, h = 72;
+        var groove = Shape.Box(w / 2, h / 2, w - 8, h - 12, (h - 12) / 2);
+        Shadow(c, groove, 3, 4, 0.4f);
+        c.Fill(groove, Ink);
+        var inner = groove.Grow(-4);
+        var face = on ? Green : Grey;
+        c.Fill(inner, Paint.Vertical(8, h - 8, Mul(face.Bottom, 0.8f), face.Top));
+        c.Emboss(inner, 8, -0.4f);
+        float kx = on ? w - h / 2 - 2 : h / 2 + 2;
+        var knob = Shape.Circle(kx, h / 2 - 1, h / 2 - 8);
+        Shadow(c, knob, 3, 3, 0.45f);
+        c.Fill(knob.Grow(2), Ink);
+        c.Fill(knob, Paint.Vertical(10, h - 10, Hex(0xf6f9fc), Hex(0x98a4b4)));
+        c.Emboss(knob, 8, 0.4f);
     }
 
     static readonly TextStyle GoldText = new(Hex(0xfffbe0), Hex(0xb8660c), InkSolid, 6, 0.55f, new Rgba(0.02f, 0.05f, 0.15f, 0.65f), 4, 8, Hex(0xffcc33));

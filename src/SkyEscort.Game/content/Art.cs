@@ -168,6 +168,11 @@ public static class Art
     public const string UiSoundOn = "UI/bt12";
     public const string UiLoadingBack = "ui/loading_back";
     public const string UiLoadingBar = "ui/loading_bar";
+    public const string UiGear = "ui/btn_gear";          // the options button, beside the sound button
+    public const string UiKnob = "ui/knob";              // a slider's knob
+    public const string UiSwitchOn = "ui/switch_on";
+    public const string UiSwitchOff = "ui/switch_off";
+    public const string UiMaps = "ui/btn_maps";          // back to the map chooser
 
     /// <summary>Every name above, for the art generator's completeness check.</summary>
     public static IEnumerable<string> All()

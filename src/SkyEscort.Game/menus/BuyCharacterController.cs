@@ -12,6 +12,8 @@ public sealed class BuyCharacterController : Behaviour
 {
     public const string RowPrefix = "TopChar";
     public const string Equiped = "EQUIPED";
+    /// <summary>The play button takes the buy button's place: it ignores clicks this long, so a double click buys but does not fly.</summary>
+    public const float PlayGuardSeconds = 0.3f;
 
     public UiButton? buttonBuy;
     public UiButton? buttonPlay;
@@ -82,6 +84,7 @@ public sealed class BuyCharacterController : Behaviour
         if (textGoldToBuy != null) textGoldToBuy.text = Equiped;
         buttonBuy?.sceneObject.SetActive(false);
         buttonPlay?.sceneObject.SetActive(true);
+        buttonPlay?.IgnoreClicksFor(PlayGuardSeconds);
     }
 }
 
