@@ -57,8 +57,8 @@ public static class DesktopApp
         else if (!o.CheckContent)
             foreach (var name in Storage.RemoveOrphanTemporaries(Storage.persistentDataPath))
                 Log.Write("desktop: removed " + name + ", left by a write that never finished");
-        // The progress is read once, here, from the folder just chosen.
-        if (!o.CheckContent) Attributes.Load();
+        // The progress is read once, here, from the folder just chosen and locked.
+        if (!o.CheckContent) GameRun.ReloadSave();
 
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
