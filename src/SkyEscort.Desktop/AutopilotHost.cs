@@ -20,7 +20,30 @@ public static class AutopilotHost
         stdout.Flush();
         if (result.errors > 0)
             stderr.WriteLine($"{result.errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        DesktopApp.TellSaveProblem(stderr);
         Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
+        Log.Write("desktop: exit");
+        Log.CloseFile();
+        return result.exitCode;
+    }
+
+    /// <summary>
+    /// The headless playback of --replay: the recorded frames instead of the autopilot, the same
+    /// JSON line and exit code. A replay that carries its recorded line and plays out otherwise
+    /// says so on the standard error.
+    /// </summary>
+    public static int RunReplay(DesktopOptions o, EngineHost host, ReplayFile replay, TextWriter stdout, TextWriter stderr)
+    {
+        var result = LevelRun.Run(host, ReplayDeck.NextFrame, o.Frames ?? int.MaxValue);
+        ReplayDeck.EndPlayback();
+        var line = result.ToJson();
+        stdout.WriteLine(line);
+        stdout.Flush();
+        if (replay.result != null && !ReplayDeck.SameSummary(replay.result, line))
+            stderr.WriteLine("note: this run differs from the one recorded in the replay, which was " + replay.result);
+        if (result.errors > 0)
+            stderr.WriteLine($"{result.errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        Log.Write($"desktop: replay ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
         Log.Write("desktop: exit");
         Log.CloseFile();
         return result.exitCode;

@@ -19,6 +19,7 @@ public sealed record DesktopOptions
     public string? Plane { get; init; }
     public bool Autopilot { get; init; }
     public string? BalanceReport { get; init; }
+    public string? Replay { get; init; }
     public string? Pilot { get; init; }
     public string? Campaign { get; init; }
 
@@ -89,6 +90,8 @@ public static class CommandLine
             (o, v) => o with { Jobs = Int(v!, 1) }),
         new("--balance-report", "DIR", "fly every level with every plane on the autopilot; CSV, chart and the curve's breaks into DIR",
             (o, v) => o with { BalanceReport = NonEmpty(v!, "a folder") }),
+        new("--replay", "FILE", "play a recorded level back from FILE (in the window, or with --headless print its JSON line like --autopilot)",
+            (o, v) => o with { Replay = NonEmpty(v!, "a replay file") }),
         new("--check-content", null, "validate the content files, print the problems, exit 0 or 1",
             (o, _) => o with { CheckContent = true }),
         new("--help", null, "print this help",
@@ -140,6 +143,19 @@ public static class CommandLine
             return Fail("--campaign plays the whole game: leave out --balance-report, --map, --level and --plane");
         if (options.Autopilot && options.Headless && !options.StartsLevel)
             return Fail("--autopilot with --headless needs a level to fly: give --map (and --level, --plane)");
+        if (options.Replay != null)
+        {
+            // The replay carries its own level, plane, upgrades and seed.
+            var clash = new (bool given, string flag)[]
+            {
+                (options.Map != null, "--map"), (options.Level != null, "--level"), (options.Plane != null, "--plane"),
+                (options.Seed != null, "--seed"), (options.Autopilot, "--autopilot"), (options.Scene != null, "--scene"),
+                (options.BalanceReport != null, "--balance-report"), (options.CheckContent, "--check-content"),
+                (options.Campaign != null, "--campaign"), (options.Pilot != null, "--pilot"),
+            };
+            foreach (var (given, flag) in clash)
+                if (given) return Fail($"--replay plays the level, plane and seed it recorded: leave out {flag}");
+        }
         return new ParseResult(options, null);
     }
 

@@ -54,12 +54,18 @@ public static class DesktopApp
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
         if (unlocked != null) Log.Write("desktop: " + unlocked);
-        // The progress is read once, here, from the folder just chosen.
-        if (!o.CheckContent) Attributes.Load();
+        else if (!o.CheckContent)
+            foreach (var name in Storage.RemoveOrphanTemporaries(Storage.persistentDataPath))
+                Log.Write("desktop: removed " + name + ", left by a write that never finished");
+        // The progress is read once, here, from the folder just chosen and locked.
+        if (!o.CheckContent) GameRun.ReloadSave();
 
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
         bool window = !o.Headless && !o.CheckContent;
+        var contentFolder = GameContent.DefaultFolder();
+        // The chart paints each map's ground in the tile set its record names.
+        Menus.MapTileSets = () => ContentLoader.Read(contentFolder, new ContentProblems()).maps.Select(m => m.tileSet).ToArray();
         PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
@@ -69,7 +75,6 @@ public static class DesktopApp
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
-        var contentFolder = GameContent.DefaultFolder();
         var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
@@ -109,6 +114,7 @@ public static class DesktopApp
     internal static int Prepare(DesktopOptions o, List<string> problems, string contentFolder, TextWriter stdout, TextWriter stderr, out string scene)
     {
         scene = "";
+        replay = null;
         if (o.CheckContent)
         {
             foreach (var p in problems) stderr.WriteLine(p);
@@ -138,6 +144,22 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
+        replay = null;
+        if (o.Replay != null)
+        {
+            try
+            {
+                replay = ReplayFile.Load(o.Replay);
+                ReplayDeck.Check(replay);
+            }
+            catch (ReplayFormatException e)
+            {
+                stderr.WriteLine($"cannot play the replay \"{o.Replay}\": {e.Message}");
+                return ExitUsage;
+            }
+            if (replay.game != ReplayFile.GameVersion)
+                stderr.WriteLine($"note: the replay was recorded by game version \"{replay.game}\", this is \"{ReplayFile.GameVersion}\"; the run may differ");
+        }
         scene = FirstScene(o);
         if (!SceneRegistry.Has(scene))
             return Usage(stderr, $"--scene: no scene named \"{scene}\"; the scenes are {string.Join(", ", SceneRegistry.names.OrderBy(n => n).Select(n => "\"" + n + "\""))}");
@@ -148,7 +170,7 @@ public static class DesktopApp
     public static string FirstScene(DesktopOptions o)
     {
         if (o.Scene != null) return o.Scene;
-        if (o.StartsLevel) return SceneNames.GAME_PLAY;
+        if (o.StartsLevel || o.Replay != null) return SceneNames.GAME_PLAY;
         if (SceneRegistry.Has(SceneNames.LOADING)) return SceneNames.LOADING;
         if (SceneRegistry.Has(SceneNames.MAIN_MENU)) return SceneNames.MAIN_MENU;
         return DemoScene.Name;
@@ -160,6 +182,17 @@ public static class DesktopApp
         stderr.WriteLine();
         stderr.Write(CommandLine.Usage());
         return ExitUsage;
+    }
+
+    /// <summary>The replay given by --replay, read and checked by <see cref="Prepare"/>.</summary>
+    private static ReplayFile? replay;
+
+    /// <summary>Arms the --replay run; call on the host, before the first scene is loaded.</summary>
+    private static void ArmReplay()
+    {
+        if (replay == null) return;
+        ReplayDeck.Arm(replay);
+        ReplayDeck.MakeKeptObjects(replay);
     }
 
     private static void Seed(DesktopOptions o)
@@ -175,7 +208,9 @@ public static class DesktopApp
     {
         var host = new EngineHost(new NullRenderer(), new SilentAudio());
         Seed(o);
+        ArmReplay();
         Scenes.LoadImmediately(scene);
+        if (replay != null) return AutopilotHost.RunReplay(o, host, replay, stdout, stderr);
         if (o.Autopilot) return AutopilotHost.RunHeadless(o, host, stdout, stderr);
         long frames = 0;
         var sw = Stopwatch.StartNew();
@@ -192,9 +227,16 @@ public static class DesktopApp
     {
         if (World.errorCount > 0)
             stderr.WriteLine($"{World.errorCount} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
+        TellSaveProblem(stderr);
         Log.Write("desktop: exit");
         Log.CloseFile();
         return ExitOk;
+    }
+
+    /// <summary>Progress that did not reach the save file is said at the end as well as on screen.</summary>
+    internal static void TellSaveProblem(TextWriter stderr)
+    {
+        if (Pelmor.Utils.DataManager.saveProblem is { } why) stderr.WriteLine(SaveProblemLine.Prefix + why);
     }
 
     private sealed class NullRenderer : IRenderer
@@ -217,8 +259,12 @@ public static class DesktopApp
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error); // the game logs what matters itself
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var why = DisplayProbe.WhyNoDisplay();
-        if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        string? why;
+        using (var probe = DisplayProbe.Open())
+        {
+            why = probe.whyNoDisplay;
+            if (why == null) Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
         if (why != null || !Raylib.IsWindowReady())
         {
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
@@ -242,6 +288,9 @@ public static class DesktopApp
         var audio = new AudioGate(raylibAudio);
         var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
         var input = new RaylibInput();
+        Log.Write(input.CatchShortClicks(out var noHook)
+            ? "desktop: clicks are heard from the window library, also those shorter than a frame"
+            : $"desktop: clicks are polled once a frame ({noHook})");
         // The scene is built while the last pictures are still being painted: building draws nothing.
         var pending = new PendingRenderer();
         var host = new EngineHost(pending, audio);
@@ -249,6 +298,10 @@ public static class DesktopApp
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.width = box.Width;
         Screen.height = box.Height;
+        GameOptions.Apply();
+        bool fullScreen = false;
+        ReplayDeck.recording = true;
+        ArmReplay();
         Scenes.LoadImmediately(scene);
         Mark("scene", started);
 
@@ -265,14 +318,12 @@ public static class DesktopApp
         Mark("upload", started);
 
         long frames = 0;
-        bool firstShown = false;
+        bool firstShown = false, titleSaysReplay = false;
         var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
         while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-
             bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
             if (frameClock.changed)
@@ -288,18 +339,41 @@ public static class DesktopApp
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The frame draws straight into the window: bars first, then the view inside the letterbox.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            renderer.box = box;
             if (dt is float step)
             {
-                Screen.width = box.Width;
-                Screen.height = box.Height;
-                input.Update(box, step);
-                pilot?.Step();
+                // A replay being watched brings its own input, frame lengths and view size.
+                if (ReplayDeck.NextFrame() is float played) step = played;
+                else
+                {
+                    Screen.width = box.Width;
+                    Screen.height = box.Height;
+                    input.Update(box, step);
+                    if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
+                    pilot?.Step();
+                    ReplayDeck.Capture(step);
+                }
                 host.Frame(step);
+                ReplayDeck.AfterFrame();
                 raylibAudio.Update();
                 frames++;
+                if (ReplayDeck.playing != titleSaysReplay)
+                {
+                    titleSaysReplay = ReplayDeck.playing;
+                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay" : Title);
+                }
             }
+            else renderer.Redraw();
+            Raylib.EndDrawing();
 
-            Present(renderer, box);
+            if (Screen.fullScreen != fullScreen)
+            {
+                fullScreen = Screen.fullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
             if (!firstShown)
             {
                 firstShown = true;
@@ -322,20 +396,7 @@ public static class DesktopApp
         return code != ExitOk ? code : finish;
     }
 
-    /// <summary>The view target scaled into the letterbox; bars around it.</summary>
-    private static void Present(RaylibRenderer renderer, Letterbox box)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(8, 10, 14, 255));
-        if (renderer.width > 0)
-        {
-            var tex = renderer.target.Texture;
-            // Render targets are stored bottom-up.
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-        }
-        Raylib.EndDrawing();
-    }
+    private static readonly RColor BarColor = new(8, 10, 14, 255);
 
     private static bool WriteScreenshot(RaylibRenderer renderer, string file, TextWriter stderr)
     {
@@ -344,7 +405,12 @@ public static class DesktopApp
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = Raylib.LoadImageFromTexture(renderer.target.Texture);
+            if (renderer.Capture() is not RenderTexture2D shot)
+            {
+                stderr.WriteLine($"could not write the screenshot to {full}: no frame was drawn");
+                return false;
+            }
+            var img = Raylib.LoadImageFromTexture(shot.Texture);
             Raylib.ImageFlipVertical(ref img);
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);

@@ -9,6 +9,8 @@ public struct DeviceFrame
     /// <summary>The mouse in view pixels (may lie outside the view, on a bar).</summary>
     public Vector2 Mouse;
     public bool MouseHeld;
+    /// <summary>The button went down and up again within this frame (MouseHeld is then false).</summary>
+    public bool MouseTapped;
     /// <summary>The mouse is inside the view rather than on a letterbox bar.</summary>
     public bool MouseInView;
     /// <summary>Keys and the gamepad stick: -1..1 each axis, y up.</summary>
@@ -52,8 +54,9 @@ public sealed class PointerMapper
         if (d.MouseHeld && !_wasMouseHeld && !d.MouseInView) _ignoreMouseUntilUp = true;
         if (!d.MouseHeld) _ignoreMouseUntilUp = false;
         _wasMouseHeld = d.MouseHeld;
+        bool tap = d.MouseTapped && !d.MouseHeld && d.MouseInView;
 
-        bool mouseWants = d.MouseHeld && !_ignoreMouseUntilUp;
+        bool mouseWants = (d.MouseHeld && !_ignoreMouseUntilUp) || tap;
         bool fingerWants = !mouseWants && (d.Hold || move != Vector2.Zero);
 
         Source want = mouseWants ? Source.Mouse : fingerWants ? Source.Finger : Source.None;
@@ -82,6 +85,12 @@ public sealed class PointerMapper
             case Source.Mouse:
                 _last = new Vector2(Math.Clamp(d.Mouse.X, 0f, viewWidth - 1), Math.Clamp(d.Mouse.Y, 0f, viewHeight - 1));
                 Input.SetPointer(_last, true);
+                if (tap)
+                {
+                    // Down and up in one frame: the interface takes it as a whole click.
+                    Input.SetPointer(_last, false);
+                    _source = Source.None;
+                }
                 break;
             case Source.Finger:
                 _last = _finger;

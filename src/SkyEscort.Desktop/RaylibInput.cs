@@ -4,14 +4,17 @@ using SkyEscort.Engine;
 
 namespace SkyEscort.Desktop;
 
-/// <summary>Reads the keyboard, mouse and first gamepad each frame into the engine's Input.</summary>
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad each frame into the engine's Input. Escape (and the
+/// gamepad's B and back buttons) held for a moment is the back key, a short press of it a tap of
+/// <see cref="Key.EscapeTap"/>. Keys and clicks that come and go between two polls still count.
+/// </summary>
 public sealed class RaylibInput
 {
     private const float StickDeadZone = 0.2f;
 
     private static readonly (Key key, KeyboardKey[] keys)[] KeyMap =
     {
-        (Key.Back, new[] { KeyboardKey.Escape }),
         (Key.Space, new[] { KeyboardKey.Space }),
         (Key.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
         (Key.Up, new[] { KeyboardKey.Up }),
@@ -31,19 +34,46 @@ public sealed class RaylibInput
     };
 
     public readonly PointerMapper pointer = new();
+    public readonly BackKey back = new();
+    public readonly ClickQueue clicks = new();
+    private readonly HashSet<KeyboardKey> _pressed = new();
+
+    /// <summary>Keys pressed since the last poll, also those already let go again.</summary>
+    public bool PressedSincePoll(KeyboardKey k) => _pressed.Contains(k);
+
+    /// <summary>Hears the mouse button from the window library; false (and why) when clicks must be polled.</summary>
+    public bool CatchShortClicks(out string? why)
+    {
+        why = MouseButtonHook.Install(clicks);
+        return why == null;
+    }
 
     public void Update(Letterbox box, float realDt)
     {
+        // raylib queues each frame's key presses, so a press released before the poll is still there.
+        _pressed.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+
         bool pad = Raylib.IsGamepadAvailable(0);
         foreach (var (key, keys) in KeyMap)
         {
-            bool held = false;
-            foreach (var k in keys) held |= Raylib.IsKeyDown(k);
-            // The gamepad's B and its back button are the device's back key too.
-            if (key == Key.Back && pad)
-                held |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft);
+            bool held = false, tapped = false;
+            foreach (var k in keys)
+            {
+                held |= Raylib.IsKeyDown(k);
+                tapped |= _pressed.Contains(k);
+            }
             Input.SetKey(key, held);
+            if (tapped && !held) Input.TapKey(key);
         }
+
+        // The gamepad's B and its back button count as Escape.
+        bool escDown = Raylib.IsKeyDown(KeyboardKey.Escape)
+            || (pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)));
+        back.Update(escDown, _pressed.Contains(KeyboardKey.Escape), realDt);
+        Input.SetKey(Key.Back, back.held);
+        if (back.tapped) Input.TapKey(Key.EscapeTap);
+        Input.backKeyHold = back.progress;
 
         var move = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) move.X -= 1f;
@@ -63,10 +93,12 @@ public sealed class RaylibInput
         }
 
         var mouse = Raylib.GetMousePosition();
+        clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), out bool mouseHeld, out bool mouseTapped);
         var frame = new DeviceFrame
         {
             Mouse = box.WindowToView(mouse),
-            MouseHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            MouseHeld = mouseHeld,
+            MouseTapped = mouseTapped,
             MouseInView = box.Contains(mouse),
             Move = move,
             Hold = hold,

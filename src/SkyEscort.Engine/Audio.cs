@@ -36,6 +36,36 @@ public static class AudioListener
     internal static void ResetState() => _pause = false;
 }
 
+/// <summary>What a source plays, for the mixer's gain: music, or the effects (everything else).</summary>
+public enum AudioChannel { Effects, Music }
+
+/// <summary>
+/// The mixer's gain per channel, 0..1, applied on top of each source's own volume. A change reaches
+/// the sources that are playing at once; one-shots take the effects gain.
+/// </summary>
+public static class AudioMixer
+{
+    private static float _music = 1f, _effects = 1f;
+
+    public static float musicVolume
+    {
+        get => _music;
+        set { var v = Clean(value); if (v == _music) return; _music = v; AudioSystem.Refresh(AudioChannel.Music); }
+    }
+
+    public static float effectsVolume
+    {
+        get => _effects;
+        set { var v = Clean(value); if (v == _effects) return; _effects = v; AudioSystem.Refresh(AudioChannel.Effects); }
+    }
+
+    public static float Gain(AudioChannel channel) => channel == AudioChannel.Music ? _music : _effects;
+
+    private static float Clean(float v) => float.IsNaN(v) ? 1f : Mathf.Clamp01(v);
+
+    internal static void ResetState() => _music = _effects = 1f;
+}
+
 /// <summary>
 /// Plays a clip by name: looping or once, with volume and mute. Stops when its object is
 /// deactivated or removed. Audio runs in real time; only the global pause holds it.
@@ -45,6 +75,8 @@ public sealed class AudioSource : Behaviour
     public string? clip;
     public bool loop;
     public bool playOnCreate;
+    /// <summary>Which of the mixer's gains applies.</summary>
+    public AudioChannel channel;
     private float _volume = 1f;
     private bool _mute;
     internal int _id;
@@ -65,7 +97,9 @@ public sealed class AudioSource : Behaviour
 
     public bool isPlaying => _playing;
     public int sourceId => _id;
-    private float effectiveVolume => _mute ? 0f : _volume;
+    private float effectiveVolume => _mute ? 0f : _volume * AudioMixer.Gain(channel);
+
+    internal void RefreshVolume() { if (_playing) Backend?.SetVolume(_id, effectiveVolume); }
     private static IAudioBackend? Backend => EngineHost.current?.audio;
 
     internal override void EnterWorld()
@@ -96,7 +130,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(string oneShot, float volumeScale = 1f)
     {
         if (_mute || string.IsNullOrEmpty(oneShot)) return;
-        Backend?.PlayOneShot(oneShot, _volume * volumeScale);
+        Backend?.PlayOneShot(oneShot, _volume * volumeScale * AudioMixer.Gain(channel));
     }
 
     public void Stop()
@@ -108,7 +142,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Plays a clip once, not tied to any source.</summary>
     public static void PlayClipAtPoint(string clipName, Vector3 position, float volume = 1f)
-        => EngineHost.current?.audio.PlayOneShot(clipName, volume);
+        => EngineHost.current?.audio.PlayOneShot(clipName, volume * AudioMixer.effectsVolume);
 
     internal void Tick(float dt)
     {
@@ -136,6 +170,12 @@ internal static class AudioSystem
     {
         Sources.Clear();
         _nextId = 0;
+    }
+
+    internal static void Refresh(AudioChannel channel)
+    {
+        for (int i = 0; i < Sources.Count; i++)
+            if (!Sources[i]._gone && Sources[i].channel == channel) Sources[i].RefreshVolume();
     }
 
     /// <summary>Clips that do not loop finish in real time unless everything is paused.</summary>

@@ -7,8 +7,10 @@ public static class Screen
 {
     public static int width { get; set; } = 540;
     public static int height { get; set; } = 960;
+    /// <summary>The game asks for the whole screen; a windowed back end follows it (and sets it when the player toggles it there).</summary>
+    public static bool fullScreen { get; set; }
 
-    internal static void Reset() { width = 540; height = 960; }
+    internal static void Reset() { width = 540; height = 960; fullScreen = false; }
 }
 
 /// <summary>

@@ -62,7 +62,8 @@ public sealed class BoxTrigger : Trigger
 /// <summary>
 /// Trigger contact detection, run after every fixed step: a hashed uniform grid as the broad phase,
 /// exact circle/oriented-box tests, and the set of overlapping pairs from which begins and ends come.
-/// Each begin and end is reported to every behaviour of both objects.
+/// Each begin and end is reported to every behaviour of both objects. A shape that leaves detection
+/// (removal, deactivation, a disabled trigger) drops its pairs silently; back in, it begins afresh.
 /// </summary>
 public static class Contacts
 {
@@ -262,8 +263,10 @@ public static class Contacts
         {
             if (_current.Contains(_previous.listKeys[i])) continue;
             var p = _previous.list[i];
-            // Removal sends no end event.
-            if (p.a._gone || p.b._gone || p.a._so!._removed || p.b._so!._removed) continue;
+            // Only shapes that moved apart end a contact. One that left detection (removed, deactivated
+            // or its trigger disabled) ends it without an event: a zone that removes what leaves it
+            // must not remove a unit that was only switched off for a while.
+            if (!Eligible(p.a) || !Eligible(p.b)) continue;
             Events.Add(new Event(p.a, p.b, false));
         }
         (_previous, _current) = (_current, _previous);

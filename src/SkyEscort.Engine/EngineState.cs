@@ -35,10 +35,11 @@ public static class EngineState
         ("screen", ResetScope.Run, Screen.Reset),
         ("random", ResetScope.Run, () => Rng.Seed(Rng.DefaultSeed)),
         ("scenes", ResetScope.Run, Scenes.ResetState),
-        ("prefs", ResetScope.Run, Prefs.Reload),
+        ("prefs", ResetScope.Run, Prefs.Reset),
         ("ads", ResetScope.Run, Ads.Reset),
         ("app", ResetScope.Run, App.Reset),
         ("audio pause", ResetScope.Run, AudioListener.ResetState),
+        ("audio mixer", ResetScope.Run, AudioMixer.ResetState),
 
         ("scene builders", ResetScope.Registries, SceneRegistry.Clear),
         ("resources", ResetScope.Registries, Resources.Clear),

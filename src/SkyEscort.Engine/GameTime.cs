@@ -45,6 +45,22 @@ public static class GameTime
     /// <summary>True while fixed steps and contacts run.</summary>
     public static bool inFixedStep => _inFixedStep;
 
+    /// <summary>Every clock value at once, to pick a run up on the exact step it stood at.</summary>
+    public static ClockState clock
+    {
+        get => new(_time, _unscaledTime, _fixedTime, _accumulator, frameCount, _timeScale, _fixedStep);
+        set
+        {
+            _time = value.time;
+            _unscaledTime = value.unscaledTime;
+            _fixedTime = value.fixedTime;
+            _accumulator = value.accumulator;
+            frameCount = value.frameCount;
+            timeScale = value.timeScale;
+            fixedStep = value.fixedStep;
+        }
+    }
+
     internal static void Reset()
     {
         _time = _unscaledTime = _fixedTime = _accumulator = 0;
@@ -85,3 +101,7 @@ public static class GameTime
         return true;
     }
 }
+
+/// <summary>The game clock's whole state (see <see cref="GameTime.clock"/>).</summary>
+public readonly record struct ClockState(double time, double unscaledTime, double fixedTime, double accumulator,
+    long frameCount, float timeScale, float fixedStep);

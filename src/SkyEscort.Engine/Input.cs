@@ -2,10 +2,16 @@ using System.Numerics;
 
 namespace SkyEscort.Engine;
 
-/// <summary>Keys the game asks about. <see cref="Back"/> is the device back key (Escape on the desktop).</summary>
+/// <summary>
+/// Keys the game asks about. <see cref="Back"/> is the device back key (on the desktop, Escape held
+/// for a moment). <see cref="EscapeTap"/> is a short press of Escape, sent as a tap (down and up in one
+/// frame) when the key is let go before it became the back key: the keyboard shortcut for the
+/// on-screen pause, back and close buttons.
+/// </summary>
 public enum Key
 {
     None, Back, Space, Enter, Up, Down, Left, Right, W, A, S, D, P, M, F, LeftShift, LeftControl, Tab,
+    EscapeTap,
     Count
 }
 
@@ -35,6 +41,8 @@ public static class Input
     public static bool pointerIsTouch { get; set; }
     /// <summary>Analog stick or pad direction (-1..1 each axis, y up), set by back ends with a gamepad.</summary>
     public static Vector2 stick { get; set; }
+    /// <summary>How far a held back key is toward counting as held, 0..1 (1 while <see cref="Key.Back"/> is held); for a visible fill.</summary>
+    public static float backKeyHold { get; set; }
 
     public static bool IsKeyHeld(Key key) => Held[(int)key];
     public static bool IsKeyDown(Key key) => Down[(int)key];
@@ -48,6 +56,9 @@ public static class Input
         if (!held && Held[k]) Up[k] = true;
         Held[k] = held;
     }
+
+    /// <summary>Takes this frame's down edge of the key: whoever asks later in the frame sees no press.</summary>
+    public static void UseKeyDown(Key key) => Down[(int)key] = false;
 
     /// <summary>A press and release within one frame (a tap of a key).</summary>
     public static void TapKey(Key key)
@@ -103,5 +114,6 @@ public static class Input
         firstTouchPhase = TouchPhase.Ended;
         firstTouchPosition = Vector2.Zero;
         stick = Vector2.Zero;
+        backKeyHold = 0f;
     }
 }

@@ -50,10 +50,18 @@ public static class Prefs
         Save();
     }
 
+    /// <summary>
+    /// While set, changes stay in memory and nothing is written (a replay presses the buttons the
+    /// player pressed, and must not change the player's settings). <see cref="Reload"/> after it
+    /// brings the stored values back.
+    /// </summary>
+    public static bool holdWrites;
+
     /// <summary>Writes the store now (every change already does).</summary>
     public static void Save()
     {
         Ensure();
+        if (holdWrites) return;
         var sb = new StringBuilder("{");
         bool first = true;
         foreach (var kv in Values)
@@ -75,6 +83,13 @@ public static class Prefs
 
     /// <summary>Forgets the cache; the next access reads the file again.</summary>
     public static void Reload() => _loadedFrom = null;
+
+    /// <summary>As at the program's start: writes go through, the file is read again at the next use.</summary>
+    public static void Reset()
+    {
+        holdWrites = false;
+        Reload();
+    }
 
     private static void Ensure()
     {

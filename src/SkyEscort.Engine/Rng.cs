@@ -11,6 +11,19 @@ public static class Rng
 
     public static int seed { get; private set; }
 
+    /// <summary>The seed and the generator's position in its sequence, to pick a run up exactly where it was.</summary>
+    public static RngState state
+    {
+        get => new(seed, _s0, _s1);
+        set
+        {
+            seed = value.seed;
+            _s0 = value.s0;
+            _s1 = value.s1;
+            if ((_s0 | _s1) == 0) _s1 = 1;
+        }
+    }
+
     static Rng() => Seed(DefaultSeed);
 
     public static void Seed(int value)
@@ -69,3 +82,6 @@ public static class Rng
     /// <summary>True with the given chance (0..1).</summary>
     public static bool Chance(float p) => value < p;
 }
+
+/// <summary>A seed and the generator's state.</summary>
+public readonly record struct RngState(int seed, ulong s0, ulong s1);

@@ -33,13 +33,53 @@ public static class Storage
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + TempSuffix);
         var bytes = new System.Text.UTF8Encoding(false).GetBytes(text);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A disk that filled up half way leaves no half file behind.
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Deletes the temporary files of <see cref="WriteAllTextAtomic"/> that a program stopped in
+    /// the middle of a write left in the folder (".name.pid.tmp"); their target still holds the
+    /// text before that write. Only for a folder no other running program writes to. Returns the
+    /// names removed.
+    /// </summary>
+    public static List<string> RemoveOrphanTemporaries(string folder)
+    {
+        var removed = new List<string>();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
+            {
+                var name = Path.GetFileName(file);
+                var stem = name[1..^TempSuffix.Length];
+                int dot = stem.LastIndexOf('.');
+                if (dot <= 0 || !stem[(dot + 1)..].All(char.IsAsciiDigit) || dot == stem.Length - 1) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed.Add(name);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
     }
 }

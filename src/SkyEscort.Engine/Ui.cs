@@ -138,13 +138,27 @@ public sealed class UiButton : Behaviour
     public string? pressedSprite;
     public string? disabledSprite;
     public UiEvent onClick = new();
+    /// <summary>Shows the disabled picture while still taking clicks (a purchase the money does not reach).</summary>
+    public bool looksDisabled;
 
     /// <summary>Held down by the pointer now.</summary>
     public bool isPressed { get; internal set; }
 
+    private double _ignoreUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// For a button that takes another's place under the pointer: presses that begin in the next
+    /// <paramref name="seconds"/> of real time are ignored, so the second half of a double click
+    /// meant for the old button does not press this one. Shortcuts and simulated clicks still work.
+    /// </summary>
+    public void IgnoreClicksFor(float seconds) => _ignoreUntil = GameTime._unscaledTime + Math.Max(0f, seconds);
+
+    /// <summary>Pointer presses are ignored now (see <see cref="IgnoreClicksFor"/>).</summary>
+    public bool ignoringClicks => GameTime._unscaledTime < _ignoreUntil;
+
     /// <summary>The picture for the current state (null keeps the image's own).</summary>
     public string? currentSprite
-        => !interactable ? disabledSprite ?? normalSprite
+        => !interactable || looksDisabled ? disabledSprite ?? normalSprite
             : isPressed ? pressedSprite ?? normalSprite
             : normalSprite;
 
@@ -152,6 +166,7 @@ public sealed class UiButton : Behaviour
     {
         onClick = onClick.Clone();
         isPressed = false;
+        _ignoreUntil = double.NegativeInfinity;
     }
 
     internal override void Deactivated() => isPressed = false;
@@ -305,7 +320,7 @@ public static class UiSystem
         {
             if (_pressed != null) _pressed.isPressed = false;
             var b = ButtonAt(Input.pointerPosition);
-            _pressed = b != null && b.interactable && b.isActiveAndEnabled ? b : null;
+            _pressed = b != null && b.interactable && b.isActiveAndEnabled && !b.ignoringClicks ? b : null;
             if (_pressed != null) _pressed.isPressed = true;
         }
         if (Input.pointerWentUp && _pressed != null)

@@ -32,7 +32,7 @@ public class DataFolderLockTests
     });
 
     [Fact]
-    public void A_second_game_on_the_folder_exits_1_and_the_folder_is_free_again_once_the_first_dies()
+    public void A_second_game_on_the_folder_exits_1_and_the_next_start_after_the_first_dies_has_it_clean()
     {
         var dir = GameProcess.TempFolder();
         var save = Path.Combine(dir, "game_data.xml");
@@ -59,8 +59,13 @@ public class DataFolderLockTests
 
             first.Kill(entireProcessTree: true);
             first.WaitForExit();
+            // What a write killed half way leaves: its temporary file, gone at the next start.
+            var orphan = Path.Combine(dir, ".game_data.xml." + first.Id + ".tmp");
+            File.WriteAllText(orphan, "{\"money_intdata\":1");
             var third = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--scene", "demo", "--data-dir", dir);
             Assert.True(third.ExitCode == 0, third.Stderr);
+            Assert.False(File.Exists(orphan));
+            Assert.Equal(progress, File.ReadAllText(save));
         }
         finally
         {

@@ -35,6 +35,16 @@ public class PointerMapperTests
     }
 
     [Fact]
+    public void A_click_shorter_than_a_frame_goes_down_and_up_in_that_frame()
+    {
+        var tap = Mouse(100, 100, false);
+        tap.MouseTapped = true;
+        Assert.Equal((true, false, true, new Vector2(100, 100)), Step(tap));
+        Assert.Equal((false, false, false, new Vector2(100, 100)), Step(Mouse(100, 100, false)));
+        Assert.Equal((true, true, false, new Vector2(100, 100)), Step(Mouse(100, 100, true)));
+    }
+
+    [Fact]
     public void A_drag_that_leaves_the_view_stays_on_its_edge()
     {
         Step(Mouse(10, 100, true));

@@ -38,4 +38,41 @@ public class AudioTests : EngineTest
         host.RunFrames(15);
         Assert.False(s.isPlaying);
     }
+
+    [Fact]
+    public void TheMixersGainScalesEachChannelAtOnceAndTheOneShotsToo()
+    {
+        var music = World.NewObject("music").AddBehaviour<AudioSource>();
+        music.channel = AudioChannel.Music;
+        music.clip = "song";
+        music.loop = true;
+        music.volume = 0.8f;
+        var shots = World.NewObject("shots").AddBehaviour<AudioSource>();
+        shots.clip = "engine";
+        shots.loop = true;
+        music.Play();
+        shots.Play();
+        host.recorder!.sounds.Clear();
+
+        AudioMixer.musicVolume = 0.5f;
+        AudioMixer.effectsVolume = 0.25f;
+        Assert.Equal(new[] { $"volume {music.sourceId} 0.4", $"volume {shots.sourceId} 0.25" }, host.recorder.sounds);
+
+        var heard = new List<float>();
+        var probe = new VolumeProbe(heard);
+        _ = new EngineHost(host.recorder, probe);
+        AudioMixer.effectsVolume = 0.5f;
+        var src = World.NewObject("click").AddBehaviour<AudioSource>();
+        src.PlayOneShot("click", 0.6f);
+        Assert.Equal(new[] { 0.3f }, heard);
+    }
+
+    private sealed class VolumeProbe(List<float> heard) : IAudioBackend
+    {
+        public void PlayOneShot(string clip, float volume) => heard.Add(volume);
+        public void Play(int sourceId, string clip, float volume, bool loop) { }
+        public void Stop(int sourceId) { }
+        public void SetVolume(int sourceId, float volume) { }
+        public void SetPaused(bool paused) { }
+    }
 }

@@ -87,7 +87,7 @@ public class ContactTests : EngineTest
     }
 
     [Fact]
-    public void DisabledTriggersAndInactiveObjectsDoNotTouchAndEndTheirContacts()
+    public void DisabledTriggersAndInactiveObjectsLeaveTheirContactsWithoutAnExitAndBeginAgainWhenBack()
     {
         var a = Circle("a", 0, 0);
         var b = Circle("b", 0.2f, 0);
@@ -96,11 +96,34 @@ public class ContactTests : EngineTest
         b.GetBehaviour<CircleTrigger>()!.enabled = false;
         c.SetActive(false);
         host.RunFrames(3);
-        Assert.Contains("a.exit:b", Recorder.journal);
-        Assert.Contains("a.exit:c", Recorder.journal);
+        Assert.DoesNotContain(Recorder.journal, s => s.Contains("exit"));
+        Assert.False(Contacts.AreTouching(a, b));
+        Assert.False(Contacts.AreTouching(a, c));
+
         Recorder.journal.Clear();
+        b.GetBehaviour<CircleTrigger>()!.enabled = true;
+        c.SetActive(true);
         host.RunFrames(3);
-        Assert.DoesNotContain(Recorder.journal, s => s.Contains("contact"));
+        Assert.Equal(1, Recorder.journal.Count(s => s == "a.contact:b"));
+        Assert.Equal(1, Recorder.journal.Count(s => s == "a.contact:c"));
+
+        // Back in detection, moving apart ends the contact as usual.
+        c.position = new Vector3(-3, 0, 0);
+        host.RunFrames(3);
+        Assert.Contains("a.exit:c", Recorder.journal);
+    }
+
+    [Fact]
+    public void AChildSwitchedOffWithItsParentSendsNoExitEither()
+    {
+        var zone = Circle("zone", 0, 0, 5f);
+        var group = Obj("group");
+        var unit = Circle("unit", 0.5f, 0);
+        unit.SetParent(group);
+        host.RunFrames(3);
+        group.SetActive(false);
+        host.RunFrames(3);
+        Assert.DoesNotContain(Recorder.journal, s => s.Contains("exit"));
     }
 
     [Theory]

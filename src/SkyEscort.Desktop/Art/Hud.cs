@@ -30,6 +30,7 @@ static class Hud
         ArtBook.Add(Names.UiHome, 120, 120, c => IconButton(c, Blue, (x, y, r) => House(x, y - r * 0.05f, r * 0.95f)));
         ArtBook.Add(Names.UiReplay, 120, 120, c => IconButton(c, Orange, (x, y, r) => ArcArrow(x, y, r * 0.72f, r * 0.26f, -MathF.PI * 0.35f, MathF.PI * 1.25f)));
         ArtBook.Add(Names.UiNext, 120, 120, c => IconButton(c, Green, Next));
+        ArtBook.Add(Names.UiMaps, 120, 120, c => IconButton(c, Purple, FoldedMap));
         ArtBook.Add(Names.UiPlay, 120, 120, c => IconButton(c, Green, (x, y, r) => Play(x + r * 0.08f, y, r * 1.05f)));
         ArtBook.Add(Names.UiBack, 120, 120, c => IconButton(c, Blue, ArrowLeft));
         ArtBook.Add(Names.UiClose, 120, 120, c => IconButton(c, Red, (x, y, r) => Cross(x, y, r * 0.62f, r * 0.2f)));

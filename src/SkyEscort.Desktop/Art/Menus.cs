@@ -21,8 +21,8 @@ static class Menus
         ArtBook.Add(Names.UiWorldMap, 680, 1000, WorldMap);
         for (int m = 0; m < Names.UiMapIcon.Length; m++)
         {
-            int map = m;
-            ArtBook.Add(Names.UiMapIcon[m], 160, 160, c => MapIcon(c, map));
+            int set = m;
+            ArtBook.Add(Names.UiMapIcon[m], 160, 160, c => MapIcon(c, set));
         }
         ArtBook.Add(Names.UiMapLocked, 160, 160, MapLocked);
         ArtBook.Add(Names.UiLock, 64, 80, c => Padlock(c, 32, 44, 26));
@@ -48,6 +48,29 @@ static class Menus
         ArtBook.Add(Names.UiSoundOff, 110, 110, c => SoundButton(c, false));
         ArtBook.Add(Names.UiSoundOn, 110, 110, c => SoundButton(c, true));
         ArtBook.Add(Names.UiLoadingBar, 500, 40, LoadingBar);
+        ArtBook.Add(Names.UiGear, 110, 110, c => { RoundButton(c, 55, 53, 50, Blue); Glyph(c, Gear(55, 52, 28), 3.5f); });
+        ArtBook.Add(Names.UiKnob, 72, 72, c => RoundButton(c, 36, 35, 32, Gold));
+        ArtBook.Add(Names.UiSwitchOn, 140, 72, c => Switch(c, true));
+        ArtBook.Add(Names.UiSwitchOff, 140, 72, c => Switch(c, false));
+    }
+
+    /// <summary>An on/off switch: a rounded groove, green when on, with the steel knob at that end.</summary>
+    static void Switch(Canvas c, bool on)
+    {
+        const float w = 140, h = 72;
+        var groove = Shape.Box(w / 2, h / 2, w - 8, h - 12, (h - 12) / 2);
+        Shadow(c, groove, 3, 4, 0.4f);
+        c.Fill(groove, Ink);
+        var inner = groove.Grow(-4);
+        var face = on ? Green : Grey;
+        c.Fill(inner, Paint.Vertical(8, h - 8, Mul(face.Bottom, 0.8f), face.Top));
+        c.Emboss(inner, 8, -0.4f);
+        float kx = on ? w - h / 2 - 2 : h / 2 + 2;
+        var knob = Shape.Circle(kx, h / 2 - 1, h / 2 - 8);
+        Shadow(c, knob, 3, 3, 0.45f);
+        c.Fill(knob.Grow(2), Ink);
+        c.Fill(knob, Paint.Vertical(10, h - 10, Hex(0xf6f9fc), Hex(0x98a4b4)));
+        c.Emboss(knob, 8, 0.4f);
     }
 
     static readonly TextStyle GoldText = new(Hex(0xfffbe0), Hex(0xb8660c), InkSolid, 6, 0.55f, new Rgba(0.02f, 0.05f, 0.15f, 0.65f), 4, 8, Hex(0xffcc33));
@@ -193,10 +216,21 @@ static class Menus
 
     // ------------------------------------------------------------------ world chart and map icons
 
-    static readonly (float X, float Y)[] Places =
+    /// <summary>The map places, where the map selector puts its buttons.</summary>
+    static readonly (float X, float Y)[] Places = SkyEscort.Game.MapSelectorScene.MapPlaces.Select(p => (p.X, p.Y)).ToArray();
+
+    /// <summary>
+    /// The tile set of each map place on the chart, in map order. The map records name it; the
+    /// program points this at them before the chart is painted (by default the sets in order).
+    /// </summary>
+    internal static Func<IReadOnlyList<string?>> MapTileSets = () => Names.TileSets;
+
+    /// <summary>The index in <see cref="Names.TileSets"/> of map place <paramref name="m"/>'s ground.</summary>
+    static int PlaceSet(IReadOnlyList<string?> sets, int m)
     {
-        (190, 880), (470, 820), (250, 700), (500, 590), (200, 500), (470, 400), (220, 300), (480, 220), (240, 120), (520, 70),
-    };
+        int i = m < sets.Count && sets[m] is { } set ? Array.IndexOf(Names.TileSets, set) : -1;
+        return i >= 0 ? i : m % Names.TileSets.Length;
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void WorldMap(Canvas c)
@@ -206,7 +240,8 @@ static class Menus
         var depthN = Fbm.Get(s + 1, 4, 3, 1f, w, h);
         var coastN = Fbm.Get(s + 2, 14, 3, 1f, w, h);
         var prev = new Pixmap[Places.Length];
-        for (int m = 0; m < Places.Length; m++) prev[m] = Tiles.Preview(m);
+        var sets = MapTileSets();
+        for (int m = 0; m < Places.Length; m++) prev[m] = Tiles.Preview(PlaceSet(sets, m));
         const float R = 62;
         // shaded every second pixel and interpolated; the route and the compass are drawn sharp on top
         int hw = w / 2 + 1, hh = h / 2 + 1;

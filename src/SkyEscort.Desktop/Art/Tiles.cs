@@ -21,7 +21,7 @@ static class Tiles
 
     public static void Register()
     {
-        for (int m = 0; m < Names.MapKeys.Length; m++)
+        for (int m = 0; m < Names.TileSets.Length; m++)
         {
             var names = Names.Tiles(m);
             for (int t = 0; t < names.Length; t++)
@@ -32,7 +32,7 @@ static class Tiles
         }
     }
 
-    static readonly Lazy<Pixmap>[] previews = Enumerable.Range(0, Names.MapKeys.Length)
+    static readonly Lazy<Pixmap>[] previews = Enumerable.Range(0, Names.TileSets.Length)
         .Select(m => new Lazy<Pixmap>(() => MakePreview(m), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
 
     /// <summary>A half-size picture of a map's ground (its second tile), for the map icons and the
@@ -71,18 +71,18 @@ static class Tiles
     static void PaintTile(Canvas c, int map, int tile)
     {
         // the bright grounds (sand, ice) are held back a little more so the units stay on top
-        var ctx = new Ctx(c, map, tile) { Dim = map is 3 or 5 ? 0.9f : 1f };
-        switch (map)
+        var ctx = new Ctx(c, map, tile) { Dim = Names.TileSets[map] is "tha" or "ice" ? 0.9f : 1f };
+        switch (Names.TileSets[map])
         {
-            case 0: Bird(ctx); break;
-            case 1: Caribbean(ctx); break;
-            case 2: Pira(ctx); break;
-            case 3: Tha(ctx); break;
-            case 4: DeathLake(ctx); break;
-            case 5: Ice(ctx); break;
-            case 6: Polar(ctx); break;
-            case 7: Seal(ctx); break;
-            case 8: Shark(ctx); break;
+            case "bird": Bird(ctx); break;
+            case "caribbean": Caribbean(ctx); break;
+            case "pira": Pira(ctx); break;
+            case "tha": Tha(ctx); break;
+            case "deathlake": DeathLake(ctx); break;
+            case "ice": Ice(ctx); break;
+            case "polar": Polar(ctx); break;
+            case "seal": Seal(ctx); break;
+            case "shark": Shark(ctx); break;
             default: Duck(ctx); break;
         }
     }

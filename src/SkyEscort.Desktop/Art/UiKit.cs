@@ -183,6 +183,34 @@ static class UiKit
         Shape.Polygon(cx - r * 0.9f, cy - r * 0.75f, cx + r * 0.15f, cy, cx - r * 0.9f, cy + r * 0.75f).Grow(r * 0.06f)
         | Shape.Polygon(cx - r * 0.15f, cy - r * 0.75f, cx + r * 0.9f, cy, cx - r * 0.15f, cy + r * 0.75f).Grow(r * 0.06f);
 
+    /// <summary>A cog wheel with eight teeth and a hole.</summary>
+    public static Shape Gear(float cx, float cy, float r)
+    {
+        var s = Shape.Circle(cx, cy, r * 0.7f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            s |= Shape.Box(cx, cy - r * 0.78f, r * 0.36f, r * 0.44f, r * 0.08f).Rotated(a, cx, cy);
+        }
+        return s - Shape.Circle(cx, cy, r * 0.3f);
+    }
+
+    /// <summary>A folded map of three panels, zigzag along its folds, the fold lines cut out.</summary>
+    public static Shape FoldedMap(float cx, float cy, float r)
+    {
+        float w = r * 0.62f, h = r * 0.78f, tilt = r * 0.18f;
+        Shape? s = null;
+        for (int i = 0; i < 3; i++)
+        {
+            float x0 = cx - w * 1.5f + i * w, x1 = x0 + w;
+            float yl = i % 2 == 0 ? 0 : tilt, yr = i % 2 == 0 ? tilt : 0;
+            var panel = Shape.Polygon(x0, cy - h + yl, x1, cy - h + yr, x1, cy + h + yr, x0, cy + h + yl);
+            s = s == null ? panel : s | panel;
+        }
+        for (int i = 1; i < 3; i++) s = s! - Shape.Box(cx - w * 1.5f + i * w, cy, r * 0.08f, h * 2.6f);
+        return s!;
+    }
+
     public static Shape Speaker(float cx, float cy, float r)
     {
         var box = Shape.Box(cx - r * 0.62f, cy, r * 0.42f, r * 0.62f, r * 0.06f);

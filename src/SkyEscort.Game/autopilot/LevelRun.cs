@@ -97,39 +97,45 @@ public static class LevelRun
 
     public static LevelRunResult Run(EngineHost host, Autopilot? pilot, int maxFrames = DefaultFrameCap, float dt = FrameTime)
     {
-        int errors0 = World.errorCount;
-        ulong trace = Fnv.Offset;
-        long frames = 0;
-        int settle = -1;
-        while (frames < maxFrames)
+        var run = new LevelRunTracker();
+        while (run.frames < maxFrames)
         {
             pilot?.Step();
             host.Frame(dt);
-            frames++;
-            trace = Fnv.Mix(trace, PositionsHash());
-            if (settle < 0 && Ended()) settle = 0;
-            if (settle >= 0)
-            {
-                // A won level awards its stars on the next frame update that sees the victory.
-                if (Settled() || settle >= 3) break;
-                settle++;
-            }
+            if (run.AfterFrame()) break;
         }
-        return Result(frames, settle >= 0 && Ended(), trace, World.errorCount - errors0);
+        return run.Result();
+    }
+
+    /// <summary>
+    /// The same with the input and the length of every frame from <paramref name="frames"/>, which
+    /// returns null when it has none left (the run is then unfinished unless the level has ended).
+    /// </summary>
+    public static LevelRunResult Run(EngineHost host, Func<float?> frames, int maxFrames = int.MaxValue)
+    {
+        var run = new LevelRunTracker();
+        while (run.frames < maxFrames)
+        {
+            float? dt = frames();
+            if (dt == null) break;
+            host.Frame(dt.Value);
+            if (run.AfterFrame()) break;
+        }
+        return run.Result();
     }
 
     private static State? Current => GameState.instance?.gameState;
 
-    private static bool Ended() => Current is State.Victory or State.GameOver;
+    internal static bool Ended() => Current is State.Victory or State.GameOver;
 
-    private static bool Settled()
+    internal static bool Settled()
     {
         if (Current == State.GameOver) return true;
         var tc = GamePlayScene.last?.timeCounter.GetBehaviour<TimeCounter>();
         return tc == null || tc.starSeted;
     }
 
-    private static LevelRunResult Result(long frames, bool ended, ulong trace, int errors)
+    internal static LevelRunResult Result(long frames, bool ended, ulong trace, int errors)
     {
         var s = GamePlayScene.last;
         var tc = s?.timeCounter.GetBehaviour<TimeCounter>();
@@ -209,6 +215,35 @@ public static class LevelRun
         Scratch.Clear();
         return h;
     }
+}
+
+/// <summary>
+/// Follows a level frame by frame, wherever its frames come from (a headless run, the window): the
+/// trace of every frame's positions, and the end, a few frames after the level was won or lost so
+/// that a won level has awarded its stars.
+/// </summary>
+public sealed class LevelRunTracker
+{
+    private readonly int _errors0 = World.errorCount;
+    private ulong _trace = Fnv.Offset;
+    private int _settle = -1;
+
+    public long frames { get; private set; }
+
+    /// <summary>Call after each frame of the level; true once the run is over.</summary>
+    public bool AfterFrame()
+    {
+        frames++;
+        _trace = Fnv.Mix(_trace, LevelRun.PositionsHash());
+        if (_settle < 0 && LevelRun.Ended()) _settle = 0;
+        if (_settle < 0) return false;
+        // A won level awards its stars on the next frame update that sees the victory.
+        if (LevelRun.Settled() || _settle >= 3) return true;
+        _settle++;
+        return false;
+    }
+
+    public LevelRunResult Result() => LevelRun.Result(frames, _settle >= 0 && LevelRun.Ended(), _trace, World.errorCount - _errors0);
 }
 
 /// <summary>64-bit FNV-1a, fed whole words.</summary>

@@ -49,19 +49,7 @@ public class CircleGun : GunBoss
 
     public void GunTrackToPlayer() => AimAtPlane();
 
-    protected override void OnContact(SceneObject other)
-    {
-        if (!canCollision) return;
-        if (!TakeHit(other, fromParent: true, destroyContact: true)) return;
-        FlashOn(ref isDamaged);
-        CheckDeath();
-    }
+    protected override bool hittable => canCollision;
 
-    public override bool CheckDeath()
-    {
-        if (hp > 0) return false;
-        anim?.SetTrigger(DestroyTrigger);
-        isDestroy = true;
-        return true;
-    }
+    protected override void ShowHit() => FlashOn(ref isDamaged);
 }

@@ -35,18 +35,5 @@ public class GunBoat : GunBoss
         Shoot(System.Numerics.Vector2.Zero);
     }
 
-    protected override void OnContact(SceneObject other)
-    {
-        if (!TakeHit(other, fromParent: true, destroyContact: false)) return;
-        anim?.SetTrigger(DamageTrigger);
-        CheckDeath();
-    }
-
-    public override bool CheckDeath()
-    {
-        if (hp > 0) return false;
-        anim?.SetTrigger(DestroyTrigger);
-        isDestroy = true;
-        return true;
-    }
+    protected override bool removesShot => false;
 }

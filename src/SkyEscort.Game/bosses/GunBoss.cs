@@ -26,7 +26,34 @@ public abstract class GunBoss : Behaviour
     public Animator? anim;
 
     /// <summary>False while hp is above 0; else shows the destroyed look, sets isDestroy and returns true.</summary>
-    public abstract bool CheckDeath();
+    public bool CheckDeath()
+    {
+        if (hp > 0) return false;
+        ShowDestroyed();
+        isDestroy = true;
+        return true;
+    }
+
+    /// <summary>The destroyed look; the destroy animation unless the turret has its own.</summary>
+    protected virtual void ShowDestroyed() => anim?.SetTrigger(DestroyTrigger);
+
+    /// <summary>A hit by the player's side, when it counts, shows and may destroy the turret.</summary>
+    protected override void OnContact(SceneObject other)
+    {
+        if (!hittable) return;
+        if (!TakeHit(other, hitFromVolley, removesShot)) return;
+        ShowHit();
+        CheckDeath();
+    }
+
+    /// <summary>Whether hits count now.</summary>
+    protected virtual bool hittable => true;
+    /// <summary>Whether the damage is the volley's (the contact's parent) rather than the projectile's own.</summary>
+    protected virtual bool hitFromVolley => true;
+    /// <summary>Whether a counted hit removes the projectile.</summary>
+    protected virtual bool removesShot => true;
+    /// <summary>The look of a counted hit; the damage animation unless the turret has its own.</summary>
+    protected virtual void ShowHit() => anim?.SetTrigger(DamageTrigger);
 
     // ---- shared pieces of the turrets -------------------------------------------------------
 
@@ -95,6 +122,14 @@ public abstract class GunBoss : Behaviour
     }
 
     protected void SetChild(string childName, bool active) => transform.FindChild(childName)?.SetActive(active);
+
+    /// <summary>The destroy animation, the light on a child put out (when there is one) and the wreck on child 0 shown.</summary>
+    protected void ShowWreck(int? readyLight)
+    {
+        anim?.SetTrigger(DestroyTrigger);
+        if (readyLight is int light) SetChild(light, false);
+        SetChild(0, true);
+    }
 
     /// <summary>Damage flash on: child 1 shows.</summary>
     protected void FlashOn(ref bool isDamaged)

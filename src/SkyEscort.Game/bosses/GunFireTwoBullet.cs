@@ -31,17 +31,11 @@ public class GunFireTwoBullet : GunBoss
 
     public bool CheckCanFire() => !isDestroy;
 
-    protected override void OnContact(SceneObject other)
-    {
-        if (!TakeHit(other, fromParent: false, destroyContact: true)) return;
-        CheckDeath();
-    }
+    protected override bool hitFromVolley => false;
 
-    public override bool CheckDeath()
-    {
-        if (hp > 0) return false;
-        SetChild(0, false);
-        isDestroy = true;
-        return true;
-    }
+    /// <summary>No damage animation.</summary>
+    protected override void ShowHit() { }
+
+    /// <summary>No animation: the working look goes.</summary>
+    protected override void ShowDestroyed() => SetChild(0, false);
 }

@@ -58,22 +58,15 @@ public class GunKKC : GunBoss
 
     public void GunTrackToPlayer() => AimAtPlane();
 
-    protected override void OnContact(SceneObject other)
-    {
-        if (!TakeHit(other, fromParent: true, destroyContact: true)) return;
-        FlashOn(ref isDamaged);
-        CheckDeath();
-    }
+    protected override void ShowHit() => FlashOn(ref isDamaged);
 
-    public override bool CheckDeath()
+    /// <summary>No animation: the wreck shows, the gun, the engine's fire and the propeller go, the broken propeller shows.</summary>
+    protected override void ShowDestroyed()
     {
-        if (hp > 0) return false;
         SetChild(2, true);
         SetChild(0, false);
         SetChild(EngineFire, false);
         SetChild(Propeller, false);
         SetChild(BrokenPropeller, true);
-        isDestroy = true;
-        return true;
     }
 }

@@ -35,19 +35,5 @@ public class LaserGun : GunBoss
         Shoot(positionToFire, aimed: false);
     }
 
-    protected override void OnContact(SceneObject other)
-    {
-        if (!TakeHit(other, fromParent: true, destroyContact: true)) return;
-        anim?.SetTrigger(DamageTrigger);
-        CheckDeath();
-    }
-
-    public override bool CheckDeath()
-    {
-        if (hp > 0) return false;
-        anim?.SetTrigger(DestroyTrigger);
-        SetChild(0, true);
-        isDestroy = true;
-        return true;
-    }
+    protected override void ShowDestroyed() => ShowWreck(readyLight: null);
 }

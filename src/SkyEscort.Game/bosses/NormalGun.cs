@@ -41,20 +41,5 @@ public class NormalGun : GunBoss
 
     public bool CheckCanFire() => !isDestroy;
 
-    protected override void OnContact(SceneObject other)
-    {
-        if (!TakeHit(other, fromParent: true, destroyContact: true)) return;
-        anim?.SetTrigger(DamageTrigger);
-        CheckDeath();
-    }
-
-    public override bool CheckDeath()
-    {
-        if (hp > 0) return false;
-        anim?.SetTrigger(DestroyTrigger);
-        SetChild(1, false);
-        SetChild(0, true);
-        isDestroy = true;
-        return true;
-    }
+    protected override void ShowDestroyed() => ShowWreck(readyLight: 1);
 }

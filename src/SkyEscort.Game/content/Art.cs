@@ -68,10 +68,20 @@ public static class Art
     public const string ItemSupport = "item/support";
     public const string ItemNuclear = "item/nuclear";
 
-    // Background tiles: four per map, each 6 x 10 world units, seamless top to bottom and with
-    // each other in order 0,1,2,3,0...
-    public static readonly string[] MapKeys = { "bird", "caribbean", "pira", "tha", "deathlake", "ice", "polar", "seal", "shark", "duck" };
-    public static string[] Tiles(int map) => new[] { $"tile/{MapKeys[map]}_0", $"tile/{MapKeys[map]}_1", $"tile/{MapKeys[map]}_2", $"tile/{MapKeys[map]}_3" };
+    // Background tiles: tile sets of four tiles, each 6 x 10 world units, seamless top to bottom
+    // and with the other tiles of their set in any order. A map's record names the tiles it uses.
+    public static readonly string[] TileSets = { "bird", "caribbean", "pira", "tha", "deathlake", "ice", "polar", "seal", "shark", "duck" };
+    public const int TilesPerSet = 4;
+    public static string[] Tiles(int set) => Tiles(TileSets[set]);
+    public static string[] Tiles(string set) => Enumerable.Range(0, TilesPerSet).Select(t => $"tile/{set}_{t}").ToArray();
+
+    /// <summary>The tile set of a tile picture ("pira" of "tile/pira_2"), or null for a name that is no tile.</summary>
+    public static string? TileSetOf(string tile)
+    {
+        foreach (var set in TileSets)
+            if (Array.IndexOf(Tiles(set), tile) >= 0) return set;
+        return null;
+    }
 
     // Bosses (large, detailed; bodies nose down, entering from the top).
     public const string BossBoatBody = "boss/boat_body";
@@ -129,7 +139,14 @@ public static class Art
     public const string UiTitle = "ui/title";
     public const string UiMenuBack = "ui/menu_back";
     public const string UiWorldMap = "ui/world_map";     // the ten maps as places on one chart
+    /// <summary>Map icons showing the ground of each tile set, in the order of <see cref="TileSets"/>.</summary>
     public static readonly string[] UiMapIcon = { "ui/map0", "ui/map1", "ui/map2", "ui/map3", "ui/map4", "ui/map5", "ui/map6", "ui/map7", "ui/map8", "ui/map9" };
+    /// <summary>The icon of a map painted in tile set <paramref name="set"/>; the locked picture for an unknown set.</summary>
+    public static string MapIcon(string? set)
+    {
+        int i = set == null ? -1 : Array.IndexOf(TileSets, set);
+        return i >= 0 ? UiMapIcon[i] : UiMapLocked;
+    }
     public const string UiMapLocked = "ui/map_locked";
     public const string UiLock = "ui/lock";
     public const string UiEntry = "ui/entry";
@@ -151,16 +168,21 @@ public static class Art
     public const string UiSoundOn = "UI/bt12";
     public const string UiLoadingBack = "ui/loading_back";
     public const string UiLoadingBar = "ui/loading_bar";
+    public const string UiGear = "ui/btn_gear";          // the options button, beside the sound button
+    public const string UiKnob = "ui/knob";              // a slider's knob
+    public const string UiSwitchOn = "ui/switch_on";
+    public const string UiSwitchOff = "ui/switch_off";
+    public const string UiMaps = "ui/btn_maps";          // back to the map chooser
 
     /// <summary>Every name above, for the art generator's completeness check.</summary>
     public static IEnumerable<string> All()
     {
         foreach (var f in typeof(Art).GetFields())
         {
-            if (f.Name == nameof(MapKeys)) continue; // map names, not pictures
+            if (f.Name == nameof(TileSets)) continue; // set names, not pictures
             if (f.GetValue(null) is string s) yield return s;
             else if (f.GetValue(null) is string[] a) foreach (var x in a) yield return x;
         }
-        for (int m = 0; m < MapKeys.Length; m++) foreach (var t in Tiles(m)) yield return t;
+        foreach (var set in TileSets) foreach (var t in Tiles(set)) yield return t;
     }
 }

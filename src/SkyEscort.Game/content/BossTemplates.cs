@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Engine;
+using static SkyEscort.Game.TemplateKit;
 
 namespace SkyEscort.Game;
 
@@ -70,7 +71,7 @@ public static class BossTemplates
             FlashChild(t, 0.9f);
             BurnChild(t, TurretFlash.BurningChild, new Vector2(0f, 0.1f), 0.5f);
         }
-        var fan = Node(body, "Radar", ArtLayout.BossBoatFan.ToVector2());
+        var fan = Child(body, "Radar", ArtLayout.BossBoatFan.ToVector2());
         Picture(fan, Art.BossFan, 1.2f, 1.2f, PropellerOrder);
         fan.AddBehaviour<FanBossBoat>();
         return body;
@@ -96,7 +97,7 @@ public static class BossTemplates
         laser.positionToFire = new Vector2(0f, -0.6f);
         TurretAnimator(keep, Art.BossLcGun, Art.BossLcGunWreck, damage: true);
         BurnChild(keep, "Wreck", new Vector2(0f, 0.1f), 0.6f);
-        var beam = Node(keep, "Beam", new Vector2(0f, -0.6f - 5f));
+        var beam = Child(keep, "Beam", new Vector2(0f, -0.6f - 5f));
         var beamView = Picture(beam, Art.BossLaser, 0.5f, 10f, BeamOrder);
         beamView.color = Color.white.WithAlpha(0.55f);
         beam.SetActive(false);
@@ -154,22 +155,22 @@ public static class BossTemplates
             var k = t.AddBehaviour<GunKKC>();
             k.enemyBullet = Orb;
             k.fireDelay = engineDelays[i];
-            var gun = Node(t, "Gun", Vector2.Zero);
+            var gun = Child(t, "Gun", Vector2.Zero);
             Picture(gun, Art.BossKkcGun, 0.9f, 1.1f, TurretOrder);
-            var flash = Node(t, "Flash", Vector2.Zero);
+            var flash = Child(t, "Flash", Vector2.Zero);
             Picture(flash, Art.BossFlash, 0.85f, 0.85f, FlashOrder);
             flash.SetActive(false);
-            var wreck = Node(t, "Wreck", Vector2.Zero);
+            var wreck = Child(t, "Wreck", Vector2.Zero);
             Picture(wreck, Art.BossKkcGunWreck, 0.9f, 1.1f, TurretOrder);
             BurnChild(wreck, "Burning", new Vector2(0f, 0.1f), 0.5f).SetActive(true);
             wreck.SetActive(false);
             var pod = pods[i] - g[i].ToVector2();
-            var exhaust = Node(t, GunKKC.EngineFire, pod + new Vector2(0f, 1.72f));
+            var exhaust = Child(t, GunKKC.EngineFire, pod + new Vector2(0f, 1.72f));
             Picture(exhaust, Art.BossFire, 0.34f, 0.44f, EngineOrder);
             exhaust.AddBehaviour<BossFlicker>().rate = 11f;
-            var prop = Node(t, GunKKC.Propeller, pod);
+            var prop = Child(t, GunKKC.Propeller, pod);
             Picture(prop, Art.BossFan, 0.6f, 0.6f, PropellerOrder);
-            var broken = Node(t, GunKKC.BrokenPropeller, pod);
+            var broken = Child(t, GunKKC.BrokenPropeller, pod);
             var bv = Picture(broken, Art.BossFan, 0.6f, 0.6f, PropellerOrder);
             bv.color = new Color(0.35f, 0.32f, 0.3f);
             broken.localRotationZ = 23f;
@@ -234,14 +235,14 @@ public static class BossTemplates
         BurnChild(head, TurretFlash.BurningChild, new Vector2(0f, 0f), 0.8f);
         CircleAnimator(head, Art.BossKlHead, Art.BossKlHead, 2.6f, 0.5f, new[] { 0.8f, 1.15f, 1.5f }, 1.9f, hidePicture: true);
 
-        var attack = Node(body, "Attack", headAt.ToVector2());
+        var attack = Child(body, "Attack", headAt.ToVector2());
         Picture(attack, Art.BossKlAttack, 2.4f, 2.8f, AttackOrder);
         var pulse = attack.AddBehaviour<BossFlicker>();
         pulse.amount = 0.06f;
         pulse.rate = 5f;
         attack.SetActive(false);
 
-        var alive = Node(body, "Joints", Vector2.Zero);
+        var alive = Child(body, "Joints", Vector2.Zero);
         foreach (var p in new Vector2[] { new(-1.5f, 0.85f), new(1.48f, 0.85f), new(-1.52f, -0.95f), new(1.5f, -0.95f) })
             ReadyChild(alive, "Lamp", p, 0.42f, active: true);
 
@@ -254,7 +255,7 @@ public static class BossTemplates
         twin.fireDelay = 2.4f;
         twin.positionToFire1 = new Vector2(-0.85f, 0f);
         twin.positionToFire2 = new Vector2(0.85f, 0f);
-        var glow = Node(launchers, "Glow", Vector2.Zero);
+        var glow = Child(launchers, "Glow", Vector2.Zero);
         ReadyChild(glow, "Left", new Vector2(-0.85f, 0f), 0.5f, active: true);
         ReadyChild(glow, "Right", new Vector2(0.85f, 0f), 0.5f, active: true);
 
@@ -369,7 +370,7 @@ public static class BossTemplates
 
     private static SceneObject TurretNode(SceneObject body, string name, (float X, float Y) at)
     {
-        var t = Node(body, name, new Vector2(at.X, at.Y));
+        var t = Child(body, name, new Vector2(at.X, at.Y));
         t.tag = Tags.Boss;
         return t;
     }
@@ -418,7 +419,7 @@ public static class BossTemplates
 
     private static void FlashChild(SceneObject t, float size)
     {
-        var f = Node(t, TurretFlash.FlashChild, Vector2.Zero);
+        var f = Child(t, TurretFlash.FlashChild, Vector2.Zero);
         Picture(f, Art.BossFlash, size, size, FlashOrder);
         f.SetActive(false);
     }
@@ -426,7 +427,7 @@ public static class BossTemplates
     /// <summary>A fire on a wreck, hidden until the turret is destroyed.</summary>
     private static SceneObject BurnChild(SceneObject t, string name, Vector2 at, float size)
     {
-        var f = Node(t, name, at);
+        var f = Child(t, name, at);
         Picture(f, Art.BossFire, size, size * 1.15f, BurnOrder);
         f.AddBehaviour<BossFlicker>().rate = 8f;
         f.SetActive(false);
@@ -435,7 +436,7 @@ public static class BossTemplates
 
     private static SceneObject ReadyChild(SceneObject t, string name, Vector2 at, float size, bool active, string? sprite = null)
     {
-        var r = Node(t, name, at);
+        var r = Child(t, name, at);
         Picture(r, sprite ?? Art.BossReady, size, size, ReadyOrder);
         r.AddBehaviour<BossFlicker>();
         r.SetActive(active);
@@ -445,26 +446,10 @@ public static class BossTemplates
     /// <summary>The fires left burning on a dead body, hidden until it dies.</summary>
     private static void Ruin(SceneObject body, Vector2[] fires)
     {
-        var ruin = Node(body, "Ruin", Vector2.Zero);
+        var ruin = Child(body, "Ruin", Vector2.Zero);
         for (int i = 0; i < fires.Length; i++)
             BurnChild(ruin, "Fire" + i, fires[i], 0.75f + 0.1f * (i % 3)).SetActive(true);
         ruin.SetActive(false);
-    }
-
-    private static SpriteView Picture(SceneObject o, string sprite, float w, float h, int order)
-    {
-        var view = o.AddBehaviour<SpriteView>();
-        view.sprite = sprite;
-        view.size = new Vector2(w, h);
-        view.sortingOrder = order;
-        return view;
-    }
-
-    private static SceneObject Node(SceneObject parent, string name, Vector2 local)
-    {
-        var c = new SceneObject(name) { localPosition = new Vector3(local.X, local.Y, 0f) };
-        c.SetParent(parent, keepWorld: false);
-        return c;
     }
 
     private static Vector2 ToVector2(this (float X, float Y) p) => new(p.X, p.Y);

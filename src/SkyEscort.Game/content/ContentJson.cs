@@ -147,6 +147,17 @@ internal sealed class ContentJson
         public int Int(string field) => Get(field) is { } v ? _r.AsInt(v, PathOf(field)) : 0;
         public int IntOr(string field, int fallback) => Get(field, true) is { } v ? _r.AsInt(v, PathOf(field)) : fallback;
         public float Float(string field) => Get(field) is { } v ? _r.AsFloat(v, PathOf(field)) : 0;
+        /// <summary>A string field that must be one of the names of <paramref name="choices"/>.</summary>
+        public T Choice<T>(string field, IReadOnlyDictionary<string, T> choices, T fallback)
+        {
+            if (Get(field) is not { } v) return fallback;
+            var s = _r.AsString(v, PathOf(field));
+            if (v.ValueKind != JsonValueKind.String) return fallback;
+            if (choices.TryGetValue(s, out var t)) return t;
+            _r.Unreadable(PathOf(field), $"\"{s}\" is not one of {string.Join(", ", choices.Keys.Select(k => "\"" + k + "\""))}");
+            return fallback;
+        }
+
         public bool Bool(string field) => Get(field) is { } v && _r.AsBool(v, PathOf(field));
         public Vector2 Vector2(string field) => Get(field) is { } v ? _r.AsVector2(v, PathOf(field)) : default;
         public Vector2 Vector2Or(string field, Vector2 fallback) => Get(field, true) is { } v ? _r.AsVector2(v, PathOf(field)) : fallback;

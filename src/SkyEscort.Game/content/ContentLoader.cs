@@ -101,6 +101,8 @@ public static class ContentLoader
         var m = new MapData
         {
             mapName = o.String("mapName"),
+            kind = o.Choice("kind", MapKinds.Names, MapKind.Land),
+            weather = o.Strings("weather"),
             backgroundTiles = o.Strings("backgroundTiles"),
             bossInfo = o.String("bossInfo"),
             campaigns = o.Objects("campaigns", c => new Campaign

@@ -27,7 +27,8 @@ public sealed class ContentProblems
         _unread.Add(file + "\n" + path);
     }
 
-    private bool IsUnread(string file, string path)
+    /// <summary>True when the field, or an object holding it, could not be read.</summary>
+    public bool IsUnread(string file, string path)
     {
         if (_unread.Count == 0) return false;
         if (_unread.Contains(file + "\n$")) return true;

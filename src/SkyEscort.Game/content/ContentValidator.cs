@@ -21,11 +21,21 @@ public static class ContentValidator
     public const float MaxEnemySpeed = 10f;
 
     /// <summary>
-    /// The most units of each kind a level is sure to make before 90 s (ships at 12, 42, 72 s;
-    /// bunkers at 20 to 50 s; cannons at 40 and 50 s; tanks at 3 to 53 s; planes with the land
-    /// maps' early stop at 75 s). A target above these can never be met.
+    /// The most units of each kind a level is sure to make, from the timeline's start and stop of
+    /// each spawner and its period (ships at 12, 42, 72 s; bunkers at 20 to 50 s; cannons at 40
+    /// and 50 s; tanks at 3 to 53 s), and planes with the land maps' early stop. A target above
+    /// these can never be met.
     /// </summary>
-    public const int MaxShipTarget = 3, MaxBunkerTarget = 4, MaxCannonTarget = 2, MaxTankTarget = 6, MaxPlaneTarget = 70;
+    public static readonly int
+        MaxShipTarget = Spawns(LevelTimes.ShipsStart, LevelTimes.ShipsStop, EnemyBoatController.SpawnPeriod),
+        MaxBunkerTarget = Spawns(LevelTimes.BunkersStart, LevelTimes.BunkersStop, EnemyIdleController.SpawnPeriod),
+        MaxCannonTarget = Spawns(LevelTimes.CannonsStart, LevelTimes.CannonsStop, EnemyIdleController.SpawnPeriod),
+        MaxTankTarget = Spawns(LevelTimes.TanksStart, LevelTimes.TanksStop, EnemyIdleController.SpawnPeriod);
+    public const int MaxPlaneTarget = 70;
+
+    /// <summary>Units a repeating spawner makes from its start (the first at once) until its stop or the level's end.</summary>
+    private static int Spawns(float start, float stop, float period)
+        => Math.Max(0, (int)MathF.Ceiling((MathF.Min(stop, LevelTimes.End) - start) / period));
 
     /// <summary>
     /// Upper bounds of the numbers the game adds up: points over a level, money over a game. Far
@@ -60,7 +70,7 @@ public static class ContentValidator
     public static void Validate(ContentSet set, ContentProblems problems)
     {
         Maps(set.maps, problems);
-        Levels(set.levels, problems);
+        Levels(set.levels, set.maps, problems);
         Characters(set.characters, problems);
         Items(set.items, problems);
         Stars(set.stars, problems);
@@ -104,14 +114,37 @@ public static class ContentValidator
                 p.Add(f, at + ".backgroundTiles", "needs at least one tile");
             else if (m.backgroundTiles.Length > BackgroundTileSlots)
                 p.Add(f, at + ".backgroundTiles", $"holds {m.backgroundTiles.Length} tiles; the scene has {BackgroundTileSlots} tile objects");
+            string? set = m.tileSet;
             for (int t = 0; t < m.backgroundTiles.Length; t++)
-                Sprite(p, f, $"{at}.backgroundTiles[{t}]", m.backgroundTiles[t]);
+            {
+                string tile = m.backgroundTiles[t], tp = $"{at}.backgroundTiles[{t}]";
+                string? own = Art.TileSetOf(tile);
+                if (own == null)
+                {
+                    if (!string.IsNullOrEmpty(tile) && Sprites.Contains(tile))
+                        p.Add(f, tp, $"\"{tile}\" is not a tile of any tile set ({Quoted(Art.TileSets)})");
+                    else Sprite(p, f, tp, tile);
+                }
+                else if (set != null && own != set)
+                    p.Add(f, tp, $"\"{tile}\" is of tile set \"{own}\"; the map's tiles are of \"{set}\" (its first tile's), and only tiles of one set join without a seam");
+            }
+
+            if (m.weather.Length == 0)
+                p.Add(f, at + ".weather", $"needs at least one weather, e.g. \"{WeatherTemplates.Clear}\"");
+            for (int w = 0; w < m.weather.Length; w++)
+            {
+                string wp = $"{at}.weather[{w}]";
+                if (Array.IndexOf(WeatherTemplates.Kinds, m.weather[w]) < 0)
+                    p.Add(f, wp, $"\"{m.weather[w]}\" is not a weather; one of {Quoted(WeatherTemplates.Kinds)}");
+                else if (Array.IndexOf(m.weather, m.weather[w]) < w)
+                    p.Add(f, wp, $"\"{m.weather[w]}\" is listed twice");
+            }
             Sprite(p, f, at + ".bossInfo", m.bossInfo);
 
             int campaigns = LevelRules.CampaignCount;
             if (m.campaigns.Length < campaigns)
                 p.Add(f, at + ".campaigns", $"holds {m.campaigns.Length} entries; needs {campaigns} ({string.Join(" and ", Enumerable.Range(0, campaigns).Select(c => "level " + string.Join(", ", LevelRules.LevelsOfCampaign(c))))})");
-            var kind = MapKinds.Of(m.mapName);
+            var kind = m.kind;
             for (int c = 0; c < m.campaigns.Length; c++)
                 CampaignRules(p, f, $"{at}.campaigns[{c}]", m.campaigns[c], kind);
         }
@@ -132,7 +165,7 @@ public static class ContentValidator
         Range("planes", c.planes, MaxPlaneTarget, $"a level is sure to make only about {MaxPlaneTarget} planes");
     }
 
-    private static void Levels(EnemiesData[] levels, ContentProblems p)
+    private static void Levels(EnemiesData[] levels, MapData[] maps, ContentProblems p)
     {
         const string f = ContentLoader.LevelsFile;
         if (levels.Length != LevelManager.LevelCount)
@@ -159,14 +192,18 @@ public static class ContentValidator
                 if (k > 0 && e.healthy < l.enemies[k - 1].healthy)
                     p.Add(f, ek + ".healthy", $"{e.healthy} is below kind {k - 1}'s {l.enemies[k - 1].healthy}; kinds run from easiest to hardest");
             }
-            BossRules(p, f, at + ".boss", l.boss, i);
+            BossRules(p, f, at + ".boss", l.boss, i, maps);
         }
     }
 
-    private static void BossRules(ContentProblems p, string f, string at, BossInfoData b, int levelIndex)
+    private static void BossRules(ContentProblems p, string f, string at, BossInfoData b, int levelIndex, MapData[] maps)
     {
         int level = levelIndex % LevelManager.LevelsPerMap + 1;
-        string mapName = LevelManager.MapOrder[Math.Min(levelIndex / LevelManager.LevelsPerMap, LevelManager.MapOrder.Length - 1)];
+        int mapNumber = Math.Min(levelIndex / LevelManager.LevelsPerMap, LevelManager.MapOrder.Length - 1);
+        string mapName = LevelManager.MapOrder[mapNumber];
+        // The kind as the map's record gives it; a record missing or out of place is reported in its own file.
+        var map = mapNumber < maps.Length && maps[mapNumber].mapName == mapName
+            && !p.IsUnread(ContentLoader.MapsFile, $"[{mapNumber}].kind") ? maps[mapNumber] : null;
         var rule = LevelRules.Of(level);
         if (!b.hasBoss)
         {
@@ -179,9 +216,9 @@ public static class ContentValidator
 
         if (Array.IndexOf(BossKinds, b.bossName) < 0)
             p.Add(f, at + ".bossName", $"\"{b.bossName}\" is not a boss kind; one of {string.Join(", ", BossKinds.Select(k => "\"" + k + "\""))}");
-        else if (levelIndex < LevelManager.LevelCount)
+        else if (levelIndex < LevelManager.LevelCount && map != null)
         {
-            bool sea = MapKinds.IsSea(mapName);
+            bool sea = map.kind == MapKind.Sea;
             if (sea && b.bossName != "Boat")
                 p.Add(f, at + ".bossName", $"\"{mapName}\" is a sea map; its bosses are \"Boat\"");
             else if (!sea && b.bossName == "Boat")

@@ -19,6 +19,8 @@ public static class GameContent
     public static bool loaded { get; private set; }
     /// <summary>The folder the installed records came from.</summary>
     public static string? folder { get; private set; }
+    /// <summary>A fingerprint of the content files (16 hex digits); empty for records installed by hand.</summary>
+    public static string version { get; private set; } = "";
 
     /// <summary>Reads and validates the folder; installs the records when there are no problems.</summary>
     public static List<string> Load(string folder)
@@ -28,6 +30,7 @@ public static class GameContent
         {
             Install(set);
             GameContent.folder = folder;
+            version = VersionOf(folder);
         }
         return problems;
     }
@@ -41,9 +44,27 @@ public static class GameContent
         return problems.lines.ToList();
     }
 
+    /// <summary>
+    /// SHA-256 over the names and texts of the content files (line ends made alike, so a checkout
+    /// with other line ends is the same content), cut to 16 hex digits.
+    /// </summary>
+    public static string VersionOf(string folder)
+    {
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var file in ContentLoader.Files)
+        {
+            string text;
+            try { text = File.ReadAllText(Path.Combine(folder, file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { text = ""; }
+            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n" + text.Replace("\r\n", "\n") + "\n"));
+        }
+        return Convert.ToHexString(sha.GetHashAndReset(), 0, 8).ToLowerInvariant();
+    }
+
     /// <summary>Installs a record set as the game's content (tests build their own).</summary>
     public static void Install(ContentSet set)
     {
+        version = "";
         maps = set.maps;
         levels = set.levels;
         characters = set.characters;

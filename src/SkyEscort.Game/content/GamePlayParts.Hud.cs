@@ -50,7 +50,7 @@ public static partial class GamePlayParts
         hint.AddBehaviour<FirstLevelHint>();
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
-        Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
+        KeyShortcut.On(Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause()), Key.EscapeTap, Key.P);
 
         var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
         Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());

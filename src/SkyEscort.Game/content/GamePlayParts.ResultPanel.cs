@@ -55,11 +55,13 @@ public static partial class GamePlayParts
         }
         starsRow.AddBehaviour<StarController>().stars = stars;
 
-        // 12: replay, home, back to the maps.
-        var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 120f));
-        Button(Node(row, "Replay", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 120f)), Art.UiReplay, () => Buttons(s)?.ClickReplay());
-        Button(Node(row, "Home", Centre, Vector2.Zero, new Vector2(150f, 120f)), Art.UiHome, () => Buttons(s)?.ClickHome());
-        Button(Node(row, "Next", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150f, 120f)), Art.UiNext, () => Buttons(s)?.BackToChooseMap());
+        // 12: replay, home, back to the maps, and on to the next level (usable once it is unlocked).
+        var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(560f, 120f));
+        Button(Node(row, "Replay", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiReplay, () => Buttons(s)?.ClickReplay());
+        Button(Node(row, "Home", new Vector2(1f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiHome, () => Buttons(s)?.ClickHome());
+        Button(Node(row, "Maps", new Vector2(2f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiMaps, () => Buttons(s)?.BackToChooseMap());
+        var next = Button(Node(row, "Next", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiNext, () => Buttons(s)?.ClickNextLevel());
+        panel.GetBehaviour<ResultController>()!.next = next;
 
         // 13 and 14: the two banners; the result controller shows one of them.
         Image(Node(panel, "Victory", TopCentre, new Vector2(0f, 30f), new Vector2(540f, 202f)), Art.UiVictory);
@@ -71,6 +73,9 @@ public static partial class GamePlayParts
         var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 800f), new Vector2(600f, 56f));
         Text(reason, "", 30).color = LossReasonColour;
         reason.SetActive(false);
+        // After them, made only when needed: the line that says progress could not be saved.
+        panel.AddBehaviour<SaveProblemLine>().make =
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 856f), new Vector2(600f, 56f)), "", 24);
 
         ScoreLine(s);
     }

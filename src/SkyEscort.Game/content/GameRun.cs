@@ -87,13 +87,14 @@ public static class GameRun
         MapSelectorScene.last = null;
         UpgradeScene.last = null;
         LoadingSceneBuilder.last = null;
+        ReplayDeck.Reset();
     }
 
-    /// <summary>The save store and the records read from it, read again from the data folder.</summary>
-    private static void ReloadSave()
+    /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>
+    public static void ReloadSave()
     {
-        DataManager.ResetForTests();
-        Attributes.ResetForTests();
-        LevelPassManager.ResetForTests();
+        DataManager.Load();
+        Attributes.Reset();
+        LevelPassManager.Load();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyEscort.Engine;
+using static SkyEscort.Game.TemplateKit;
 
 namespace SkyEscort.Game;
 
@@ -165,30 +166,6 @@ public static class GroundTemplates
     private static void Blast(SceneObject wreck, float size)
     {
         const float frameTime = 0.06f;
-        var b = Child(wreck, "Blast", Vector3.Zero);
-        Picture(b, Art.Explosion[0], size, size, 40);
-        var frames = b.AddBehaviour<SpriteFrames>();
-        frames.frames = Art.Explosion;
-        frames.frameTime = frameTime;
-        b.AddBehaviour<Explosion>().timeDes = frameTime * Art.Explosion.Length;
-        var sound = b.AddBehaviour<AudioSource>();
-        sound.clip = Sounds.ExplosionMedium;
-        sound.playOnCreate = true;
-    }
-
-    internal static SpriteView Picture(SceneObject o, string sprite, float w, float h, int order)
-    {
-        var view = o.AddBehaviour<SpriteView>();
-        view.sprite = sprite;
-        view.size = new Vector2(w, h);
-        view.sortingOrder = order;
-        return view;
-    }
-
-    internal static SceneObject Child(SceneObject parent, string name, Vector3 local)
-    {
-        var c = new SceneObject(name) { localPosition = local };
-        c.SetParent(parent, keepWorld: false);
-        return c;
+        TemplateKit.Explosion(Child(wreck, "Blast", Vector3.Zero), size, frameTime, Sounds.ExplosionMedium);
     }
 }

@@ -15,7 +15,7 @@ public static class MapSelectorScene
 
     /// <summary>
     /// The ten map places in the chart picture's own pixels, in map order; the map buttons sit on
-    /// them, so these must match the places the chart is painted with.
+    /// them and the chart is painted with its islands there.
     /// </summary>
     public static readonly Vector2[] MapPlaces =
     {
@@ -46,7 +46,7 @@ public static class MapSelectorScene
         var chart = MenuUi.At(canvas, "Chart", ChartCentre.X, ChartCentre.Y, ChartSize.X, ChartSize.Y);
         MenuUi.Picture(chart, Art.UiWorldMap);
         MenuUi.Text(canvas, "Title", "CHOOSE A MAP", 48, 360f, 96f, 480f, 70f, MenuUi.TextGold);
-        MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 70f, 96f, 100f, 100f, selector.BackToMenu);
+        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 70f, 96f, 100f, 100f, selector.BackToMenu));
         MenuUi.MuteToggle(canvas, 650f, 96f, 92f);
 
         var maps = MenuUi.Stretched(chart, "Maps");
@@ -56,8 +56,9 @@ public static class MapSelectorScene
             var mapName = LevelManager.MapOrder[k];
             var p = MapPlaces[k] * (ChartSize / new Vector2(680f, 1000f));
             var button = MenuUi.At(maps, "Map" + k, p.X, p.Y, MapIconSize, MapIconSize);
-            MenuUi.Picture(button, Art.UiMapIcon[k], raycast: true);
-            MenuUi.ButtonOn(button, Art.UiMapIcon[k], Art.UiMapIcon[k], Art.UiMapLocked, () =>
+            var icon = Art.MapIcon(GameContent.MapByName(mapName)?.tileSet);
+            MenuUi.Picture(button, icon, raycast: true);
+            MenuUi.ButtonOn(button, icon, icon, Art.UiMapLocked, () =>
             {
                 var map = GameContent.MapByName(mapName);
                 if (map != null) selector.OpenMission(map);
@@ -79,7 +80,7 @@ public static class MapSelectorScene
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1180f);
         popup.title = MenuUi.Text(panel, "MapName", "", 44, 360f, 140f, 520f, 64f, MenuUi.TextGold);
         MenuUi.Text(panel, "Hint", "Pick a level, then press PLAY", 24, 360f, 196f, 560f, 34f);
-        MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 120f, 80f, 80f, popup.Close);
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 120f, 80f, 80f, popup.Close));
 
         var container = MenuUi.At(panel, "Missions", 360f, 490f, 560f, 560f);
         var grid = container.AddBehaviour<UiGrid>();

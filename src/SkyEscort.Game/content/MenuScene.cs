@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -22,9 +23,78 @@ public static class MenuScene
         MenuUi.Button(canvas, "RewardsButton", "REWARDS", 360f, 890f, 380f, 110f, menu.ClickArchive);
         MenuUi.Button(canvas, "QuitButton", "QUIT", 360f, 1030f, 380f, 110f, menu.ClickQuit);
         MenuUi.MuteToggle(canvas, 648f, 72f);
-        MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        // The hold bar lies under the hint's words, which stay readable over it.
+        var bar = HoldBar(canvas);
+        var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        var fill = hint.sceneObject.AddBehaviour<BackHoldFill>();
+        fill.bar = bar.sceneObject.parent;
+        fill.fill = bar;
+        canvas.AddBehaviour<SaveProblemLine>().make =
+            () => MenuUi.Text(canvas, "SaveProblem", "", 24, 360f, 1170f, 700f, 60f, SaveProblemLine.Colour);
 
+        // Before the panels, so that their veils cover it.
+        OptionsPanel? options = null;
+        MenuUi.IconButton(canvas, "OptionsButton", Art.UiGear, 540f, 72f, 96f, 96f, () => options?.Open());
         menu.archive = RewardsPanel(canvas, menu);
+        options = OptionsPanel(canvas);
+    }
+
+    /// <summary>The bar behind the quit hint that fills while Escape is held; hidden until then. Returns its fill.</summary>
+    private static UiImage HoldBar(SceneObject canvas)
+    {
+        var bar = MenuUi.At(canvas, "HoldBar", 360f, 1230f, 300f, 40f);
+        MenuUi.Picture(bar, Art.UiHpBarBack);
+        var fill = MenuUi.Picture(MenuUi.Stretched(bar, "Fill", 5f), Art.UiLoadingBar);
+        fill.fillAmount = 0f;
+        bar.SetActive(false);
+        return fill;
+    }
+
+    public const float OptionsTop = 250f;
+
+    /// <summary>The options: music and effects volume, full screen, the first level's controls hint.</summary>
+    private static OptionsPanel OptionsPanel(SceneObject canvas)
+    {
+        var panel = MenuUi.Stretched(canvas, "Options");
+        MenuUi.Veil(panel);
+        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 400f, 640f, 800f);
+        MenuUi.Text(panel, "Title", "OPTIONS", 48, 360f, OptionsTop + 75f, 480f, 70f, MenuUi.TextGold);
+
+        var options = panel.AddBehaviour<OptionsPanel>();
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 625f, OptionsTop + 55f, 80f, 80f, options.Close));
+        options.switchOn = Art.UiSwitchOn;
+        options.switchOff = Art.UiSwitchOff;
+        (options.music, options.musicValue) = Slider(panel, "Music", "MUSIC", OptionsTop + 175f);
+        (options.effects, options.effectsValue) = Slider(panel, "Effects", "EFFECTS", OptionsTop + 355f);
+        (options.fullScreenSwitch, options.fullScreenValue) = Switch(panel, "FullScreen", "FULL SCREEN", OptionsTop + 545f, options.ToggleFullScreen);
+        (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
+        panel.SetActive(false);
+        return options;
+    }
+
+    private static (UiSlider, UiText) Slider(SceneObject panel, string name, string caption, float y)
+    {
+        MenuUi.Text(panel, name + "Caption", caption, 34, 250f, y, 300f, 50f, MenuUi.TextLight, TextAnchor.MiddleLeft);
+        var value = MenuUi.Text(panel, name + "Value", "100%", 34, 520f, y, 160f, 50f, MenuUi.TextGold, TextAnchor.MiddleRight);
+        var track = MenuUi.At(panel, name + "Slider", 360f, y + 75f, 520f, 44f);
+        MenuUi.Picture(track, Art.UiHpBarBack, raycast: true);
+        var slider = track.AddBehaviour<UiSlider>();
+        slider.inset = 24f;
+        slider.fill = MenuUi.Picture(MenuUi.Stretched(track, "Fill", 5f), Art.UiLoadingBar);
+        var knob = MenuUi.Node(track, "Knob", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        var rect = knob.GetBehaviour<UiRect>()!;
+        rect.pivot = new Vector2(0.5f, 0.5f);
+        MenuUi.Picture(knob, Art.UiKnob);
+        slider.knob = rect;
+        return (slider, value);
+    }
+
+    private static (UiButton, UiText) Switch(SceneObject panel, string name, string caption, float y, Action toggle)
+    {
+        MenuUi.Text(panel, name + "Caption", caption, 34, 250f, y, 300f, 50f, MenuUi.TextLight, TextAnchor.MiddleLeft);
+        var value = MenuUi.Text(panel, name + "Value", "", 30, 455f, y, 90f, 50f, MenuUi.TextGold, TextAnchor.MiddleRight);
+        var button = MenuUi.IconButton(panel, name + "Switch", Art.UiSwitchOff, 570f, y, 120f, 62f, toggle);
+        return (button, value);
     }
 
     /// <summary>The money rewards: one row per map, claimable once the map's ninth level is playable.</summary>
@@ -35,7 +105,7 @@ public static class MenuScene
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1160f);
         MenuUi.Text(panel, "Title", "MAP REWARDS", 48, 360f, 150f, 560f, 70f, MenuUi.TextGold);
         MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 22, 360f, 200f, 600f, 34f);
-        MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack);
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack));
 
         var list = MenuUi.At(panel, "Rewards", 360f, 690f, 620f, 960f);
         var rewards = list.AddBehaviour<Archivement>();

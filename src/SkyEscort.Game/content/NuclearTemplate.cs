@@ -30,12 +30,12 @@ public static class NuclearTemplate
         // The effect stands at the bottom of the view; its children are placed against the view.
         float toCentre = -PlayerController.NuclearPosition.Y;
 
-        var bomb = GroundTemplates.Child(o, "Bomb", new Vector3(0f, toCentre + 5.05f, 0f));
-        GroundTemplates.Picture(bomb, Art.NukeBomb, 0.6f, 1.2f, BombOrder);
+        var bomb = TemplateKit.Child(o, "Bomb", new Vector3(0f, toCentre + 5.05f, 0f));
+        TemplateKit.Picture(bomb, Art.NukeBomb, 0.6f, 1.2f, BombOrder);
         bomb.AddBehaviour<SomethingDie>().speed = BombDrift;
 
-        var blast = GroundTemplates.Child(o, "Blast", new Vector3(0f, toCentre, 0f));
-        GroundTemplates.Picture(blast, Art.NukeBlast, 7f, 7f, BlastOrder);
+        var blast = TemplateKit.Child(o, "Blast", new Vector3(0f, toCentre, 0f));
+        TemplateKit.Picture(blast, Art.NukeBlast, 7f, 7f, BlastOrder);
         var sound = blast.AddBehaviour<AudioSource>();
         sound.clip = Sounds.Nuke;
         sound.playOnCreate = true;

@@ -40,7 +40,7 @@ public static class ShipTemplates
     {
         var (w, h) = Sizes[k];
         var o = new SceneObject("Ship" + k) { tag = Tags.Boat };
-        GroundTemplates.Picture(o, Art.Ship[k], w, h, GroundTemplates.UnitOrder);
+        TemplateKit.Picture(o, Art.Ship[k], w, h, GroundTemplates.UnitOrder);
         o.AddBehaviour<BoxTrigger>().size = new Vector2(w * 0.75f, h * 0.9f);
         var c = o.AddBehaviour<EnemyBoatController>();
         c.speed = Speeds[k];

@@ -23,7 +23,7 @@ public static class UpgradeScene
 
         var canvas = MenuUi.Canvas();
         MenuUi.Picture(MenuUi.Stretched(canvas, "Background"), Art.UiMenuBack);
-        MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back);
+        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back));
         MenuUi.Text(canvas, "Title", "HANGAR", 48, 290f, 70f, 260f, 64f, MenuUi.TextGold);
         MenuUi.Image(canvas, "Coin", Art.UiCoin, 462f, 70f, 52f, 52f);
         manager.textGold = MenuUi.Text(canvas, "Money", "", 36, 600f, 70f, 220f, 56f, MenuUi.TextGold, TextAnchor.MiddleLeft);
@@ -31,11 +31,32 @@ public static class UpgradeScene
         for (int i = 0; i < PlaneCount; i++) PlaneRow(canvas, manager, i);
     }
 
+    /// <summary>A gold frame with a soft glow around the card of the plane flown last.</summary>
+    private static void LastFlownFrame(SceneObject row, int i)
+    {
+        const float w = 680f, h = RowHeight;
+        var frame = MenuUi.At(row, "LastFlown", w / 2f, h / 2f, w, h);
+        var glow = Color.Rgba(255, 214, 90, 90);
+        var gold = Color.Rgba(255, 214, 90, 255);
+        foreach (var (thick, inset, colour, layer) in new[] { (14f, -7f, glow, "Glow"), (5f, 0f, gold, "Line") })
+        {
+            MenuUi.Image(frame, layer + "Top", Art.UiWhite, w / 2f, inset + thick / 2f, w - 2f * inset, thick).color = colour;
+            MenuUi.Image(frame, layer + "Bottom", Art.UiWhite, w / 2f, h - inset - thick / 2f, w - 2f * inset, thick).color = colour;
+            MenuUi.Image(frame, layer + "Left", Art.UiWhite, inset + thick / 2f, h / 2f, thick, h - 2f * inset - 2f * thick).color = colour;
+            MenuUi.Image(frame, layer + "Right", Art.UiWhite, w - inset - thick / 2f, h / 2f, thick, h - 2f * inset - 2f * thick).color = colour;
+        }
+        frame.SetActive(false);
+        var mark = row.AddBehaviour<LastFlownMark>();
+        mark.plane = i;
+        mark.frame = frame;
+    }
+
     private static void PlaneRow(SceneObject canvas, UpgradeManager manager, int i)
     {
         var data = GameContent.CharacterByName("Char" + i);
         var row = MenuUi.At(canvas, "PlaneRow" + i, 360f, 275f + i * 276f, 680f, RowHeight);
         MenuUi.Picture(row, Art.UiPlaneCard);
+        LastFlownFrame(row, i);
 
         // Top part (left of the card's divider): the plane on its pad and its purchase state.
         var top = MenuUi.At(row, BuyCharacterController.RowPrefix + i, 170f, 135f, 330f, 270f);

@@ -28,17 +28,10 @@ public static class WeatherTemplates
     public static string PathOf(string kind) => $"{Folder}/{kind}";
 
     /// <summary>
-    /// The weather a map's level may start with: no rain or snow over the desert, snow only over
-    /// the icy maps. Every map can have a clear sky; a map not listed may have any weather.
+    /// The weather a level of the map may start with, as its record lists it; a name without a
+    /// map record may have any weather.
     /// </summary>
-    public static string[] KindsFor(string? mapName) => mapName switch
-    {
-        "Bird Small Island" or "Caribbean Bay" or "Shark Peninsula" => new[] { Rain, Clouds, Clear },
-        "Pira Forest" or "Death Lake" or "Duck Island" => new[] { Rain, Clouds, Fog, Clear },
-        "Tha Desert" => new[] { Clouds, Clear },
-        "Ice Death" or "Polar Bears Island" or "Seal Island" => new[] { Snow, Clouds, Fog, Clear },
-        _ => Kinds,
-    };
+    public static string[] KindsFor(string? mapName) => GameContent.MapByName(mapName)?.weather ?? Kinds;
 
     public static void Register()
     {

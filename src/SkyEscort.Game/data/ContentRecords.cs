@@ -7,16 +7,24 @@ namespace SkyEscort.Game;
 // references them and never written while the game runs. Sprites are sprite names (see Art);
 // object templates are named by resource path in the files and resolved once the templates exist.
 
-/// <summary>One map: its background, the boss picture of its mission panel and its targets.</summary>
+/// <summary>One map: its kind, weather, background, the boss picture of its mission panel and its targets.</summary>
 public sealed class MapData
 {
     /// <summary>The asset's own name (the file key); equal to <see cref="mapName"/> in the shipped content.</summary>
     public string name = "";
     public string mapName = "";
+    /// <summary>Which ground or sea units the level timeline schedules on the map.</summary>
+    public MapKind kind = MapKind.Land;
+    /// <summary>The weather a level of the map may start with (names of <see cref="WeatherTemplates.Kinds"/>).</summary>
+    public string[] weather = Array.Empty<string>();
+    /// <summary>Tile pictures, all of one tile set (<see cref="tileSet"/>).</summary>
     public string[] backgroundTiles = Array.Empty<string>();
     public string bossInfo = "";
     /// <summary>Entry 0 is the target of level 2, entry 1 of level 6.</summary>
     public Campaign[] campaigns = Array.Empty<Campaign>();
+
+    /// <summary>The tile set the map's ground is painted in, read from its first tile; null when it names none.</summary>
+    public string? tileSet => backgroundTiles.Length > 0 ? Art.TileSetOf(backgroundTiles[0]) : null;
 
     public override string ToString() => mapName;
 }

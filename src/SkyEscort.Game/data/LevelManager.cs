@@ -57,7 +57,7 @@ public static class LevelManager
     }
 }
 
-/// <summary>How the level timeline treats a map: ships at sea, bunkers and cannons on land, tanks on two land maps.</summary>
+/// <summary>How the level timeline treats a map: ships at sea, bunkers and cannons on land, tanks on some land maps.</summary>
 public enum MapKind
 {
     Sea,
@@ -67,13 +67,16 @@ public enum MapKind
 
 public static class MapKinds
 {
-    /// <summary>The kind by name; every name that is neither sea nor a tank map is land.</summary>
-    public static MapKind Of(string? mapName) => mapName switch
+    /// <summary>The names of the kinds in the content files.</summary>
+    public static readonly IReadOnlyDictionary<string, MapKind> Names = new Dictionary<string, MapKind>(StringComparer.Ordinal)
     {
-        "Seal Island" or "Bird Small Island" or "Polar Bears Island" or "Caribbean Bay" => MapKind.Sea,
-        "Tha Desert" or "Shark Peninsula" => MapKind.LandWithTanks,
-        _ => MapKind.Land,
+        ["sea"] = MapKind.Sea,
+        ["land"] = MapKind.Land,
+        ["land with tanks"] = MapKind.LandWithTanks,
     };
+
+    /// <summary>The kind of the map record of that name in the loaded content; land for any other name.</summary>
+    public static MapKind Of(string? mapName) => GameContent.MapByName(mapName)?.kind ?? MapKind.Land;
 
     public static bool IsSea(string? mapName) => Of(mapName) == MapKind.Sea;
 }

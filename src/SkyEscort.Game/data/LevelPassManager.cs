@@ -22,7 +22,7 @@ public static class LevelPassManager
     static LevelPassManager() => Read();
 
     /// <summary>Reads the record from the store again, as a fresh start of the program would.</summary>
-    internal static void ResetForTests() => Read();
+    public static void Load() => Read();
 
     private static void Read()
     {

@@ -56,6 +56,33 @@ public class ButtonController : Behaviour
 
     public void BackToChooseMap() => LoadingScene.Load(Scenes.MAP_CHOOSER);
 
+    /// <summary>
+    /// The level after the current one (the next map's first after a ninth), when it is playable:
+    /// selects it and goes to the hangar, so the player can spend before flying it. Otherwise nothing.
+    /// </summary>
+    public void ClickNextLevel()
+    {
+        if (!NextLevel(out var map, out int level)) return;
+        LevelManager.map = map;
+        LevelManager.currentLevel = level;
+        LoadingScene.Load(Scenes.UPGRADE_SCEN);
+    }
+
+    /// <summary>The level after the current selection, if it exists and is unlocked.</summary>
+    public static bool NextLevel(out MapData map, out int level)
+    {
+        map = null!;
+        level = 0;
+        if (LevelManager.MapNumber(LevelManager.map?.mapName) < 0 || LevelManager.currentLevel < 1) return false;
+        int next = LevelManager.LevelIndex() + 1;
+        if (next >= LevelManager.LevelCount || LevelPassManager.levelCanPlay < next + 1) return false;
+        var m = GameContent.MapByName(LevelManager.MapOrder[next / LevelManager.LevelsPerMap]);
+        if (m == null) return false;
+        map = m;
+        level = next % LevelManager.LevelsPerMap + 1;
+        return true;
+    }
+
     private static PlayerController? LivePlane()
     {
         var p = PlayerController.instance;
@@ -75,9 +102,10 @@ public class ButtonController : Behaviour
     {
         var p = LivePlane();
         if (p == null || SupportGUIController.number < 1) return;
-        SupportGUIController.number--;
+        // A plane without its escort group has nobody to call: the stock stays.
         var t = p.transform;
         if (t.childCount <= PlayerController.SupportGroupChild) return;
+        SupportGUIController.number--;
         var group = t.GetChild(PlayerController.SupportGroupChild);
         group.SetActive(false);
         group.SetActive(true);

@@ -4,7 +4,8 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// The controls hint of the very first level (level 1 of the first map): shown at full strength,
-/// then faded out; gone after <see cref="ShowSeconds"/>. Every other level hides it at once.
+/// then faded out; gone after <see cref="ShowSeconds"/>. Every other level hides it at once, and so
+/// does every level when the player has turned the hint off in the options.
 /// </summary>
 public sealed class FirstLevelHint : Behaviour
 {
@@ -19,7 +20,7 @@ public sealed class FirstLevelHint : Behaviour
     protected override void OnStart()
     {
         _text = GetBehaviour<UiText>();
-        if (_text == null || !AppliesTo(LevelManager.map?.mapName, LevelManager.currentLevel)) sceneObject.SetActive(false);
+        if (_text == null || !GameOptions.pilotHint || !AppliesTo(LevelManager.map?.mapName, LevelManager.currentLevel)) sceneObject.SetActive(false);
     }
 
     protected override void OnFrame()

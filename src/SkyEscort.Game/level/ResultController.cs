@@ -15,6 +15,9 @@ public sealed class ResultController : Behaviour
     public SceneObject? timeCounterHolder;
     private LossCause _shownCause = (LossCause)(-1);
 
+    /// <summary>The next level's button: usable only when there is a next level and it is unlocked.</summary>
+    public UiButton? next;
+
     protected override void OnFrame()
     {
         SetText(0, ScoreManager.numberPlane);
@@ -33,6 +36,13 @@ public sealed class ResultController : Behaviour
         var o = sceneObject;
         if (o.childCount > VictoryView) o.GetChild(VictoryView).SetActive(victory);
         if (o.childCount > GameOverView) o.GetChild(GameOverView).SetActive(!victory);
+        if (next != null)
+        {
+            bool on = ButtonController.NextLevel(out _, out _);
+            next.interactable = on;
+            var image = next.GetBehaviour<UiImage>();
+            if (image != null) image.color = on ? Color.white : ButtonOnOff.Grey;
+        }
         ShowLossReason(victory ? LossCause.None : timeCounterHolder?.GetBehaviour<TimeCounter>()?.lossCause ?? LossCause.None);
     }
 

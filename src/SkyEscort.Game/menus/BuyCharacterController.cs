@@ -12,6 +12,8 @@ public sealed class BuyCharacterController : Behaviour
 {
     public const string RowPrefix = "TopChar";
     public const string Equiped = "EQUIPED";
+    /// <summary>The play button takes the buy button's place: it ignores clicks this long, so a double click buys but does not fly.</summary>
+    public const float PlayGuardSeconds = 0.3f;
 
     public UiButton? buttonBuy;
     public UiButton? buttonPlay;
@@ -33,6 +35,12 @@ public sealed class BuyCharacterController : Behaviour
     public void LoadStateBoughtChar1() => LoadState(Attributes.IsBought(1));
     public void LoadStateBoughtChar2() => LoadState(Attributes.IsBought(2));
     public void LoadStateBoughtChar3() => LoadState(Attributes.IsBought(3));
+
+    /// <summary>A price the money does not reach greys the buy button; pressing it still only logs.</summary>
+    protected override void OnFrame()
+    {
+        if (buttonBuy != null && characterData != null) buttonBuy.looksDisabled = Attributes.money < characterData.goldNeedToBuy;
+    }
 
     private void LoadState(bool bought)
     {
@@ -76,6 +84,7 @@ public sealed class BuyCharacterController : Behaviour
         if (textGoldToBuy != null) textGoldToBuy.text = Equiped;
         buttonBuy?.sceneObject.SetActive(false);
         buttonPlay?.sceneObject.SetActive(true);
+        buttonPlay?.IgnoreClicksFor(PlayGuardSeconds);
     }
 }
 

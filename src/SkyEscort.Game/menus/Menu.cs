@@ -39,3 +39,18 @@ public sealed class Menu : Behaviour
     /// <summary>The quit button: the same as holding the back key.</summary>
     public void ClickQuit() => App.Quit();
 }
+
+/// <summary>Fills its bar while the back key is being held, so the player sees the hold count; hidden otherwise.</summary>
+public sealed class BackHoldFill : Behaviour
+{
+    /// <summary>The bar: shown while the key is down, filled to how far the hold has come.</summary>
+    public SceneObject? bar;
+    public UiImage? fill;
+
+    protected override void OnFrame()
+    {
+        float hold = Input.backKeyHold;
+        bar?.SetActive(hold > 0f);
+        if (fill != null) fill.fillAmount = hold;
+    }
+}

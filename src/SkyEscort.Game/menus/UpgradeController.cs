@@ -61,8 +61,20 @@ public sealed class UpgradeController : Behaviour
         for (int t = 0; t < _buttons.Length; t++)
         {
             var b = _buttons[t];
-            if (b != null) b.interactable = owned && Counter(plane, (UpgradeTrack)t) < MaxLevel;
+            if (b == null) continue;
+            int step = Counter(plane, (UpgradeTrack)t);
+            b.interactable = owned && step < MaxLevel;
+            // Still pressable (the press only logs), but it looks as unreachable as it is.
+            b.looksDisabled = b.interactable && Attributes.money < NextPrice(step);
         }
+    }
+
+    /// <summary>The price of the step after <paramref name="step"/>; none costs nothing.</summary>
+    private int NextPrice(int step)
+    {
+        var prices = characterData?.goldNeedToUpgrades ?? Array.Empty<int>();
+        int next = step + 1;
+        return next >= 0 && next < prices.Length ? prices[next] : 0;
     }
 
     /// <summary>Plane number of a row name "BottomCharN", or -1.</summary>
@@ -194,6 +206,7 @@ public sealed class UpgradeManager : Behaviour
     public void Play(CharacterData charData)
     {
         Attributes.currentPlayer = charData.name;
+        LastFlown.Remember(charData.name);
         Log.Write("char " + charData.name);
         character = charData;
         LoadingScene.Load(Scenes.GAME_PLAY);

@@ -55,10 +55,28 @@ public class DataManager
         return store;
     }
 
+    // A scratch store keeps its changes in memory only.
+    private bool _scratch;
+
+    /// <summary>
+    /// Puts a copy of the store in place that takes every change in memory and writes nothing (a
+    /// replayed level awards stars and spends money like the run it copies, but must not touch the
+    /// player's save). Returns the real store, for <see cref="EndScratch"/>.
+    /// </summary>
+    public static DataManager BeginScratch()
+    {
+        var real = instance;
+        var copy = new DataManager { _scratch = true };
+        if (Json.Deserialize(real.DataToJson()) is OrderedDictionary<string, object?> table) copy.data = table;
+        _instance = copy;
+        return real;
+    }
+
+    /// <summary>Puts the real store back; the scratch copy's changes are dropped.</summary>
+    public static void EndScratch(DataManager real) => _instance = real;
+
     /// <summary>Forgets the store in memory; the next use loads the data folder's file afresh.</summary>
     public static void Reset() => _instance = null;
-
-    internal static void ResetForTests() => Reset();
 
     /// <summary>The text to save.</summary>
     public virtual string DataToJson() => Json.Serialize(data);
@@ -66,8 +84,29 @@ public class DataManager
     /// <summary>The text to parse, given the text read from the file.</summary>
     public virtual string DecryptData(string encryptedData) => encryptedData;
 
+    /// <summary>A file larger than this is no save of the game's (those are a few KB) and is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    // Set when the file exists but this program may not read it: the progress in it is still the
+    // player's, so it is neither moved aside nor written over; nothing is saved this run.
+    private string? _readDenied;
+
+    private string? _problem;
+
+    /// <summary>
+    /// Why progress is not reaching the save file (the last write failed, or the file may not be
+    /// read), for the player to see; none while saving works.
+    /// </summary>
+    public static string? saveProblem => _instance?._problem;
+
     private void ReadFile()
     {
+        if (Directory.Exists(path))
+        {
+            Log.Write("Error: " + path + " is a folder, not a save file; starting from the defaults");
+            _keepUnreadableFile = true;
+            return;
+        }
         if (!File.Exists(path))
         {
             Log.Write("Error: " + path + "not existed!!!!!!");
@@ -76,9 +115,9 @@ public class DataManager
         Log.Write(path);
         try
         {
-            // UTF-8; a leading byte-order mark is honoured.
-            var text = DecryptData(File.ReadAllText(path, Encoding.UTF8));
-            Log.Write(text);
+            var text = DecryptData(ReadText(path));
+            // Only that it was read: the log is no copy of the save.
+            Log.Write($"read {text.Length} characters");
             if (Json.Deserialize(text) is OrderedDictionary<string, object?> table)
             {
                 data = table;
@@ -86,11 +125,52 @@ public class DataManager
             }
             Log.Write("Error: " + path + " holds no save object; starting from the defaults");
         }
-        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Write(e.Message);
+            Log.Write("Error: " + path + " may not be read; it is left as it is and nothing is saved until it can be");
+            _readDenied = "the save file may not be read (permission denied)";
+            _problem = _readDenied;
+            return;
+        }
+        catch (Exception e) when (e is FormatException or IOException)
         {
             Log.Write(e.Message);
         }
         _keepUnreadableFile = true;
+    }
+
+    // How the save file is opened for reading; tests stand in one that is refused.
+    internal static Func<string, Stream> openFile = OpenForReading;
+
+    internal static Stream OpenForReading(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+
+    /// <summary>
+    /// The file's text (UTF-8; a leading byte-order mark is honoured), at most
+    /// <see cref="MaxFileBytes"/> long. A file of no length is not opened: a pipe or a device
+    /// has none, and opening one to read could wait for ever.
+    /// </summary>
+    private static string ReadText(string path)
+    {
+        long length = new FileInfo(path).Length;
+        if (length > MaxFileBytes) throw new IOException($"{path} holds {length} bytes, more than a save can ({MaxFileBytes})");
+        if (length == 0) return "";
+        byte[] bytes;
+        using (var stream = openFile(path))
+        {
+            // Read no more than the limit even if the file grew since it was measured.
+            var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MaxFileBytes) throw new IOException($"{path} holds more than a save can ({MaxFileBytes} bytes)");
+            }
+            bytes = buffer.ToArray();
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     // How a save reaches the disk; tests stand in a writer that fails where a killed program would stop.
@@ -126,41 +206,68 @@ public class DataManager
     /// <summary>Writes <see cref="DataToJson"/> to the file, replacing its whole content.</summary>
     public void Save()
     {
+        if (_scratch) return;
         if (_batchDepth > 0)
         {
             _batchChanged = true;
             return;
         }
-        if (_keepUnreadableFile) KeepUnreadableFile();
+        if (_readDenied != null) return;
+        // An unreadable file that cannot be kept aside is not written over either.
+        if (_keepUnreadableFile && !KeepUnreadableFile()) return;
         var text = DataToJson();
         try
         {
             // Temporary file, flushed, renamed over: the file holds the old save or the new one.
             writeFile(path, text);
+            _problem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The values stay in memory and go out with the next save.
+            // The values stay in memory and go out with the next save that works.
             Log.Write("Error: could not write " + path + ": " + e.Message);
+            _problem = WhyNotWritten(e);
         }
     }
 
-    // An unreadable save may still hold a player's progress; it is renamed aside rather than
-    // overwritten, so it can be mended by hand.
-    private void KeepUnreadableFile()
+    /// <summary>The reason a write failed, in the player's words.</summary>
+    private static string WhyNotWritten(Exception e)
     {
-        _keepUnreadableFile = false;
+        var folder = Path.GetDirectoryName(path) ?? path;
+        if (e is UnauthorizedAccessException) return "no permission to write in " + folder;
+        // On Unix the runtime reports the errno: read-only file system, disk full, quota.
+        return e.HResult switch
+        {
+            30 => "the data folder " + folder + " is read-only",
+            28 or 122 => "the disk is full",
+            _ when Directory.Exists(path) => path + " is a folder",
+            _ => e.Message,
+        };
+    }
+
+    // An unreadable save may still hold a player's progress; it is renamed aside rather than
+    // overwritten, so it can be mended by hand. False when it is still in the way.
+    private bool KeepUnreadableFile()
+    {
         try
         {
-            if (!File.Exists(path)) return;
-            var kept = path + ".bad";
-            for (int n = 2; File.Exists(kept); n++) kept = path + ".bad." + n;
-            File.Move(path, kept);
-            Log.Write("Unreadable save kept as " + kept);
+            bool folder = Directory.Exists(path);
+            if (folder || File.Exists(path))
+            {
+                var kept = path + ".bad";
+                for (int n = 2; File.Exists(kept) || Directory.Exists(kept); n++) kept = path + ".bad." + n;
+                if (folder) Directory.Move(path, kept);
+                else File.Move(path, kept);
+                Log.Write("Unreadable save kept as " + kept);
+            }
+            _keepUnreadableFile = false;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write("Error: could not keep the unreadable save " + path + ": " + e.Message);
+            _problem = WhyNotWritten(e);
+            return false;
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class WorldArtTests(WorldArtFixture fx) : IClassFixture<WorldArtFi
     /// <summary>Every name of the background, weather, HUD and menu groups.</summary>
     public static IEnumerable<string> WorldNames()
     {
-        for (int m = 0; m < Names.MapKeys.Length; m++)
+        for (int m = 0; m < Names.TileSets.Length; m++)
             foreach (var t in Names.Tiles(m)) yield return t;
         yield return Names.Rain;
         yield return Names.Snow;
@@ -33,7 +33,7 @@ public sealed class WorldArtTests(WorldArtFixture fx) : IClassFixture<WorldArtFi
     public static TheoryData<int> Maps()
     {
         var d = new TheoryData<int>();
-        for (int m = 0; m < Names.MapKeys.Length; m++) d.Add(m);
+        for (int m = 0; m < Names.TileSets.Length; m++) d.Add(m);
         return d;
     }
 
@@ -102,12 +102,12 @@ public sealed class WorldArtTests(WorldArtFixture fx) : IClassFixture<WorldArtFi
     [Fact]
     public void Maps_look_different_from_each_other()
     {
-        var means = Enumerable.Range(0, Names.MapKeys.Length).Select(m => MeanColour(fx.Pictures[Names.Tiles(m)[0]])).ToArray();
+        var means = Enumerable.Range(0, Names.TileSets.Length).Select(m => MeanColour(fx.Pictures[Names.Tiles(m)[0]])).ToArray();
         for (int a = 0; a < means.Length; a++)
             for (int b = a + 1; b < means.Length; b++)
             {
                 double d = Math.Abs(means[a].R - means[b].R) + Math.Abs(means[a].G - means[b].G) + Math.Abs(means[a].B - means[b].B);
-                Assert.True(d > 12, $"maps {Names.MapKeys[a]} and {Names.MapKeys[b]} have nearly the same colours");
+                Assert.True(d > 12, $"maps {Names.TileSets[a]} and {Names.TileSets[b]} have nearly the same colours");
             }
     }
 

@@ -1,28 +1,12 @@
 using System.Numerics;
 using SkyEscort.Engine;
-using SkyEscort.Game.Tests.Save;
 
 namespace SkyEscort.Game.Tests.Bosses;
 
 /// <summary>Boss levels of the real "Game Play" scene, flown by a test pilot that hunts the turrets.</summary>
 public class BossFightTests : BossTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public BossFightTests()
-    {
-        save.Restart();
-        Log.Capture(log.Add);
-        TimeCounter.star = 0;
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        TimeCounter.star = 0;
-    }
+    public BossFightTests() => Boot();
 
     private TimeCounter Start(string map, int level, string plane)
     {

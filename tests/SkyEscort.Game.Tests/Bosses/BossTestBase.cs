@@ -3,58 +3,11 @@ using SkyEscort.Engine;
 
 namespace SkyEscort.Game.Tests.Bosses;
 
-/// <summary>A fresh headless host per test, with the boss statics put back to their start.</summary>
-[Collection("World")]
-public abstract class BossTestBase : IDisposable
+/// <summary>A fresh run per test, with stand-in bosses, skills and shots.</summary>
+public abstract class BossTestBase : GameTest
 {
-    protected const float Dt = 1f / 60f;
-    protected readonly EngineHost host;
-    protected readonly List<string> log = new();
-
-    protected BossTestBase()
-    {
-        host = new EngineHost();
-        host.Reset(clearRegistries: true);
-        Log.Capture(log.Add);
-        ResetStatics();
-    }
-
-    public virtual void Dispose()
-    {
-        Log.Capture(null);
-        host.Reset(clearRegistries: true);
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Boss.maxHp = 0;
-        SkillFireRocket.canFire = false;
-        SkillGunHit.canFire = false;
-        ScoreManager.init();
-        Enemy.count = 0;
-        GameState.instance = null;
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        PlayerController.instance = null;
-        LevelManager.Reset();
-    }
-
-    protected static SceneObject Obj(string name, float x = 0f, float y = 0f, string tag = Tags.Untagged)
-    {
-        var o = World.NewObject(name);
-        o.position = new Vector3(x, y, 0f);
-        o.tag = tag;
-        return o;
-    }
-
-    /// <summary>A stand-in for the player's plane: named and tagged "Player", with a trigger.</summary>
-    protected static SceneObject PlaneAt(float x, float y)
-    {
-        var p = Obj(Tags.PlayerName, x, y, Tags.Player);
-        p.AddBehaviour<CircleTrigger>().radius = 0.4f;
-        return p;
-    }
+    /// <summary>A stand-in for the player's plane, the size of the real one's trigger.</summary>
+    protected static SceneObject PlaneAt(float x, float y) => PlayerStandIn(x, y, 0.4f);
 
     /// <summary>A player volley: a holder with the volley's Bullet and one projectile child with its own.</summary>
     protected static SceneObject Volley(float x, float y, float holderDam, float shotDam)

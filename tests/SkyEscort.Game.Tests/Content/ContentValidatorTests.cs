@@ -24,6 +24,13 @@ public class ContentValidatorTests
         ["nine maps"] = (Maps, n => n.AsArray().RemoveAt(9), "maps.json: $: holds 9 maps"),
         ["unknown tile"] = (Maps, n => n[0]!["backgroundTiles"]![1] = "tile/moon_1", "maps.json: [0].backgroundTiles[1]: no sprite is named \"tile/moon_1\""),
         ["too many tiles"] = (Maps, n => n[4]!["backgroundTiles"]!.AsArray().Add("tile/deathlake_1"), "maps.json: [4].backgroundTiles: holds 6 tiles"),
+        ["unknown map kind"] = (Maps, n => n[0]!["kind"] = "ocean", "maps.json: [0].kind: \"ocean\" is not one of \"sea\", \"land\", \"land with tanks\""),
+        ["no map kind"] = (Maps, n => n[0]!.AsObject().Remove("kind"), "maps.json: [0].kind: missing"),
+        ["unknown weather"] = (Maps, n => n[2]!["weather"]![0] = "Hail", "maps.json: [2].weather[0]: \"Hail\" is not a weather"),
+        ["weather twice"] = (Maps, n => n[2]!["weather"]!.AsArray().Add("Clear"), "maps.json: [2].weather[4]: \"Clear\" is listed twice"),
+        ["no weather"] = (Maps, n => n[2]!["weather"]!.AsArray().Clear(), "maps.json: [2].weather: needs at least one weather"),
+        ["tiles of two sets"] = (Maps, n => n[2]!["backgroundTiles"]![2] = "tile/ice_2", "maps.json: [2].backgroundTiles[2]: \"tile/ice_2\" is of tile set \"ice\"; the map's tiles are of \"pira\""),
+        ["a picture that is no tile"] = (Maps, n => n[2]!["backgroundTiles"]![0] = "ui/panel", "maps.json: [2].backgroundTiles[0]: \"ui/panel\" is not a tile of any tile set"),
         ["bunkers at sea"] = (Maps, n => n[0]!["campaigns"]![0]!["bunkers"] = 1, "maps.json: [0].campaigns[0].bunkers: 1 can never be met"),
         ["ships on land"] = (Maps, n => n[2]!["campaigns"]![1]!["ships"] = 1, "maps.json: [2].campaigns[1].ships: 1 can never be met"),
         ["negative target"] = (Maps, n => n[5]!["campaigns"]![0]!["planes"] = -1, "maps.json: [5].campaigns[0].planes: must not be negative"),
@@ -128,6 +135,24 @@ public class ContentValidatorTests
         Assert.Contains(problems, p => p.StartsWith("characters.json: [2].hpUpgrade: holds 3 steps"));
         Assert.Contains(problems, p => p.StartsWith("stars.json: $: file not found"));
         Assert.Contains(problems, p => p.StartsWith("player.json: $: not valid JSON at line 1"));
+    }
+
+    // Ships at 12, 42 and 72 s; bunkers at 20, 30, 40, 50 s; cannons at 40, 50 s; tanks at 3 to 53 s.
+    [Fact]
+    public void The_largest_targets_are_the_units_the_timeline_makes()
+        => Assert.Equal((3, 4, 2, 6), (ContentValidator.MaxShipTarget, ContentValidator.MaxBunkerTarget,
+            ContentValidator.MaxCannonTarget, ContentValidator.MaxTankTarget));
+
+    [Fact]
+    public void A_map_s_kind_is_checked_against_its_targets_and_its_bosses()
+    {
+        using var fx = new ContentFixture();
+        fx.Edit(Maps, n => n[2]!["kind"] = "sea");
+
+        var problems = fx.Check();
+
+        Assert.Contains("maps.json: [2].campaigns[0].bunkers: 2 can never be met: no bunkers are built on a sea map", problems);
+        Assert.Contains("levels.json: [26].boss.bossName: \"Pira Forest\" is a sea map; its bosses are \"Boat\"", problems);
     }
 
     [Fact]

@@ -36,6 +36,31 @@ public class GameContentTests
     }
 
     [Fact]
+    public void A_map_s_kind_weather_and_tile_set_come_from_its_record()
+    {
+        using var fx = new ContentFixture();
+        fx.Edit("maps.json", n =>
+        {
+            n[2]!["kind"] = "land with tanks";
+            n[2]!["weather"] = new JsonArray("Snow", "Clear");
+            n[2]!["backgroundTiles"] = new JsonArray("tile/ice_0", "tile/ice_3");
+        });
+        try
+        {
+            Assert.Empty(GameContent.Load(fx.folder));
+
+            Assert.Equal(MapKind.LandWithTanks, MapKinds.Of("Pira Forest"));
+            Assert.Equal(new[] { "Snow", "Clear" }, WeatherTemplates.KindsFor("Pira Forest"));
+            Assert.Equal("ice", GameContent.MapByName("Pira Forest")!.tileSet);
+            Assert.Equal(MapKind.Land, MapKinds.Of("Death Lake"));
+        }
+        finally
+        {
+            Assert.Empty(GameContent.Load(GameContent.DefaultFolder()));
+        }
+    }
+
+    [Fact]
     public void An_empty_folder_reports_every_file_missing()
     {
         var dir = Path.Combine(Path.GetTempPath(), "sky-escort-empty-" + Guid.NewGuid().ToString("N"));

@@ -3,29 +3,14 @@ using SkyEscort.Game;
 
 namespace SkyEscort.Game.Tests.Content;
 
-[Collection("World")]
-public class TemplateResolutionTests : IDisposable
+public class TemplateResolutionTests : GameTest
 {
-    private readonly EngineHost host = new();
-    private readonly List<string> registered = new();
+    public TemplateResolutionTests() => Assert.Empty(GameContent.Load(GameContent.DefaultFolder()));
 
-    public TemplateResolutionTests()
-    {
-        host.Reset();
-        Assert.Empty(GameContent.Load(GameContent.DefaultFolder()));
-    }
-
-    public void Dispose()
-    {
-        foreach (var p in registered) Resources.Unregister(p);
-        host.Reset();
-    }
-
-    private SceneObject Register(string path)
+    private static SceneObject Register(string path)
     {
         var t = new SceneObject(path);
         Resources.Register(path, t);
-        registered.Add(path);
         return t;
     }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkyEscort.Engine;
-using SkyEscort.Game.Tests.Save;
 
 namespace SkyEscort.Game.Tests.Ground;
 
@@ -102,22 +101,7 @@ public class GroundTemplateTests : UnitTestBase
 
 public class GamePlayGroundTests : UnitTestBase
 {
-    private readonly SaveFolder save = new();
-
-    public GamePlayGroundTests()
-    {
-        save.Restart();
-        Log.Capture(log.Add);
-        Assert.Empty(GameBoot.Boot(null));
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-    }
+    public GamePlayGroundTests() => Boot();
 
     private GamePlayObjects Start(string map, int level)
     {

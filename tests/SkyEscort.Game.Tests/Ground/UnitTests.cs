@@ -12,20 +12,11 @@ public sealed class Stamp : Behaviour
 
 public abstract class UnitTestBase : GroundTestBase
 {
-    protected UnitTestBase()
-    {
-        ScoreManager.init();
-        Enemy.count = 0;
-        EnemyBoatController.counterBoat = 0;
-        PathController.path = Array.Empty<Vector3>();
-        Stamp.made.Clear();
-    }
+    protected UnitTestBase() => Stamp.made.Clear();
 
     public override void Dispose()
     {
         base.Dispose();
-        ScoreManager.init();
-        Enemy.count = 0;
         Stamp.made.Clear();
     }
 

@@ -3,24 +3,12 @@ using SkyEscort.Game;
 
 namespace SkyEscort.Game.Tests.Level;
 
-[Collection("World")]
-public class GameStateTests : IDisposable
+public class GameStateTests : GameTest
 {
-    private readonly EngineHost host = new();
-
     public GameStateTests()
     {
-        host.Reset();
         GameContent.EnsureLoaded();
-        GameState.instance = null;
         SceneRegistry.Register(Game.Scenes.GAME_PLAY, GamePlayScene.Build);
-    }
-
-    public void Dispose()
-    {
-        host.Reset();
-        GameState.instance = null;
-        LevelManager.Reset();
     }
 
     [Fact]

@@ -65,5 +65,9 @@ public class LevelIndexTests
     [InlineData("Pira Forest", MapKind.Land)]
     [InlineData("Duck Island", MapKind.Land)]
     [InlineData("Atlantis", MapKind.Land)]
-    public void Map_kinds(string mapName, MapKind kind) => Assert.Equal(kind, MapKinds.Of(mapName));
+    public void Map_kinds(string mapName, MapKind kind)
+    {
+        GameContent.EnsureLoaded();
+        Assert.Equal(kind, MapKinds.Of(mapName));
+    }
 }

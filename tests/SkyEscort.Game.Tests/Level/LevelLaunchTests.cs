@@ -2,17 +2,9 @@ using SkyEscort.Game;
 
 namespace SkyEscort.Game.Tests.Level;
 
-[Collection("World")]
-public class LevelLaunchTests : IDisposable
+public class LevelLaunchTests : GameTest
 {
-    public LevelLaunchTests()
-    {
-        GameContent.EnsureLoaded();
-        LevelManager.Reset();
-        LevelLaunch.character = null;
-    }
-
-    public void Dispose() => LevelManager.Reset();
+    public LevelLaunchTests() => GameContent.EnsureLoaded();
 
     [Fact]
     public void Good_values_set_the_selection()

@@ -3,27 +3,13 @@ using EngineScenes = SkyEscort.Engine.Scenes;
 
 namespace SkyEscort.Game.Tests.Menus;
 
-[Collection("World")]
-public class LoadingSceneTests : IDisposable
+public class LoadingSceneTests : GameTest
 {
-    private readonly EngineHost host = new();
-    private readonly List<string> log = new();
-
     public LoadingSceneTests()
     {
-        LoadingScene.sceneName = Scenes.MAIN_MENU;
         SceneRegistry.Register(Scenes.LOADING, LoadingSceneBuilder.Build);
         foreach (var name in new[] { Scenes.MAIN_MENU, Scenes.UPGRADE_SCEN })
             SceneRegistry.Register(name, () => World.NewObject("Stub"));
-        Log.Capture(log.Add);
-    }
-
-    public void Dispose()
-    {
-        Log.Capture(null);
-        EngineScenes.backgroundFrames = 5;
-        LoadingScene.sceneName = Scenes.MAIN_MENU;
-        host.Reset(clearRegistries: true);
     }
 
     [Fact]

@@ -58,8 +58,7 @@ public class MenuAndRewardsTests : MenuTestBase
         Rewards.ClickMoney(3);
         Assert.Equal(1700, Attributes.money);
 
-        Pelmor.Utils.DataManager.ResetForTests();
-        Attributes.ResetForTests();
+        save.Restart();
         Assert.Equal(1700, Attributes.money);
         Assert.Equal(1, Attributes.moneyRecived[3]);
     }

@@ -1,52 +1,16 @@
 using System.Numerics;
-using Pelmor.Utils;
 using SkyEscort.Engine;
 using EngineScenes = SkyEscort.Engine.Scenes;
 
 namespace SkyEscort.Game.Tests.Menus;
 
 /// <summary>
-/// A fresh host, save folder and progression record per test, the shipped content booted and the
-/// debug log captured; clicks go through the engine's pointer input like a player's.
+/// A fresh run per test with the shipped content booted; clicks go through the engine's pointer
+/// input like a player's.
 /// </summary>
-[Collection("World")]
-public abstract class MenuTestBase : IDisposable
+public abstract class MenuTestBase : GameTest
 {
-    protected const float Dt = 1f / 60f;
-    protected readonly EngineHost host;
-    protected readonly List<string> log = new();
-    private readonly string dir;
-
-    protected MenuTestBase()
-    {
-        dir = Path.Combine(Path.GetTempPath(), "skyescort-menus-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Storage.persistentDataPath = dir;
-        DataManager.ResetForTests();
-        Attributes.ResetForTests();
-        LevelPassManager.ResetForTests();
-        LevelManager.Reset();
-        UpgradeManager.character = null;
-        MissionPopup.selectedMission = null;
-        SoundBackgroundManager.instance = null;
-        LoadingScene.sceneName = Scenes.MAIN_MENU;
-        host = new EngineHost();
-        var problems = GameBoot.Boot(null);
-        Assert.Empty(problems);
-        Log.Capture(log.Add);
-    }
-
-    public virtual void Dispose()
-    {
-        Log.Capture(null);
-        EngineScenes.backgroundFrames = 5;
-        LevelManager.Reset();
-        MissionPopup.selectedMission = null;
-        SoundBackgroundManager.instance = null;
-        LoadingScene.sceneName = Scenes.MAIN_MENU;
-        host.Reset(clearRegistries: true);
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    protected MenuTestBase() => Boot();
 
     /// <summary>Opens the scene outside a frame and runs its first frame.</summary>
     protected void Open(string scene)

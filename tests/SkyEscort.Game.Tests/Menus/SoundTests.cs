@@ -26,9 +26,8 @@ public class SoundTests : MenuTestBase
         Assert.Equal(Art.UiSoundOff, MuteImage.sprite);
         Assert.Equal(1, Prefs.GetInt(SoundManager.MuteKey));
 
-        // A new start of the program: a fresh engine reading the preference file again.
-        host.Reset();
-        SoundBackgroundManager.instance = null;
+        // A new start of the program: a fresh run reading the preference file again.
+        Assert.Empty(GameRun.Start());
         Assert.False(AudioListener.pause);
         Open(Scenes.MAP_CHOOSER);
 
@@ -126,8 +125,7 @@ public class SoundTests : MenuTestBase
         Assert.NotNull(SoundBackgroundManager.instance);
         Assert.Contains(Sounds, l => l.EndsWith(" " + Game.Sounds.MusicLevel + " loop"));
 
-        host.Reset();
-        SoundBackgroundManager.instance = null;
+        Assert.Empty(GameRun.Start());
         Open(Scenes.MAIN_MENU);
         var menuMusic = SoundBackgroundManager.instance!;
         LoadingScene.Load(Scenes.GAME_PLAY);

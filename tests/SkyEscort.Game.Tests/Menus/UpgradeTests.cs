@@ -184,6 +184,22 @@ public class UpgradeTests : MenuTestBase
     }
 
     [Fact]
+    public void A_double_click_on_BUY_buys_the_plane_and_does_not_fly_it()
+    {
+        OpenUpgrade(GameContent.CharacterByName("Char1")!.goldNeedToBuy);
+        Click("TopChar1/BuyButton");
+        Click("TopChar1/PlayButton"); // the second click lands on PLAY, which took BUY's place
+        host.RunFrames(5);
+        Assert.True(Attributes.isBoughtChar1);
+        Assert.Null(UpgradeManager.character);
+        Assert.Equal(Scenes.UPGRADE_SCEN, SkyEscort.Engine.Scenes.currentName);
+
+        host.RunSeconds(BuyCharacterController.PlayGuardSeconds);
+        Click("TopChar1/PlayButton");
+        Assert.Equal("Char1", UpgradeManager.character!.name);
+    }
+
+    [Fact]
     public void A_plane_bought_earlier_shows_owned_and_can_be_upgraded_and_flown()
     {
         Attributes.isBoughtChar2 = true;
@@ -238,9 +254,5 @@ public class UpgradeTests : MenuTestBase
         ArriveIn(Scenes.MAP_CHOOSER);
     }
 
-    private static void RestartRecord()
-    {
-        Pelmor.Utils.DataManager.ResetForTests();
-        Attributes.ResetForTests();
-    }
+    private void RestartRecord() => save.Restart();
 }

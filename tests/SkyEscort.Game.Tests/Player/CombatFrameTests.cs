@@ -95,9 +95,10 @@ public class CombatFrameTests : PlayerTestBase
         Assert.Equal(2, Count("boom"));
     }
 
+    /// <summary>A turret that takes no hits itself: only the projectile's side is watched.</summary>
     private sealed class StubTurret : GunBoss
     {
-        public override bool CheckDeath() => hp <= 0;
+        protected override bool hittable => false;
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class LevelControlTests : PlayerTestBase
         var pc = Plane(1);
         Controller(pc);
         Assert.Equal(c.damage, pc.dam);
-        Assert.Contains(save.log, l => l.Contains("Char1 has no damage upgrade 9"));
+        Assert.Contains(log, l => l.Contains("Char1 has no damage upgrade 9"));
     }
 
     [Fact]
@@ -238,6 +238,20 @@ public class LevelControlTests : PlayerTestBase
         Assert.Equal(0, SupportGUIController.number);
     }
 
+    [Fact]
+    public void SupportCallWithoutAnEscortGroupTakesNoStock()
+    {
+        var pc = Plane();
+        var (b, _, _) = Buttons();
+        var t = pc.transform;
+        while (t.childCount > PlayerController.SupportGroupChild) World.DestroyNow(t.GetChild(PlayerController.SupportGroupChild));
+        SupportGUIController.number = 1;
+        host.RunFrames(1, Dt);
+        Assert.Equal(PlayerController.SupportGroupChild, t.childCount);
+        b.ClickSupport();
+        Assert.Equal(1, SupportGUIController.number);
+    }
+
     private GUIController Hud(PlayerController pc)
     {
         var o = World.NewObject("HUD");
@@ -304,7 +318,7 @@ public class LevelControlTests : PlayerTestBase
             Assert.Equal("2,000", g.textCurrentMoney!.text);
             Assert.Equal(200f, g.originBlood);
             Assert.Equal(1f, g.health!.fillAmount);
-            Assert.Contains("HUD________________________", save.log);
+            Assert.Contains("HUD________________________", log);
 
             pc.healthy = 50f;
             Attributes.money = 1234567;

@@ -132,7 +132,7 @@ public class PlayerControllerTests : PlayerTestBase
         Touching(pc.sceneObject, Tags.ItemMonney);
         host.RunFrames(2, Dt);
         Assert.Equal(after, Attributes.money);
-        DataManager.ResetForTests();
+        save.Restart();
         Assert.Equal(after, DataManager.instance.GetInt(Strings.DATA_MONEY, -1));
     }
 

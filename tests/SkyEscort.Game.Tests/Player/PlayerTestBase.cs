@@ -3,48 +3,9 @@ using SkyEscort.Engine;
 
 namespace SkyEscort.Game.Tests.Player;
 
-/// <summary>A fresh headless host per test; content registries cleared afterwards.</summary>
-[Collection("World")]
-public abstract class PlayerTestBase : IDisposable
+/// <summary>A fresh run per test, with the real plane templates at hand.</summary>
+public abstract class PlayerTestBase : GameTest
 {
-    protected const float Dt = 1f / 60f;
-    protected readonly EngineHost host;
-
-    protected readonly SkyEscort.Game.Tests.Save.SaveFolder save;
-
-    protected PlayerTestBase()
-    {
-        save = new SkyEscort.Game.Tests.Save.SaveFolder();
-        save.Restart();
-        host = new EngineHost();
-        GameState.instance = null;
-        PlayerController.instance = null;
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        NuclearGUIController.number = 0;
-        SupportGUIController.number = 0;
-        LevelManager.Reset();
-        UpgradeManager.character = null;
-        LevelLaunch.character = null;
-    }
-
-    public virtual void Dispose()
-    {
-        host.Reset(clearRegistries: true);
-        LevelManager.Reset();
-        UpgradeManager.character = null;
-        LevelLaunch.character = null;
-        save.Dispose();
-    }
-
-    /// <summary>The game state object of a level, in the given state.</summary>
-    protected static GameState StateObject(State state = State.Playing)
-    {
-        var g = World.NewObject("GameState").AddBehaviour<GameState>();
-        g.gameState = state;
-        GameState.instance = g;
-        return g;
-    }
 
     /// <summary>A copy of plane k's real template, placed at a point with its climb done.</summary>
     protected static PlayerController Plane(int k = 0, float maxHealth = 100f, float shotDelay = 0.3f, float x = 0f, float y = 0f, bool climbed = true)
@@ -74,19 +35,6 @@ public abstract class PlayerTestBase : IDisposable
     /// <summary>The screen point of a world point.</summary>
     protected static Vector2 ScreenAt(float x, float y) => Camera.main.WorldToScreen(new Vector3(x, y, 0f));
 
-    protected static SceneObject Obj(string name, float x = 0f, float y = 0f, string tag = "Untagged")
-    {
-        var o = World.NewObject(name);
-        o.position = new Vector3(x, y, 0f);
-        o.tag = tag;
-        return o;
-    }
-
-    protected static SceneObject WithCircle(SceneObject o, float radius = 0.3f)
-    {
-        o.AddBehaviour<CircleTrigger>().radius = radius;
-        return o;
-    }
 }
 
 /// <summary>A stand-in target: records the damage of every "BulletPlayer" that touches it.</summary>

@@ -128,12 +128,12 @@ public sealed class DataManagerTests : IDisposable
     }
 
     [Fact]
-    public void Loading_writes_the_path_and_the_text_to_the_debug_log()
+    public void Loading_writes_the_path_and_that_it_was_read_but_not_the_save_to_the_debug_log()
     {
         _folder.WriteSave("{\"money_intdata\":7}");
 
         Assert.Equal(7, _folder.store.GetInt("money"));
-        Assert.Equal([_folder.savePath, "{\"money_intdata\":7}"], _folder.log);
+        Assert.Equal([_folder.savePath, "read 19 characters"], _folder.log);
     }
 
     [Fact]
@@ -272,7 +272,7 @@ public sealed class DataManagerTests : IDisposable
 
         Assert.Empty(store.data);
         Assert.Equal(_folder.savePath, _folder.log[0]);
-        Assert.Equal(text, _folder.log[1]);
+        Assert.Equal($"read {text.Length} characters", _folder.log[1]);
         Assert.Equal(text, _folder.ReadSave()); // untouched until something is written
 
         store.AddInt("money", 10);
@@ -321,7 +321,9 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void A_failed_write_is_logged_and_the_values_go_out_with_the_next_one()
     {
-        Directory.CreateDirectory(_folder.savePath); // the file cannot be replaced
+        // A folder where the temporary file goes: the file cannot be written.
+        var tmp = Path.Combine(_folder.dir, ".game_data.xml." + Environment.ProcessId + ".tmp");
+        Directory.CreateDirectory(tmp);
         var store = _folder.store;
 
         store.AddInt("money", 5);
@@ -329,7 +331,7 @@ public sealed class DataManagerTests : IDisposable
         Assert.Contains(_folder.log, line => line.StartsWith("Error: could not write " + _folder.savePath));
         Assert.Equal(5, store.GetInt("money"));
 
-        Directory.Delete(_folder.savePath);
+        Directory.Delete(tmp);
         store.AddBool("b", true);
         Assert.Equal("{\"money_intdata\":5,\"b_booldata\":true}", _folder.ReadSave());
     }

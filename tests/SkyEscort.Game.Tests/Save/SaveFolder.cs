@@ -19,7 +19,7 @@ public sealed class SaveFolder : IDisposable
         Directory.CreateDirectory(dir);
         Storage.persistentDataPath = dir;
         Log.Capture(log.Add);
-        DataManager.ResetForTests();
+        DataManager.Reset();
     }
 
     public string savePath => Path.Combine(dir, "game_data.xml");
@@ -32,12 +32,7 @@ public sealed class SaveFolder : IDisposable
     public string ReadSave() => new UTF8Encoding(false).GetString(File.ReadAllBytes(savePath));
 
     /// <summary>As a new start of the program: the store and the record are read from the file again.</summary>
-    public void Restart()
-    {
-        DataManager.ResetForTests();
-        Attributes.ResetForTests();
-        LevelPassManager.ResetForTests();
-    }
+    public void Restart() => GameRun.ReloadSave();
 
     public void Dispose()
     {

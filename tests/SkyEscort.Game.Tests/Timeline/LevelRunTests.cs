@@ -95,11 +95,76 @@ public class LevelRunTests : BootedLevelTestBase
         PlayerController.isDead = true;
         host.RunFrames(3, Dt);
         var buttons = s.resultPanel.FindChild("Result/Buttons")!;
-        Assert.Equal(new[] { "Replay", "Home", "Next" }, Enumerable.Range(0, buttons.childCount).Select(i => buttons.GetChild(i).name));
+        Assert.Equal(new[] { "Replay", "Home", "Maps", "Next" }, Enumerable.Range(0, buttons.childCount).Select(i => buttons.GetChild(i).name));
 
         buttons.FindChild("Replay")!.GetBehaviour<UiButton>()!.SimulateClick();
         host.RunFrames(3, Dt);
         Assert.NotSame(s, GamePlayScene.last);
         Assert.Equal(State.Playing, GameState.instance!.gameState);
+    }
+
+    [Fact]
+    public void After_a_victory_next_opens_the_hangar_for_the_next_level_and_maps_stays_one_press_away()
+    {
+        LevelPassManager.SetLevelCanPlay(9);
+        Start("Bird Small Island", 9);
+        var s = GamePlayScene.last!;
+        GameState.instance!.gameState = State.Victory;
+        LevelPassManager.SetLevelCanPlay(10); // what the won ninth level unlocks
+        host.RunFrames(3, Dt);
+        var buttons = s.resultPanel.FindChild("Result/Buttons")!;
+        Assert.True(buttons.FindChild("Maps")!.GetBehaviour<UiButton>()!.interactable);
+        var next = buttons.FindChild("Next")!.GetBehaviour<UiButton>()!;
+        Assert.True(next.interactable);
+
+        next.SimulateClick();
+        Assert.True(host.RunUntil(() => SkyEscort.Engine.Scenes.currentName == Game.Scenes.UPGRADE_SCEN, 120));
+        Assert.Equal("Caribbean Bay", LevelManager.map!.mapName);
+        Assert.Equal(1, LevelManager.currentLevel);
+    }
+
+    [Theory]
+    [InlineData("Seal Island", 4, 68, "Seal Island", 5)]
+    [InlineData("Seal Island", 4, 67, null, 0)]      // lost, and the next level not reached yet
+    [InlineData("Bird Small Island", 9, 10, "Caribbean Bay", 1)]
+    [InlineData("Duck Island", 9, 90, null, 0)]      // the last level has no next
+    public void The_next_level_is_the_one_after_when_it_is_unlocked(string map, int level, int canPlay, string? nextMap, int nextLevel)
+    {
+        LevelPassManager.levelCanPlay = canPlay;
+        LevelManager.map = GameContent.MapByName(map);
+        LevelManager.currentLevel = level;
+        bool has = ButtonController.NextLevel(out var m, out int l);
+        Assert.Equal(nextMap != null, has);
+        if (has)
+        {
+            Assert.Equal(nextMap, m.mapName);
+            Assert.Equal(nextLevel, l);
+        }
+    }
+
+    [Fact]
+    public void Escape_or_P_tapped_in_a_level_pauses_and_resumes_and_does_nothing_on_the_result()
+    {
+        Start("Bird Small Island", 1);
+        var s = GamePlayScene.last!;
+        void Tap(Key k) { Input.TapKey(k); host.Frame(Dt); }
+
+        Tap(Key.EscapeTap);
+        Assert.Equal(State.Pause, GameState.instance!.gameState);
+        Assert.True(s.pausePanel.activeSelf);
+        Assert.Equal(0f, GameTime.timeScale);
+        Tap(Key.EscapeTap);
+        Assert.Equal(State.Playing, GameState.instance.gameState);
+        Assert.False(s.pausePanel.activeSelf);
+        Tap(Key.P);
+        Assert.Equal(State.Pause, GameState.instance.gameState);
+        Tap(Key.P);
+        Assert.Equal(1f, GameTime.timeScale);
+
+        PlayerController.isDead = true;
+        host.RunFrames(3, Dt);
+        Tap(Key.EscapeTap);
+        Assert.Equal(State.GameOver, GameState.instance.gameState);
+        Assert.False(s.pausePanel.activeSelf);
     }
 }

@@ -1,5 +1,4 @@
 using SkyEscort.Engine;
-using SkyEscort.Game.Tests.Save;
 
 namespace SkyEscort.Game.Tests.Timeline;
 
@@ -9,7 +8,6 @@ namespace SkyEscort.Game.Tests.Timeline;
 /// </summary>
 public abstract class TimeCounterTestBase : TimelineTestBase
 {
-    protected readonly SaveFolder save = new();
     protected TimeCounter timeline = null!;
     protected EnemySpawn planes = null!;
     protected SceneObject popup = null!, shop = null!;
@@ -17,25 +15,9 @@ public abstract class TimeCounterTestBase : TimelineTestBase
 
     protected TimeCounterTestBase()
     {
-        save.Restart();
+        // The map kinds come from the map records.
+        GameContent.EnsureLoaded();
         SpawnerProbe.journal.Clear();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        PlayerController.instance = null;
-        TimeCounter.star = 0;
-        GameState.instance = null;
-        // The save folder captures the log itself; keep our own capture as well.
-        Log.Capture(log.Add);
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        save.Dispose();
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        PlayerController.instance = null;
-        TimeCounter.star = 0;
     }
 
     protected State state => GameState.instance!.gameState;

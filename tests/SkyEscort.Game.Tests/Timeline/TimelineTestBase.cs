@@ -1,46 +1,10 @@
-using System.Numerics;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game.Tests.Timeline;
 
-/// <summary>A fresh headless host per test with the score counters zeroed and the log captured.</summary>
-[Collection("World")]
-public abstract class TimelineTestBase : IDisposable
+/// <summary>A fresh run per test, with helpers for enemy planes, player shots and effects.</summary>
+public abstract class TimelineTestBase : GameTest
 {
-    protected const float Dt = 1f / 60f;
-    protected readonly EngineHost host;
-    protected readonly List<string> log = new();
-
-    protected TimelineTestBase()
-    {
-        host = new EngineHost();
-        host.Reset(clearRegistries: true);
-        Log.Capture(log.Add);
-        ScoreManager.init();
-        Enemy.count = 0;
-        EnemyController.counterEnemy = 0;
-        PathController.path = Array.Empty<Vector3>();
-        EnemySpawn.posSpawn = Vector3.Zero;
-        EnemySpawn.enemy = null;
-        LevelManager.Reset();
-    }
-
-    public virtual void Dispose()
-    {
-        Log.Capture(null);
-        host.Reset(clearRegistries: true);
-        LevelManager.Reset();
-        GameState.instance = null;
-    }
-
-    protected static SceneObject Obj(string name, float x = 0f, float y = 0f, string tag = Tags.Untagged)
-    {
-        var o = World.NewObject(name);
-        o.position = new Vector3(x, y, 0f);
-        o.tag = tag;
-        return o;
-    }
-
     /// <summary>A detached effect template whose copies count themselves.</summary>
     protected static SceneObject BoomTemplate()
     {

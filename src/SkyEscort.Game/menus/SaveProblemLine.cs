@@ -1,0 +1,39 @@
+using Pelmor.Utils;
+using SkyEscort.Engine;
+
+namespace SkyEscort.Game;
+
+/// <summary>
+/// While progress is not reaching the save file, a line that says so and why; the game plays on.
+/// The line is made by <see cref="make"/> the first time it is needed, so a screen whose saves
+/// work holds no extra object.
+/// </summary>
+public sealed class SaveProblemLine : Behaviour
+{
+    public const string Prefix = "Progress could not be saved: ";
+    public static readonly Color Colour = Color.Rgba(255, 120, 100);
+
+    /// <summary>Builds the line's text where it belongs on the screen.</summary>
+    public Func<UiText>? make;
+
+    private UiText? _line;
+    private string? _shown;
+
+    /// <summary>The line, once made.</summary>
+    public UiText? line => _line;
+
+    protected override void OnFrame()
+    {
+        var problem = DataManager.saveProblem;
+        if (problem == _shown) return;
+        _shown = problem;
+        if (problem != null && _line == null && make != null)
+        {
+            _line = make();
+            _line.color = Colour;
+        }
+        if (_line == null) return;
+        _line.sceneObject.SetActive(problem != null);
+        if (problem != null) _line.text = Prefix + problem;
+    }
+}

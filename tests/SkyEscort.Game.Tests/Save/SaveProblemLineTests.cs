@@ -1,0 +1,71 @@
+using Pelmor.Utils;
+using SkyEscort.Engine;
+using SkyEscort.Game.Tests.Menus;
+using SkyEscort.Game.Tests.Timeline;
+
+namespace SkyEscort.Game.Tests.Save;
+
+/// <summary>A save that fails is told to the player in the menu, and the game goes on.</summary>
+public class MenuSaveProblemTests : MenuTestBase
+{
+    public override void Dispose()
+    {
+        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_menu_says_progress_could_not_be_saved_and_why_until_a_save_works()
+    {
+        GameContent.player.moneyArchive[0] = 300;
+        LevelPassManager.levelCanPlay = 90;
+        Open(Scenes.MAIN_MENU);
+        Assert.Null(World.FindByName("SaveProblem")); // nothing extra while saving works
+
+        DataManager.writeFile = (_, _) => throw new UnauthorizedAccessException("denied");
+        Click("RewardsButton");
+        host.Frame(Dt);
+        MenuScene.last!.archive!.FindChild("Rewards")!.GetBehaviour<Archivement>()!.ClickMoney(0);
+        host.Frame(Dt);
+
+        var line = World.FindByName("SaveProblem")!;
+        Assert.True(line.activeInHierarchy);
+        Assert.Equal(SaveProblemLine.Prefix + "no permission to write in " + Storage.persistentDataPath, line.GetBehaviour<UiText>()!.text);
+        Assert.Equal(5300, Attributes.money); // the game plays on with the reward in hand
+
+        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        Attributes.SetMoney();
+        host.Frame(Dt);
+        Assert.False(line.activeSelf);
+    }
+}
+
+/// <summary>The result panel tells a save that failed as well.</summary>
+public class ResultSaveProblemTests : BootedLevelTestBase
+{
+    public override void Dispose()
+    {
+        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_won_level_whose_stars_could_not_be_saved_says_so_on_the_result_panel()
+    {
+        Assert.True(LevelLaunch.TryApply("Bird Small Island", "3", "Char0", out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        host.Frame(Dt);
+        var s = GamePlayScene.last!;
+        DataManager.writeFile = (_, _) => throw new IOException("Read-only file system", 30);
+
+        PlayerController.instance!.healthy = PlayerController.instance.maxhealthy;
+        s.timeCounter.GetBehaviour<TimeCounter>()!.startTime = TimeCounter.LevelLength;
+        for (int i = 0; i < 3; i++) host.Frame(Dt);
+
+        Assert.Equal(State.Victory, GameState.instance!.gameState);
+        var line = s.resultPanel.FindChild("Result")!.FindChild("SaveProblem")!;
+        Assert.True(line.activeInHierarchy);
+        Assert.Equal(SaveProblemLine.Prefix + "the data folder " + Storage.persistentDataPath + " is read-only", line.GetBehaviour<UiText>()!.text);
+        Assert.False(File.Exists(save.savePath));
+    }
+}
