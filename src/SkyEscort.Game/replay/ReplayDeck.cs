@@ -127,6 +127,12 @@ public static class ReplayDeck
     {
         var r = _rec;
         if (r == null) return;
+        if (r.frames.Count >= ReplayFile.MaxFrames)
+        {
+            Log.Write($"replay: this level has run over {ReplayFile.MaxFrames} frames; it is not recorded");
+            _rec = null;
+            return;
+        }
         _recScene ??= GamePlayScene.last;
         bool held = Input.pointerHeld, down = Input.pointerWentDown, up = Input.pointerWentUp;
         var button = down && up ? (held ? ReplayButton.Regrip : ReplayButton.Click) : held ? ReplayButton.Held : ReplayButton.Up;
