@@ -149,7 +149,6 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
-        replay = null;
         if (o.Replay != null)
         {
             try
