@@ -47,10 +47,15 @@ public static class DesktopApp
         // Before the log or the save is touched: a second game on the folder must change nothing.
         string? unlocked = null;
         if (!o.CheckContent && !TakeDataFolder(stderr, out unlocked)) return ExitFailed;
-        try { Log.OpenFile(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The check prints its problems and takes no lock, so it leaves the folder's log alone:
+        // opening it would rotate the log of a game running there.
+        if (!o.CheckContent)
         {
-            stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
+            try { Log.OpenFile(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
+            }
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
         if (unlocked != null) Log.Write("desktop: " + unlocked);
@@ -144,7 +149,6 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
-        replay = null;
         if (o.Replay != null)
         {
             try
@@ -318,7 +322,7 @@ public static class DesktopApp
         Mark("upload", started);
 
         long frames = 0;
-        bool firstShown = false, titleSaysReplay = false;
+        bool firstShown = false, titleSaysReplay = false, swallowEscape = false;
         var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
@@ -345,8 +349,22 @@ public static class DesktopApp
             renderer.box = box;
             if (dt is float step)
             {
-                // A replay being watched brings its own input, frame lengths and view size.
+                // A replay being watched brings its own input, frame lengths and view size; Escape
+                // stops it. That Escape is kept from the game until it is let go, or its release would
+                // count as a tap (the hangar's back button).
+                if (ReplayDeck.playing && Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    ReplayDeck.StopWatching();
+                    Input.Reset();
+                    swallowEscape = true;
+                }
+                if (swallowEscape && !Raylib.IsKeyDown(KeyboardKey.Escape)) swallowEscape = false;
                 if (ReplayDeck.NextFrame() is float played) step = played;
+                else if (swallowEscape)
+                {
+                    Screen.width = box.Width;
+                    Screen.height = box.Height;
+                }
                 else
                 {
                     Screen.width = box.Width;
@@ -363,7 +381,7 @@ public static class DesktopApp
                 if (ReplayDeck.playing != titleSaysReplay)
                 {
                     titleSaysReplay = ReplayDeck.playing;
-                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay" : Title);
+                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay (Esc stops it)" : Title);
                 }
             }
             else renderer.Redraw();
