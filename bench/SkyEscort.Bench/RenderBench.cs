@@ -9,19 +9,23 @@ using RColor = Raylib_cs.Color;
 namespace SkyEscort.Bench;
 
 /// <summary>
-/// The desktop's frame against a bare Raylib-cs loop, in one window, vsync off: both draw the same
-/// 2,000 textured, rotating sprites (planes, shots, effects, pickups). The game's side is a whole
-/// engine frame (the crowd's behaviours, sorting, the renderer into its view target, the letterboxed
-/// present); the bare side is one DrawTexturePro per sprite from one texture per picture.
-/// Rounds alternate so drift in the machine hits both alike. Needs a display (xvfb-run -a).
+/// The desktop's frame against a bare Raylib-cs loop, in one window, vsync off. The game's side is
+/// the window loop's frame: a whole engine frame of 2,000 textured, rotating sprites (planes, shots,
+/// effects, pickups) with their behaviours and sorting, the renderer drawing straight into the back
+/// buffer inside the letterbox. The bare side replays what the renderer drew, call for call: the same
+/// atlas pages, source and destination rectangles, rotations, tints and order, in the same window,
+/// with nothing else. A third loop draws the same replay into a view-sized target and then copies
+/// it into the window, which is what a second full-screen pass costs. Rounds alternate so drift in
+/// the machine hits all alike. Needs a display (xvfb-run -a).
 /// </summary>
 public static class RenderBench
 {
     public static void Run(string[] args)
     {
         int sprites = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 2000;
-        int framesPerRound = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 100;
-        const int rounds = 12;
+        int framesPerRound = args.Length > 1 && int.TryParse(args[1], out var f) ? f : 30;
+        // Short rounds, many of them: each ratio is taken within a round, where the machine's load is about the same.
+        const int rounds = 21;
         if (!HasDisplay())
         {
             Console.WriteLine("render: needs a display; run under xvfb-run -a");
@@ -46,14 +50,46 @@ public static class RenderBench
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Screen.width = box.Width;
         Screen.height = box.Height;
+        renderer.box = box;
+        var bars = new RColor(8, 10, 14, 255);
+        var bg = Camera.main.backgroundColor;
+        var background = new RColor(bg.r, bg.g, bg.b, (byte)255);
 
-        // The bare loop's sprites: the same pictures at the same places, each picture its own texture.
-        var own = new Dictionary<string, Texture2D>();
-        foreach (var name in DemoScene.CrowdNames()) own[name] = LoadOwn(pictures[name]);
-        var views = World.FindAllBehaviours<SpriteView>();
-        float ppu = box.Height / 10f;
-        var bare = views.Select(v => (tex: own[v.sprite!], dest: new Rectangle((v.sceneObject.position.X + 2.8125f) * ppu, (5f - v.sceneObject.position.Y) * ppu,
-            v.worldSize.X * ppu, v.worldSize.Y * ppu), rot: -v.sceneObject.rotationZ, spin: v.GetBehaviour<DemoMover>()!.spin)).ToArray();
+        void GameFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(bars);
+            host.Frame(1f / 60f);
+            Raylib.EndDrawing();
+        }
+
+        // What the renderer draws in a round of frames, recorded once and replayed by the bare loops.
+        GameFrame();
+        var recorded = new List<RaylibRenderer.SpriteDraw>();
+        var frameEnds = new int[framesPerRound];
+        renderer.record = recorded;
+        for (int i = 0; i < framesPerRound; i++)
+        {
+            GameFrame();
+            frameEnds[i] = recorded.Count;
+        }
+        renderer.record = null;
+        var draws = recorded.ToArray();
+
+        void Replay(int frame, float dx, float dy)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.ClearBackground(background);
+            for (int k = frame == 0 ? 0 : frameEnds[frame - 1]; k < frameEnds[frame]; k++)
+            {
+                ref var d = ref draws[k];
+                var dest = d.Dest;
+                dest.X += dx;
+                dest.Y += dy;
+                Raylib.DrawTexturePro(d.Texture, d.Source, dest, d.Origin, d.Rotation, d.Tint);
+            }
+            Raylib.EndBlendMode();
+        }
 
         var cpu = new List<double>();
         long allocated = 0;
@@ -64,10 +100,12 @@ public static class RenderBench
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < framesPerRound; i++)
             {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(bars);
                 long t0 = Stopwatch.GetTimestamp();
                 host.Frame(1f / 60f);
                 engine += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                Present(renderer, box);
+                Raylib.EndDrawing();
             }
             cpu.Add(engine / framesPerRound);
             allocated = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / framesPerRound;
@@ -80,14 +118,26 @@ public static class RenderBench
             for (int i = 0; i < framesPerRound; i++)
             {
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new RColor(24, 86, 140, 255));
-                for (int k = 0; k < bare.Length; k++)
-                {
-                    ref var s = ref bare[k];
-                    s.rot -= s.spin / 60f;
-                    var t = s.tex;
-                    Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), s.dest, new Vector2(s.dest.Width / 2, s.dest.Height / 2), s.rot, RColor.White);
-                }
+                Raylib.ClearBackground(bars);
+                Replay(i, box.X, box.Y);
+                Raylib.EndDrawing();
+            }
+            return sw.Elapsed.TotalMilliseconds / framesPerRound;
+        }
+
+        var target = Raylib.LoadRenderTexture(box.Width, box.Height);
+        double TwoPass()
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < framesPerRound; i++)
+            {
+                Raylib.BeginTextureMode(target);
+                Replay(i, 0, 0);
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(bars);
+                var tex = target.Texture;
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
                 Raylib.EndDrawing();
             }
             return sw.Elapsed.TotalMilliseconds / framesPerRound;
@@ -95,50 +145,48 @@ public static class RenderBench
 
         Game();
         Bare();
+        TwoPass();
         cpu.Clear();
         var game = new List<double>();
         var bareMs = new List<double>();
+        var twoPass = new List<double>();
         for (int r = 0; r < rounds; r++)
         {
             game.Add(Game());
             bareMs.Add(Bare());
+            twoPass.Add(TwoPass());
         }
-        double g = Median(game), b = Median(bareMs);
-        Console.WriteLine($"render: {sprites} sprites, {views.Length} views in the scene, {renderer.lastSpritesDrawn} drawn with {renderer.lastTextureChanges} texture changes, " +
-                          $"{store.count} pictures on {store.textureCount} textures ({store.pageCount} atlas pages), {rounds} rounds of {framesPerRound} frames");
-        Console.WriteLine($"  game frame (engine + renderer + present): median {g:0.000} ms  (rounds {string.Join(" ", game.Select(x => x.ToString("0.00")))})");
-        Console.WriteLine($"  bare Raylib-cs loop:                       median {b:0.000} ms  (rounds {string.Join(" ", bareMs.Select(x => x.ToString("0.00")))})");
-        Console.WriteLine($"  of it, the engine frame with the renderer drawing into the view target: median {Median(cpu):0.000} ms, {allocated} bytes allocated per frame");
-        Console.WriteLine($"  ratio game / bare: {g / b:0.000}   (goal < 1.25; 60 fps needs < 16.7 ms)");
-        Figures.Add("render", "game frame, 2,000 sprites", g, "ms", "engine + renderer + present");
-        Figures.Add("render", "bare Raylib-cs loop, same sprites", b, "ms", "");
-        Figures.Add("render", "game / bare", g / b, "ratio", "goal < 1.25");
+        double g = Median(game), b = Median(bareMs), t = Median(twoPass);
+        var ratios = game.Zip(bareMs, (x, y) => x / y).ToList();
+        var twoPassRatios = twoPass.Zip(bareMs, (x, y) => x / y).ToList();
+        double ratio = Median(ratios), twoPassRatio = Median(twoPassRatios);
+        Console.WriteLine($"render: {sprites} sprites, {renderer.lastSpritesDrawn} drawn with {renderer.lastTextureChanges} texture changes, " +
+                          $"{store.count} pictures on {store.textureCount} textures ({store.pageCount} atlas pages), {rounds} rounds of {framesPerRound} frames, " +
+                          $"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, view {box.Width}x{box.Height}");
+        Console.WriteLine($"  game frame (engine + renderer, into the window):    median {g:0.000} ms  p99 {P99(game):0.000}  (rounds {string.Join(" ", game.Select(x => x.ToString("0.00")))})");
+        Console.WriteLine($"  bare Raylib-cs, the renderer's draws replayed:      median {b:0.000} ms  p99 {P99(bareMs):0.000}  (rounds {string.Join(" ", bareMs.Select(x => x.ToString("0.00")))})");
+        Console.WriteLine($"  the same replay through a view target and a blit:   median {t:0.000} ms  p99 {P99(twoPass):0.000}  (rounds {string.Join(" ", twoPass.Select(x => x.ToString("0.00")))})");
+        Console.WriteLine($"  of the game frame, the engine frame with the renderer's draw calls: median {Median(cpu):0.000} ms, {allocated} bytes allocated per frame");
+        Console.WriteLine($"  game / bare, median of the rounds' ratios: {ratio:0.000} (p99 {P99(ratios):0.000}; goal <= 1.05); through a target / bare: {twoPassRatio:0.000} (p99 {P99(twoPassRatios):0.000}); 60 fps needs < 16.7 ms");
+        Figures.Add("render", "game frame, 2,000 sprites", g, "ms", "engine + renderer, straight into the window");
+        Figures.Add("render", "bare Raylib-cs, same draws", b, "ms", "the renderer's draw calls replayed");
+        Figures.Add("render", "game / bare", ratio, "ratio", "median of per-round ratios, goal <= 1.05");
+        Figures.Add("render", "bare through a view target / bare", twoPassRatio, "ratio", "the second pass the window no longer does");
 
-        foreach (var t in own.Values) Raylib.UnloadTexture(t);
+        Raylib.UnloadRenderTexture(target);
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
         Raylib.CloseWindow();
     }
 
-    private static void Present(RaylibRenderer renderer, Letterbox box)
+    internal static double P99(List<double> xs)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(8, 10, 14, 255));
-        var tex = renderer.target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-        Raylib.EndDrawing();
-    }
-
-    private static unsafe Texture2D LoadOwn(Pixmap pm)
-    {
-        fixed (byte* p = pm.Rgba)
-        {
-            var img = new Image { Data = p, Width = pm.Width, Height = pm.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var t = Raylib.LoadTextureFromImage(img);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            return t;
-        }
+        var s = xs.OrderBy(x => x).ToArray();
+        if (s.Length == 0) return double.NaN;
+        // Nearest rank: the smallest value with at least 99% of the samples at or below it.
+        int rank = (int)Math.Ceiling(0.99 * s.Length);
+        return s[Math.Clamp(rank - 1, 0, s.Length - 1)];
     }
 
     internal static bool HasDisplay()

@@ -45,6 +45,12 @@ public static class CampaignReport
 
     private static int One(DesktopOptions o, string dir, PilotProfile profile, int seed, TextWriter stdout, TextWriter stderr)
     {
+        // Another campaign in the folder would have its save wiped from under it.
+        if (DataFolderLock.Take(dir, out _) == DataFolderLock.Outcome.InUse)
+        {
+            stderr.WriteLine($"the campaign folder {dir} is in use by another campaign; wait for it, or give this one another folder");
+            return DesktopApp.ExitFailed;
+        }
         // A fresh save: whatever an earlier campaign left in the folder goes first.
         var save = Path.Combine(dir, SaveFolder);
         try

@@ -57,8 +57,8 @@ public static class DesktopApp
         else if (!o.CheckContent)
             foreach (var name in Storage.RemoveOrphanTemporaries(Storage.persistentDataPath))
                 Log.Write("desktop: removed " + name + ", left by a write that never finished");
-        // The progress is read once, here, from the folder just chosen.
-        if (!o.CheckContent) Attributes.Load();
+        // The progress is read once, here, from the folder just chosen and locked.
+        if (!o.CheckContent) GameRun.ReloadSave();
 
         // Painting the art is the long part of the start: begin it at once, on other cores, and
         // boot the content beside the window's opening (the window must open on this thread).
@@ -144,7 +144,6 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
-        replay = null;
         if (o.Replay != null)
         {
             try
@@ -339,6 +338,10 @@ public static class DesktopApp
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The frame draws straight into the window: bars first, then the view inside the letterbox.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(BarColor);
+            renderer.box = box;
             if (dt is float step)
             {
                 // A replay being watched brings its own input, frame lengths and view size.
@@ -362,13 +365,14 @@ public static class DesktopApp
                     Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay" : Title);
                 }
             }
+            else renderer.Redraw();
+            Raylib.EndDrawing();
 
             if (Screen.fullScreen != fullScreen)
             {
                 fullScreen = Screen.fullScreen;
                 Raylib.ToggleBorderlessWindowed();
             }
-            Present(renderer, box);
             if (!firstShown)
             {
                 firstShown = true;
@@ -397,20 +401,7 @@ public static class DesktopApp
         return code != ExitOk ? code : finish;
     }
 
-    /// <summary>The view target scaled into the letterbox; bars around it.</summary>
-    private static void Present(RaylibRenderer renderer, Letterbox box)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(8, 10, 14, 255));
-        if (renderer.width > 0)
-        {
-            var tex = renderer.target.Texture;
-            // Render targets are stored bottom-up.
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
-        }
-        Raylib.EndDrawing();
-    }
+    private static readonly RColor BarColor = new(8, 10, 14, 255);
 
     private static bool WriteScreenshot(RaylibRenderer renderer, string file, TextWriter stderr)
     {
@@ -419,7 +410,12 @@ public static class DesktopApp
             var full = Path.GetFullPath(file);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = Raylib.LoadImageFromTexture(renderer.target.Texture);
+            if (renderer.Capture() is not RenderTexture2D shot)
+            {
+                stderr.WriteLine($"could not write the screenshot to {full}: no frame was drawn");
+                return false;
+            }
+            var img = Raylib.LoadImageFromTexture(shot.Texture);
             Raylib.ImageFlipVertical(ref img);
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);

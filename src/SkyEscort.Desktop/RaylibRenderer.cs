@@ -8,10 +8,11 @@ using EColor = SkyEscort.Engine.Color;
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Draws the engine's view with raylib into an off-screen target the size of the game view: the
-/// camera's background, every visible sprite (already sorted by order) at its object's position,
-/// rotation, scale and colour, then the UI canvases on top. The window shows the target
-/// letterboxed; screenshots read it back.
+/// Draws the engine's view with raylib: the camera's background, every visible sprite (already
+/// sorted by order) at its object's position, rotation, scale and colour, then the UI canvases on
+/// top. The view goes straight into the window's back buffer, inside the letterbox (a viewport and
+/// a scissor keep it off the bars); an off-screen target the size of the view is made only when a
+/// screenshot asks for the frame's pixels.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -21,15 +22,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ConditionalWeakTable<UiText, TextCache> _textCache = new();
     private RenderTexture2D _target;
     private bool _hasTarget;
+    private RenderView? _last;
 
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int lastSpritesDrawn { get; private set; }
     /// <summary>Times the sprites of the last frame changed texture (each change ends a batch).</summary>
     public int lastTextureChanges { get; private set; }
     public int lastUiDrawn { get; private set; }
-    public RenderTexture2D target => _target;
-    public int width { get; private set; }
-    public int height { get; private set; }
+    /// <summary>Where in the window the view goes; null: the window's top-left corner at the view's size.</summary>
+    public Letterbox? box { get; set; }
+    /// <summary>When set, every sprite drawn is added to it (the render benchmark replays them).</summary>
+    internal List<SpriteDraw>? record;
+
+    internal readonly record struct SpriteDraw(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, RColor Tint);
 
     public RaylibRenderer(TextureStore store, IUiFont font)
     {
@@ -38,31 +43,74 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.SetShapesTexture(store.white.Texture, Inset(store.white.Source));
     }
 
-    /// <summary>Makes the target match the view size (call before the frame when the window changed).</summary>
-    public void EnsureTarget(int w, int h)
-    {
-        w = Math.Max(1, w);
-        h = Math.Max(1, h);
-        if (_hasTarget && w == width && h == height) return;
-        if (_hasTarget) Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _hasTarget = true;
-        width = w;
-        height = h;
-    }
-
+    /// <summary>Draws the view into the window; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(RenderView view)
     {
-        EnsureTarget(view.screenWidth, view.screenHeight);
+        _last = view;
+        DrawToWindow(view);
+    }
+
+    /// <summary>The last view drawn again, for a frame in which the game stood still.</summary>
+    public void Redraw()
+    {
+        if (_last != null) DrawToWindow(_last);
+    }
+
+    /// <summary>The last view drawn into an off-screen target the view's size (stored bottom-up), for its pixels.</summary>
+    public RenderTexture2D? Capture()
+    {
+        if (_last == null) return null;
+        int w = Math.Max(1, _last.screenWidth), h = Math.Max(1, _last.screenHeight);
+        if (!_hasTarget || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            _hasTarget = true;
+        }
         Raylib.BeginTextureMode(_target);
+        DrawView(_last);
+        Raylib.EndTextureMode();
+        return _target;
+    }
+
+    private void DrawToWindow(RenderView view)
+    {
+        int w = Math.Max(1, view.screenWidth), h = Math.Max(1, view.screenHeight);
+        var b = box ?? new Letterbox(0, 0, w, h);
+        // Window points to framebuffer pixels (they differ on high-density screens); GL counts rows from the bottom.
+        float kx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float ky = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        int x = (int)MathF.Round(b.X * kx), y = (int)MathF.Round((Raylib.GetScreenHeight() - b.Y - b.Height) * ky);
+        int vw = (int)MathF.Round(b.Width * kx), vh = (int)MathF.Round(b.Height * ky);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, vw, vh);
+        Projection(w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, vw, vh);
+        DrawView(view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Projection(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static void Projection(int w, int h)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void DrawView(RenderView view)
+    {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var bg = view.camera.backgroundColor;
         Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
         DrawSprites(view);
         DrawUi(view);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
     }
 
     // ---- sprites -------------------------------------------------------------------------------
@@ -103,7 +151,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             bool fx = sv.flipX ^ (scale.X < 0f), fy = sv.flipY ^ (scale.Y < 0f);
             if (fx) src.Width = -src.Width;
             if (fy) src.Height = -src.Height;
-            Raylib.DrawTexturePro(tex.Texture, src, new Rectangle(sx, sy, w, h), new Vector2(w * 0.5f, h * 0.5f), rot, tint);
+            var dest = new Rectangle(sx, sy, w, h);
+            var origin = new Vector2(w * 0.5f, h * 0.5f);
+            Raylib.DrawTexturePro(tex.Texture, src, dest, origin, rot, tint);
+            record?.Add(new SpriteDraw(tex.Texture, src, dest, origin, rot, tint));
             drawn++;
         }
         lastSpritesDrawn = drawn;
@@ -279,5 +330,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
+        _last = null;
     }
 }

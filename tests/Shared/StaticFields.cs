@@ -59,6 +59,28 @@ public static class StaticFields
         return left;
     }
 
+    /// <summary>How many items each read-only static collection of the assembly holds, by "Type.field".</summary>
+    public static Dictionary<string, int> Counts(Assembly assembly)
+        => assembly.GetTypes()
+            .Where(t => !t.IsGenericTypeDefinition && !IsCompilerMade(t))
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => f.IsInitOnly && !f.FieldType.IsArray)
+            .Select(f => (name: Name(f), value: f.GetValue(null)))
+            .Where(x => x.value is System.Collections.ICollection)
+            .ToDictionary(x => x.name, x => ((System.Collections.ICollection)x.value!).Count);
+
+    /// <summary>
+    /// The read-only static collections whose item count differs from the earlier count, except
+    /// those kept on purpose (caches, pools). Counted after a reset, some play and another reset,
+    /// a collection a run fills and the reset forgets shows here; fixed tables do not.
+    /// </summary>
+    public static List<string> Changed(Assembly assembly, IReadOnlyDictionary<string, int> before, ISet<string> kept)
+        => Counts(assembly)
+            .Where(kv => !kept.Contains(kv.Key) && (!before.TryGetValue(kv.Key, out var n) || n != kv.Value))
+            .Select(kv => $"{kv.Key} ({(before.TryGetValue(kv.Key, out var n) ? n : 0)} -> {kv.Value})")
+            .OrderBy(n => n, StringComparer.Ordinal)
+            .ToList();
+
     private static bool IsCompilerMade(Type t)
         => t.IsDefined(typeof(CompilerGeneratedAttribute)) || t.Name.Contains('<') || (t.DeclaringType != null && IsCompilerMade(t.DeclaringType));
 

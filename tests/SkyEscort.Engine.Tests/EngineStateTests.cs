@@ -25,7 +25,52 @@ public class EngineStateTests : EngineTest
     public void A_full_reset_leaves_no_engine_static_behind()
     {
         var left = StaticFields.LeftAlone(typeof(World).Assembly, () => host.Reset(clearRegistries: true), Kept);
-        Assert.True(left.Count == 0, "left alone by the reset:\n" + string.Join("\n", left));
+        Assert.True(left.Count == 0, "left alone by the reset (put it back in its subsystem's reset, listed in EngineState, or keep it here with a reason):\n" + string.Join("\n", left));
+    }
+
+    /// <summary>Caches and pools: facts about types and reusable objects, not a run's state.</summary>
+    private static readonly HashSet<string> Caches = new(StringComparer.Ordinal)
+    {
+        "World.HookMasks", "MethodCache.Cache", "Calls.Pool", "Copier.Plans", "Copier.ContextPool", "Wait.Cache",
+    };
+
+    [Fact]
+    public void A_full_reset_after_play_leaves_no_engine_collection_filled()
+    {
+        host.Reset(clearRegistries: true);
+        var before = StaticFields.Counts(typeof(World).Assembly);
+        var t = new SceneObject("template");
+        t.AddBehaviour<SpriteView>().sprite = "dot";
+        Resources.Register("T/t", t);
+        Sprites.Register("dot", 10, 10);
+        PathLibrary.Register("line", new[] { System.Numerics.Vector3.Zero, System.Numerics.Vector3.One });
+        AudioClips.Register("beep", 1f);
+        SceneRegistry.Register("s", () => { });
+        for (int i = 0; i < 3; i++)
+        {
+            var o = World.Create(t, new System.Numerics.Vector3(i * 0.1f, 0f, 0f), 0f);
+            o.AddBehaviour<CircleTrigger>().radius = 0.5f;
+            var r = o.AddBehaviour<Recorder>();
+            r.CallLater(nameof(Recorder.Ping), 5f);
+            r.StartRoutine(Waiting());
+            o.AddBehaviour<AudioSource>().clip = "beep";
+            PathTween.Move(o, new[] { System.Numerics.Vector3.One }, 5f);
+        }
+        var canvas = World.NewObject("canvas");
+        canvas.AddBehaviour<UiCanvas>();
+        Ads.RequestInterstitial();
+        host.RunFrames(5, 1f / 60f);
+        World.Destroy(World.FindByName("canvas")!, 10f);
+
+        host.Reset(clearRegistries: true);
+
+        var changed = StaticFields.Changed(typeof(World).Assembly, before, Caches);
+        Assert.True(changed.Count == 0, "holding more or less after the reset (clear it in its subsystem's reset, listed in EngineState):\n" + string.Join("\n", changed));
+    }
+
+    private static System.Collections.IEnumerator Waiting()
+    {
+        yield return Wait.Seconds(5f);
     }
 
     [Fact]

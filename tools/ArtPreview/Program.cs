@@ -3,7 +3,9 @@ using System.Globalization;
 using SkyEscort.Desktop.Art;
 
 // Usage: ArtPreview out.png [prefix...] [--zoom N] [--bg RRGGBB] [--each DIR] [--times]
+//        ArtPreview --icon DIR   (the application icon from the first plane: DIR/sky-escort.png and .ico)
 // Names are those registered in ArtBook; a prefix keeps the names starting with it ("plane/", "boss/kl").
+if (args.Length == 2 && args[0] == "--icon") return Icon.Write(args[1]);
 var positional = new List<string>();
 int zoom = 1;
 Rgba? bg = null;

@@ -54,8 +54,6 @@ public static class Attributes
         Read();
     }
 
-    internal static void ResetForTests() => Reset();
-
     // The one place that ties a plane and a track to its field and its store key; every
     // reader and writer of an upgrade number or a bought flag goes through these two tables.
     private delegate ref int NumberField();

@@ -78,8 +78,6 @@ public class DataManager
     /// <summary>Forgets the store in memory; the next use loads the data folder's file afresh.</summary>
     public static void Reset() => _instance = null;
 
-    internal static void ResetForTests() => Reset();
-
     /// <summary>The text to save.</summary>
     public virtual string DataToJson() => Json.Serialize(data);
 

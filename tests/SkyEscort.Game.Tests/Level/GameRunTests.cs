@@ -30,7 +30,7 @@ public class GameRunTests : IDisposable
     {
         Assert.Empty(GameRun.Start());
         var left = StaticFields.LeftAlone(typeof(GameRun).Assembly, () => GameRun.Start(), Kept);
-        Assert.True(left.Count == 0, "left alone by the reset:\n" + string.Join("\n", left));
+        Assert.True(left.Count == 0, "left alone by the reset (put it back in GameRun.Reset, or keep it here with a reason):\n" + string.Join("\n", left));
     }
 
     private LevelRunResult Fly(string map, int level, string plane, int frames)
@@ -40,6 +40,24 @@ public class GameRunTests : IDisposable
         Rng.Seed(3);
         SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
         return LevelRun.Run(EngineHost.current!, new Game.Autopilot(), frames);
+    }
+
+    [Fact]
+    public void A_reset_after_a_level_leaves_no_collection_of_the_game_or_the_engine_filled()
+    {
+        GameRun.Reset();
+        var game = StaticFields.Counts(typeof(GameRun).Assembly);
+        var engine = StaticFields.Counts(typeof(World).Assembly);
+        Fly("Tha Desert", 9, "Char2", 1200);
+        GameRun.Reset();
+        var kept = new HashSet<string>(StringComparer.Ordinal)
+        {
+            "BossTemplates.TurretControllers", // the turret animations, built once from code
+            "World.HookMasks", "MethodCache.Cache", "Calls.Pool", "Copier.Plans", "Copier.ContextPool", "Wait.Cache",
+        };
+        var changed = StaticFields.Changed(typeof(GameRun).Assembly, game, kept)
+            .Concat(StaticFields.Changed(typeof(World).Assembly, engine, kept)).ToList();
+        Assert.True(changed.Count == 0, "holding more or less after the reset:\n" + string.Join("\n", changed));
     }
 
     [Fact]

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace SkyEscort.Desktop.Tests;
+
+/// <summary>
+/// The player's Linux folder (dotnet publish -r linux-x64) started with no .NET to be found: the
+/// runtime, the game's code, the raylib library and the content must all be in the folder. The
+/// publish is slow, so it is kept beside the tests and made again only when the game was rebuilt.
+/// </summary>
+public class SelfContainedBuildTests
+{
+    private readonly ITestOutputHelper _out;
+    public SelfContainedBuildTests(ITestOutputHelper output) => _out = output;
+
+    [WindowFact]
+    public async Task The_linux_folder_draws_a_frame_with_no_dotnet_on_the_machine()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var folder = PublishedFolder();
+        foreach (var f in new[] { "SkyEscort", "libcoreclr.so", "libraylib.so", "content/levels.json", "sky-escort.desktop", "sky-escort.png", "LICENSE", "README.txt" })
+            Assert.True(File.Exists(Path.Combine(folder, f)), $"{f} is missing from the published folder");
+
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var shot = Path.Combine(dir, "frame.png");
+            var nowhere = Path.Combine(dir, "no-dotnet-here");
+            var (code, stderr, log) = await RunWithoutDotnet(folder, dir, nowhere, shot);
+            Assert.True(code == 0, $"exit {code}\n{stderr}\n{log}");
+            Assert.Contains("first frame", log);
+            var (w, h, _) = PngReader.Read(shot);
+            Assert.Equal((540, 960), (w, h));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static async Task<(int code, string stderr, string log)> RunWithoutDotnet(string folder, string dir, string nowhere, string shot)
+    {
+        var logFile = Path.Combine(dir, "debug.log");
+        if (File.Exists(logFile)) File.Delete(logFile);
+        var psi = new ProcessStartInfo(Path.Combine(folder, "SkyEscort"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            // Started from elsewhere, as from a desktop entry: the content is found beside the executable.
+            WorkingDirectory = dir,
+        };
+        foreach (var a in new[] { "--frames", "30", "--screenshot", shot, "--data-dir", dir, "--seed", "1" }) psi.ArgumentList.Add(a);
+        psi.Environment["PATH"] = nowhere;
+        psi.Environment["DOTNET_ROOT"] = nowhere;
+        psi.Environment["DOTNET_ROOT_X64"] = nowhere;
+        psi.Environment.Remove("DOTNET_HOST_PATH");
+        psi.Environment.Remove("MSBuildExtensionsPath");
+        psi.Environment.Remove("MSBUILD_EXE_PATH");
+        using var p = Process.Start(psi)!;
+        var stderrTask = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not finish");
+        var stderr = await stderrTask;
+        return (p.ExitCode, stderr, File.Exists(logFile) ? File.ReadAllText(logFile) : "");
+    }
+
+    private static readonly object PublishLock = new();
+
+    /// <summary>The published folder, made again when the game's code is newer than the last publish.</summary>
+    private string PublishedFolder()
+    {
+        lock (PublishLock)
+        {
+            var folder = Path.Combine(AppContext.BaseDirectory, "published-linux-x64");
+            var stamp = Path.Combine(folder, ".built-from");
+            var inputs = string.Join("\n", new[] { "SkyEscort.dll", "SkyEscort.Engine.dll", "SkyEscort.Game.dll" }
+                .Select(f => new FileInfo(Path.Combine(AppContext.BaseDirectory, f)))
+                .Select(f => $"{f.Name} {f.Length} {f.LastWriteTimeUtc.Ticks}"));
+            if (File.Exists(stamp) && File.ReadAllText(stamp) == inputs && File.Exists(Path.Combine(folder, "SkyEscort"))) return folder;
+
+            var project = Path.Combine(RepoRoot(), "src", "SkyEscort.Desktop");
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
+            var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "-nologo" }) psi.ArgumentList.Add(a);
+            var watch = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"dotnet publish failed ({p.ExitCode}):\n{output}\n{err.Result}");
+            _out.WriteLine($"published in {watch.Elapsed.TotalSeconds:0} s");
+            File.WriteAllText(stamp, inputs);
+            return folder;
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "SkyEscort.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("no SkyEscort.sln above " + AppContext.BaseDirectory);
+    }
+}
