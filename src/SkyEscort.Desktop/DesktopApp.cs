@@ -322,7 +322,7 @@ public static class DesktopApp
         Mark("upload", started);
 
         long frames = 0;
-        bool firstShown = false, titleSaysReplay = false;
+        bool firstShown = false, titleSaysReplay = false, swallowEscape = false;
         var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
@@ -349,8 +349,22 @@ public static class DesktopApp
             renderer.box = box;
             if (dt is float step)
             {
-                // A replay being watched brings its own input, frame lengths and view size.
+                // A replay being watched brings its own input, frame lengths and view size; Escape
+                // stops it. That Escape is kept from the game until it is let go, or its release would
+                // count as a tap (the hangar's back button).
+                if (ReplayDeck.playing && Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    ReplayDeck.StopWatching();
+                    Input.Reset();
+                    swallowEscape = true;
+                }
+                if (swallowEscape && !Raylib.IsKeyDown(KeyboardKey.Escape)) swallowEscape = false;
                 if (ReplayDeck.NextFrame() is float played) step = played;
+                else if (swallowEscape)
+                {
+                    Screen.width = box.Width;
+                    Screen.height = box.Height;
+                }
                 else
                 {
                     Screen.width = box.Width;
@@ -367,7 +381,7 @@ public static class DesktopApp
                 if (ReplayDeck.playing != titleSaysReplay)
                 {
                     titleSaysReplay = ReplayDeck.playing;
-                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay" : Title);
+                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay (Esc stops it)" : Title);
                 }
             }
             else renderer.Redraw();
