@@ -402,14 +402,20 @@ public static class DesktopApp
             }
         }
 
+        // Quitting: silence at once, the window gone next, and only then the sound device, whose
+        // closing can take a while on some systems and needs no window.
+        var closing = Stopwatch.StartNew();
+        raylibAudio.muted = true;
         int code = ExitOk;
         if (o.Screenshot != null && !WriteScreenshot(renderer, o.Screenshot, stderr)) code = ExitFailed;
         // GPU resources go before the window that owns their context.
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
-        raylibAudio.Dispose();
         Raylib.CloseWindow();
+        double windowMs = closing.Elapsed.TotalMilliseconds;
+        raylibAudio.Dispose();
+        Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;
     }
