@@ -17,6 +17,9 @@ namespace SkyEscort.Desktop;
 /// </summary>
 public static class BalanceReport
 {
+    /// <summary>The pilot the report flies without --pilot: a player of some practice, not the flawless autopilot.</summary>
+    public static PilotProfile DefaultPilot => PilotProfile.casual;
+
     /// <summary>Runs per level and plane, on seeds base, base + 1, ...</summary>
     public const int SeedsPerLevel = 5;
 
@@ -69,6 +72,7 @@ public static class BalanceReport
             return DesktopApp.ExitFailed;
         }
 
+        var pilot = o.Pilot == null ? DefaultPilot : o.PilotProfile;
         var planes = GameContent.characters.Select(c => c.name).ToArray();
         int baseSeed = o.Seed ?? 1;
         var jobs = new List<(int index, string plane, int seed)>();
@@ -77,7 +81,7 @@ public static class BalanceReport
                 for (int s = 0; s < SeedsPerLevel; s++) jobs.Add((i, p, baseSeed + s));
 
         int workers = Math.Max(1, Environment.ProcessorCount);
-        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds), pilot {o.PilotProfile.name}, on {workers} cores into {dir}");
+        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds), pilot {pilot.name}, on {workers} cores into {dir}");
         var sw = Stopwatch.StartNew();
         var runs = new Run?[jobs.Count];
         var failures = new List<string>();
@@ -85,7 +89,7 @@ public static class BalanceReport
         Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, j =>
         {
             var (index, plane, seed) = jobs[j];
-            var r = RunOne(index, plane, seed, o.Frames, o.PilotProfile.name, out var failure);
+            var r = RunOne(index, plane, seed, o.Frames, pilot.name, out var failure);
             runs[j] = r;
             lock (failures)
             {
