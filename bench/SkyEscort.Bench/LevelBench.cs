@@ -58,8 +58,9 @@ public static class LevelBench
 
     private static Result OneLevel(EngineHost host, string map, int level)
     {
-        host.Reset();
-        Enemy.count = 0;
+        // Each run as a new process would start it: the previous run leaves nothing behind.
+        var problems = GameRun.Start();
+        if (problems.Count > 0) throw new InvalidOperationException(string.Join("\n", problems));
         if (!LevelLaunch.TryApply(map, level.ToString(), "Char0", out var error)) throw new InvalidOperationException(error);
         SkyEscort.Engine.Scenes.LoadImmediately(SkyEscort.Game.Scenes.GAME_PLAY);
         var timeline = GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!;

@@ -38,9 +38,9 @@ public static class Soak
     {
         var host = new EngineHost(new RecordingBackend(), new SilentAudio());
         World.rethrowErrors = false;
-        var problems = GameBoot.Boot(null);
+        // A fresh start, whatever the benchmarks before it in this process left behind.
+        var problems = GameRun.Start();
         if (problems.Count > 0) throw new InvalidOperationException(string.Join("\n", problems));
-        EngineScenes.backgroundFrames = 5;
 
         // The strongest plane, bought and upgraded, with every level open: the levels then run their full length.
         LevelPassManager.SetLevelCanPlay(91);

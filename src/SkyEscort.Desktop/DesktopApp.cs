@@ -47,10 +47,15 @@ public static class DesktopApp
         // Before the log or the save is touched: a second game on the folder must change nothing.
         string? unlocked = null;
         if (!o.CheckContent && !TakeDataFolder(stderr, out unlocked)) return ExitFailed;
-        try { Log.OpenFile(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // The check prints its problems and takes no lock, so it leaves the folder's log alone:
+        // opening it would rotate the log of a game running there.
+        if (!o.CheckContent)
         {
-            stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
+            try { Log.OpenFile(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"cannot write the debug log in {Storage.persistentDataPath}: {e.Message}");
+            }
         }
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
         if (unlocked != null) Log.Write("desktop: " + unlocked);
@@ -144,7 +149,6 @@ public static class DesktopApp
 
         if (o.StartsLevel && !LevelLaunch.TryApply(o.Map, o.Level, o.Plane, out var launchError))
             return Usage(stderr, launchError);
-        replay = null;
         if (o.Replay != null)
         {
             try

@@ -43,4 +43,20 @@ public class HeadlessRunTests
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("content OK", r.Stdout);
     }
+
+    [Fact]
+    public void Check_content_leaves_the_log_of_a_game_on_the_folder_alone()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var log = Path.Combine(dir, "debug.log");
+            File.WriteAllText(log, "a running game's log\n");
+            var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--check-content", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, r.Stderr);
+            Assert.Equal("a running game's log\n", File.ReadAllText(log));
+            Assert.False(File.Exists(log + ".1"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

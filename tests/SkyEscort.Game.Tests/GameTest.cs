@@ -32,6 +32,27 @@ public abstract class GameTest : IDisposable
     /// <summary>The shipped content booted, as the program does at start-up.</summary>
     protected static void Boot() => Assert.Empty(GameBoot.Boot(null));
 
+    /// <summary>"Game Play" opened on a level as the command line's level start does; its parts.</summary>
+    protected static GamePlayObjects OpenLevel(string map, string level, string plane = "Char0")
+    {
+        Assert.True(LevelLaunch.TryApply(map, level, plane, out var error), error);
+        SkyEscort.Engine.Scenes.LoadImmediately(Scenes.GAME_PLAY);
+        return GamePlayScene.last!;
+    }
+
+    /// <summary>Frames for the given seconds, the plane and the President topped up before each.</summary>
+    protected void RunKeptAlive(float seconds)
+    {
+        var plane = PlayerController.instance!;
+        var president = GamePlayScene.last!.president!.GetBehaviour<PresidentController>()!;
+        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
+        {
+            plane.healthy = plane.maxhealthy;
+            president.healthy = 1000f;
+            host.Frame(Dt);
+        }
+    }
+
     protected static SceneObject Obj(string name, float x = 0f, float y = 0f, string tag = Tags.Untagged)
     {
         var o = World.NewObject(name);

@@ -38,35 +38,16 @@ public static class Effects
     private static SceneObject Blast(string name, float size, float frameTime, string sound)
     {
         var o = new SceneObject(name);
-        var view = o.AddBehaviour<SpriteView>();
-        view.sprite = Art.Explosion[0];
-        view.size = new Vector2(size, size);
-        view.sortingOrder = 40;
-        var frames = o.AddBehaviour<SpriteFrames>();
-        frames.frames = Art.Explosion;
-        frames.frameTime = frameTime;
-        o.AddBehaviour<Explosion>().timeDes = frameTime * Art.Explosion.Length;
-        Sound(o, sound, 1f);
+        TemplateKit.Explosion(o, size, frameTime, sound);
         return o;
     }
 
     private static SceneObject Spark()
     {
         var o = new SceneObject("HitSpark");
-        var view = o.AddBehaviour<SpriteView>();
-        view.sprite = Art.Spark;
-        view.size = new Vector2(0.4f, 0.4f);
-        view.sortingOrder = 41;
+        TemplateKit.Picture(o, Art.Spark, 0.4f, 0.4f, TemplateKit.ExplosionOrder + 1);
         o.AddBehaviour<Explosion>().timeDes = 0.12f;
-        Sound(o, Sounds.Hit, 0.5f);
+        TemplateKit.Sound(o, Sounds.Hit, 0.5f);
         return o;
-    }
-
-    private static void Sound(SceneObject o, string clip, float volume)
-    {
-        var a = o.AddBehaviour<AudioSource>();
-        a.clip = clip;
-        a.volume = volume;
-        a.playOnCreate = true;
     }
 }

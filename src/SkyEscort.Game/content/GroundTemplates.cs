@@ -166,14 +166,6 @@ public static class GroundTemplates
     private static void Blast(SceneObject wreck, float size)
     {
         const float frameTime = 0.06f;
-        var b = Child(wreck, "Blast", Vector3.Zero);
-        Picture(b, Art.Explosion[0], size, size, 40);
-        var frames = b.AddBehaviour<SpriteFrames>();
-        frames.frames = Art.Explosion;
-        frames.frameTime = frameTime;
-        b.AddBehaviour<Explosion>().timeDes = frameTime * Art.Explosion.Length;
-        var sound = b.AddBehaviour<AudioSource>();
-        sound.clip = Sounds.ExplosionMedium;
-        sound.playOnCreate = true;
+        TemplateKit.Explosion(Child(wreck, "Blast", Vector3.Zero), size, frameTime, Sounds.ExplosionMedium);
     }
 }

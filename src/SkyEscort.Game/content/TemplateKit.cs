@@ -23,4 +23,27 @@ internal static class TemplateKit
     }
 
     public static SceneObject Child(SceneObject parent, string name, Vector2 local) => Child(parent, name, new Vector3(local.X, local.Y, 0f));
+
+    /// <summary>A sound the object plays once as it is made.</summary>
+    public static AudioSource Sound(SceneObject o, string clip, float volume = 1f)
+    {
+        var a = o.AddBehaviour<AudioSource>();
+        a.clip = clip;
+        a.volume = volume;
+        a.playOnCreate = true;
+        return a;
+    }
+
+    /// <summary>The explosion frames played once on the object, which then goes, with its sound.</summary>
+    public static void Explosion(SceneObject o, float size, float frameTime, string sound)
+    {
+        Picture(o, Art.Explosion[0], size, size, ExplosionOrder);
+        var frames = o.AddBehaviour<SpriteFrames>();
+        frames.frames = Art.Explosion;
+        frames.frameTime = frameTime;
+        o.AddBehaviour<SkyEscort.Game.Explosion>().timeDes = frameTime * Art.Explosion.Length;
+        Sound(o, sound);
+    }
+
+    public const int ExplosionOrder = 40;
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -16,20 +15,16 @@ public static class LastFlown
     {
         get
         {
-            int n = Number(Attributes.currentPlayer);
+            int n = Attributes.PlaneOf(Attributes.currentPlayer);
             return n >= 0 ? n : Prefs.GetInt(PrefKey, -1);
         }
     }
 
     public static void Remember(string? planeName)
     {
-        int n = Number(planeName);
+        int n = Attributes.PlaneOf(planeName);
         if (n >= 0) Prefs.SetInt(PrefKey, n);
     }
-
-    private static int Number(string? name)
-        => name != null && name.Length == 5 && name.StartsWith("Char", StringComparison.Ordinal)
-           && int.TryParse(name.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : -1;
 }
 
 /// <summary>Shows its frame around a plane's card while that plane is the one flown last.</summary>

@@ -93,7 +93,10 @@ public static class ReplayDeck
     private static void Begin()
     {
         var plane = Attributes.currentPlayer ?? "";
-        var (d, h, f) = Upgrades.Of(plane);
+        int n = Attributes.PlaneOf(plane);
+        int d = n < 0 ? -1 : Attributes.UpgradeNumber(n, UpgradeTrack.Damage);
+        int h = n < 0 ? -1 : Attributes.UpgradeNumber(n, UpgradeTrack.Health);
+        int f = n < 0 ? -1 : Attributes.UpgradeNumber(n, UpgradeTrack.TimeBullet);
         var r = new ReplayFile
         {
             game = ReplayFile.GameVersion,
@@ -127,6 +130,12 @@ public static class ReplayDeck
     {
         var r = _rec;
         if (r == null) return;
+        if (r.frames.Count >= ReplayFile.MaxFrames)
+        {
+            Log.Write($"replay: this level has run over {ReplayFile.MaxFrames} frames; it is not recorded");
+            _rec = null;
+            return;
+        }
         _recScene ??= GamePlayScene.last;
         bool held = Input.pointerHeld, down = Input.pointerWentDown, up = Input.pointerWentUp;
         var button = down && up ? (held ? ReplayButton.Regrip : ReplayButton.Click) : held ? ReplayButton.Held : ReplayButton.Up;
@@ -189,8 +198,16 @@ public static class ReplayDeck
             EndPlayback();
             throw new ReplayFormatException(error.Replace('\n', ' '));
         }
+        // Into the scratch store: the player's own save stays as it is.
         Attributes.money = r.money;
-        Upgrades.Set(r.plane, r.damage, r.health, r.fireDelay);
+        int plane = Attributes.PlaneOf(r.plane);
+        if (plane >= 0)
+        {
+            Attributes.SetBought(plane);
+            Attributes.SetUpgradeNumber(plane, UpgradeTrack.Damage, r.damage);
+            Attributes.SetUpgradeNumber(plane, UpgradeTrack.Health, r.health);
+            Attributes.SetUpgradeNumber(plane, UpgradeTrack.TimeBullet, r.fireDelay);
+        }
         _armed = r;
         lastPlayback = null;
     }
@@ -381,42 +398,5 @@ public static class ReplayDeck
         }
 
         private static object? Copy(object? v) => v is Array a ? a.Clone() : v;
-    }
-}
-
-/// <summary>A plane's three upgrade steps in the progression record, by the plane's name.</summary>
-internal static class Upgrades
-{
-    public static (int damage, int health, int fireDelay) Of(string plane) => plane switch
-    {
-        "Char0" => (Attributes.number_damage_char_0, Attributes.number_hp_char_0, Attributes.number_time_bullet_char_0),
-        "Char1" => (Attributes.number_damage_char_1, Attributes.number_hp_char_1, Attributes.number_time_bullet_char_1),
-        "Char2" => (Attributes.number_damage_char_2, Attributes.number_hp_char_2, Attributes.number_time_bullet_char_2),
-        "Char3" => (Attributes.number_damage_char_3, Attributes.number_hp_char_3, Attributes.number_time_bullet_char_3),
-        _ => (-1, -1, -1),
-    };
-
-    /// <summary>Sets them in memory only, and owns the plane (a playback never saves).</summary>
-    public static void Set(string plane, int damage, int health, int fireDelay)
-    {
-        switch (plane)
-        {
-            case "Char0":
-                (Attributes.number_damage_char_0, Attributes.number_hp_char_0, Attributes.number_time_bullet_char_0) = (damage, health, fireDelay);
-                Attributes.isBoughtChar0 = true;
-                break;
-            case "Char1":
-                (Attributes.number_damage_char_1, Attributes.number_hp_char_1, Attributes.number_time_bullet_char_1) = (damage, health, fireDelay);
-                Attributes.isBoughtChar1 = true;
-                break;
-            case "Char2":
-                (Attributes.number_damage_char_2, Attributes.number_hp_char_2, Attributes.number_time_bullet_char_2) = (damage, health, fireDelay);
-                Attributes.isBoughtChar2 = true;
-                break;
-            case "Char3":
-                (Attributes.number_damage_char_3, Attributes.number_hp_char_3, Attributes.number_time_bullet_char_3) = (damage, health, fireDelay);
-                Attributes.isBoughtChar3 = true;
-                break;
-        }
     }
 }

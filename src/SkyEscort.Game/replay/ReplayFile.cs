@@ -54,6 +54,8 @@ public sealed class ReplayFile
     public const int FormatVersion = 1;
     public const string Extension = ".replay";
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>About four and a half hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
 
     /// <summary>The game's version that wrote the file (informational).</summary>
     public string game = "";
@@ -277,7 +279,7 @@ public sealed class ReplayFile
                 }
                 else throw Bad(no, $"unexpected \"{Cut(field)}\" after the button; expected keys=K,... or *COUNT once each");
             }
-            if (replay.frames.Count + (long)count > 10_000_000) throw Bad(no, "too many frames (over ten million)");
+            if (replay.frames.Count + (long)count > MaxFrames) throw Bad(no, $"too many frames (over {MaxFrames})");
             for (int c = 0; c < count; c++) replay.frames.Add(f);
         }
         return replay;

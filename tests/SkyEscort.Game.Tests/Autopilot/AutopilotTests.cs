@@ -106,8 +106,7 @@ public class AutopilotTests : PlayerTestBase
     public void In_a_real_level_it_fires_all_along_and_never_presses_pause()
     {
         Assert.Empty(GameBoot.Boot(null));
-        Assert.True(LevelLaunch.TryApply("Bird Small Island", "1", "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel("Bird Small Island", "1", "Char0");
         int held = 0;
         const int frames = 1200;
         Fly(frames, () => { if (Input.pointerHeld) held++; });
@@ -146,8 +145,7 @@ public class PilotProfileTests : PlayerTestBase
         var profile = PilotProfile.ByName(name)!;
         var pilot = new Game.Autopilot(profile, seed: 3);
         Assert.Empty(GameBoot.Boot(null));
-        Assert.True(LevelLaunch.TryApply("Bird Small Island", "3", "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel("Bird Small Island", "3", "Char0");
         Vector2? last = null;
         float fastest = 0f;
         int moving = 0;

@@ -10,8 +10,7 @@ public class BossFightTests : BossTestBase
 
     private TimeCounter Start(string map, int level, string plane)
     {
-        Assert.True(LevelLaunch.TryApply(map, level.ToString(), plane, out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, level.ToString(), plane);
         host.RunFrames(1, Dt);
         return GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!;
     }

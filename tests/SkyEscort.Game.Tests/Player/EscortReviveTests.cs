@@ -8,26 +8,13 @@ public class EscortReviveTests : BootedLevelTestBase
 {
     private (ButtonController buttons, SceneObject group) Start()
     {
-        Assert.True(LevelLaunch.TryApply("Bird Small Island", "1", "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel("Bird Small Island", "1", "Char0");
         Assert.NotNull(World.FindBehaviour<DestroyArea>());
         Assert.NotNull(World.FindBehaviour<DestroyAreaBullet>());
         var plane = PlayerController.instance!;
         plane.maxhealthy = 100000f;
-        Run(0.5f);
+        RunKeptAlive(0.5f);
         return (World.FindBehaviour<ButtonController>()!, plane.transform.GetChild(PlayerController.SupportGroupChild));
-    }
-
-    private void Run(float seconds)
-    {
-        var plane = PlayerController.instance!;
-        var president = GamePlayScene.last!.president!.GetBehaviour<PresidentController>()!;
-        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-        {
-            plane.healthy = plane.maxhealthy;
-            president.healthy = 1000f;
-            host.Frame(Dt);
-        }
     }
 
     private static SupportController Escort(SceneObject group, int i) => group.GetChild(i).GetBehaviour<SupportController>()!;
@@ -38,20 +25,20 @@ public class EscortReviveTests : BootedLevelTestBase
         var (buttons, group) = Start();
         SupportGUIController.number = 2;
         buttons.ClickSupport();
-        Run(0.5f);
+        RunKeptAlive(0.5f);
         var left = Escort(group, 0);
         var right = Escort(group, 1);
         Assert.True(left.sceneObject.activeInHierarchy && right.sceneObject.activeInHierarchy);
 
         left.healthy = 0f;
-        Run(1f);
+        RunKeptAlive(1f);
         Assert.False(left.sceneObject.activeSelf);
         Assert.False(left.sceneObject.isRemoved);
         Assert.Equal(2, group.childCount);
 
         right.healthy = 20f;
         buttons.ClickSupport();
-        Run(1f);
+        RunKeptAlive(1f);
         Assert.Equal(0, SupportGUIController.number);
         Assert.Same(left, Escort(group, 0));
         Assert.Same(right, Escort(group, 1));

@@ -8,8 +8,7 @@ public class FightReadingTests : BootedLevelTestBase
 {
     private GamePlayObjects Start(string level, string map = "Bird Small Island")
     {
-        Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, level, "Char0");
         host.Frame(Dt);
         return GamePlayScene.last!;
     }

@@ -9,31 +9,18 @@ public class HudClockTests : BootedLevelTestBase
 {
     private GUIController Start(string map, string level)
     {
-        Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, level, "Char0");
         PlayerController.instance!.maxhealthy = 100000f;
         return GamePlayScene.last!.hud.GetBehaviour<GUIController>()!;
-    }
-
-    private void Run(float seconds)
-    {
-        var plane = PlayerController.instance!;
-        var president = GamePlayScene.last!.president!.GetBehaviour<PresidentController>()!;
-        for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-        {
-            plane.healthy = plane.maxhealthy;
-            president.healthy = 1000f;
-            host.Frame(Dt);
-        }
     }
 
     [Fact]
     public void The_clock_shows_the_whole_seconds_of_the_level_clock()
     {
         var gui = Start("Bird Small Island", "1");
-        Run(0.2f);
+        RunKeptAlive(0.2f);
         Assert.Equal("0:00", gui.textClock!.text);
-        Run(45.2f);
+        RunKeptAlive(45.2f);
         var clock = GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!;
         Assert.Equal(GUIController.ClockText((int)clock.startTime), gui.textClock.text);
         Assert.Matches(@"^0:4[45]$", gui.textClock.text);
@@ -51,7 +38,7 @@ public class HudClockTests : BootedLevelTestBase
     public void The_clock_stops_at_the_level_length()
     {
         var gui = Start("Bird Small Island", "1");
-        Run(0.1f);
+        RunKeptAlive(0.1f);
         GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!.startTime = 130f;
         host.Frame(Dt);
         Assert.Equal("1:30", gui.textClock!.text);
@@ -64,7 +51,7 @@ public class HudClockTests : BootedLevelTestBase
     {
         var gui = Start("Bird Small Island", level);
         var target = GameContent.maps.First(m => m.mapName == "Bird Small Island").campaigns[campaign];
-        Run(0.2f);
+        RunKeptAlive(0.2f);
         Assert.True(gui.textTargets!.sceneObject.activeInHierarchy);
         Assert.Equal(GUIController.TargetText(target, ScoreManager.numberPlane, ScoreManager.numberTank, ScoreManager.numberBoat, ScoreManager.numberLc), gui.textTargets.text);
 
@@ -81,7 +68,7 @@ public class HudClockTests : BootedLevelTestBase
     public void Other_levels_show_no_target_line(string level)
     {
         var gui = Start("Bird Small Island", level);
-        Run(0.2f);
+        RunKeptAlive(0.2f);
         Assert.False(gui.textTargets!.sceneObject.activeInHierarchy);
     }
 
@@ -99,8 +86,7 @@ public class FirstLevelHintTests : BootedLevelTestBase
 {
     private SceneObject Start(string map, string level)
     {
-        Assert.True(LevelLaunch.TryApply(map, level, "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, level, "Char0");
         PlayerController.instance!.maxhealthy = 100000f;
         return GamePlayScene.last!.hud.FindChild("Hint")!;
     }

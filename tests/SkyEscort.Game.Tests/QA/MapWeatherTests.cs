@@ -9,8 +9,7 @@ public class MapWeatherTests : BootedLevelTestBase
 {
     private static string[] WeatherOf(string map)
     {
-        Assert.True(LevelLaunch.TryApply(map, "1", "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, "1", "Char0");
         var wc = GamePlayScene.last!.weather.GetBehaviour<WeatherController>()!;
         return wc.listWeather.Select(t => t.name).ToArray();
     }
@@ -103,30 +102,18 @@ public class MapScrollTests : BootedLevelTestBase
     [Fact]
     public void The_background_still_moves_while_the_last_ground_units_cross_and_ends_with_the_clock()
     {
-        Assert.True(LevelLaunch.TryApply("Tha Desert", "1", "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel("Tha Desert", "1", "Char0");
         var s = GamePlayScene.last!;
         var bc = s.background.GetBehaviour<BackgroundController>()!;
-        var plane = PlayerController.instance!;
-        var president = s.president!.GetBehaviour<PresidentController>()!;
-        plane.maxhealthy = 100000f;
-        void Run(float seconds)
-        {
-            for (int i = 0; i < (int)MathF.Round(seconds / Dt); i++)
-            {
-                plane.healthy = plane.maxhealthy;
-                president.healthy = 1000f;
-                host.Frame(Dt);
-            }
-        }
+        PlayerController.instance!.maxhealthy = 100000f;
 
         // Ground units come until 60 s and take some 27 s to cross the view.
-        Run(85f);
+        RunKeptAlive(85f);
         Assert.True(bc.isMove);
         float y = s.background.position.Y;
-        Run(1f);
+        RunKeptAlive(1f);
         Assert.True(s.background.position.Y < y);
-        Run(5.5f);
+        RunKeptAlive(5.5f);
         Assert.False(bc.isMove);
         Assert.Equal(BackgroundController.EndY, s.background.position.Y, 1);
     }

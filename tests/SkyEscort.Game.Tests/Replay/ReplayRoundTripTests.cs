@@ -20,8 +20,7 @@ public class ReplayRoundTripTests : BootedLevelTestBase
 
     private static void Load(string map, int level, string plane)
     {
-        Assert.True(LevelLaunch.TryApply(map, level.ToString(), plane, out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, level.ToString(), plane);
     }
 
     // A window's frames are never quite even.

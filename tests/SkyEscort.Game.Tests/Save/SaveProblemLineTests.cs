@@ -52,8 +52,7 @@ public class ResultSaveProblemTests : BootedLevelTestBase
     [Fact]
     public void A_won_level_whose_stars_could_not_be_saved_says_so_on_the_result_panel()
     {
-        Assert.True(LevelLaunch.TryApply("Bird Small Island", "3", "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel("Bird Small Island", "3", "Char0");
         host.Frame(Dt);
         var s = GamePlayScene.last!;
         DataManager.writeFile = (_, _) => throw new IOException("Read-only file system", 30);

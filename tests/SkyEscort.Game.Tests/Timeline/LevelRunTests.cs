@@ -9,8 +9,7 @@ public class LevelRunTests : BootedLevelTestBase
 {
     private void Start(string map, int level)
     {
-        Assert.True(LevelLaunch.TryApply(map, level.ToString(), "Char0", out var error), error);
-        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        OpenLevel(map, level.ToString(), "Char0");
         host.RunFrames(1, Dt);
     }
 
