@@ -250,7 +250,7 @@ public static class BalanceReport
         return DesktopApp.ExitOk;
     }
 
-    private static string OneRun(DesktopOptions o, string job, string root, string contentFolder)
+    internal static string OneRun(DesktopOptions o, string job, string root, string contentFolder)
     {
         var f = job.Trim().Split(' ');
         if (f.Length != 4 || !int.TryParse(f[0], CultureInfo.InvariantCulture, out int index) || !int.TryParse(f[2], CultureInfo.InvariantCulture, out int seed)
