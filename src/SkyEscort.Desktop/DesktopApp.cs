@@ -311,6 +311,9 @@ public static class DesktopApp
 
         var artWatch = Stopwatch.StartNew();
         art.done.GetAwaiter().GetResult();
+        // The painting left a few hundred MiB of scratch behind, which the collector would keep
+        // for a while: hand it back before the textures take their share.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         double artWait = artWatch.Elapsed.TotalMilliseconds;
         Mark("art", started);
         var upload = Stopwatch.StartNew();
