@@ -18,6 +18,9 @@ namespace SkyEscort.Desktop;
 /// </summary>
 public static class BalanceReport
 {
+    /// <summary>The pilot the report flies without --pilot: a player of some practice, not the flawless autopilot.</summary>
+    public static PilotProfile DefaultPilot => PilotProfile.casual;
+
     /// <summary>Runs per level and plane, on seeds base, base + 1, ...</summary>
     public const int SeedsPerLevel = 5;
 
@@ -70,6 +73,7 @@ public static class BalanceReport
             return DesktopApp.ExitFailed;
         }
 
+        var pilot = o.Pilot == null ? DefaultPilot : o.PilotProfile;
         var planes = GameContent.characters.Select(c => c.name).ToArray();
         int baseSeed = o.Seed ?? 1;
         var jobs = new List<(int index, string plane, int seed)>();
@@ -78,7 +82,7 @@ public static class BalanceReport
                 for (int s = 0; s < SeedsPerLevel; s++) jobs.Add((i, p, baseSeed + s));
 
         int workers = Math.Max(1, Environment.ProcessorCount);
-        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds), pilot {o.PilotProfile.name}, on {workers} cores into {dir}");
+        stdout.WriteLine($"balance report: {jobs.Count} runs ({GameContent.levels.Length} levels x {planes.Length} planes x {SeedsPerLevel} seeds), pilot {pilot.name}, on {workers} cores into {dir}");
         var sw = Stopwatch.StartNew();
         var runs = new Run?[jobs.Count];
         var failures = new List<string>();
@@ -92,7 +96,7 @@ public static class BalanceReport
                 while ((j = Interlocked.Increment(ref next)) < jobs.Count)
                 {
                     var (index, plane, seed) = jobs[j];
-                    worker ??= WorkerProcess.Start(o.Frames, o.PilotProfile.name);
+                    worker ??= WorkerProcess.Start(o.Frames, pilot.name);
                     var r = RunIn(ref worker, index, plane, seed, out var failure);
                     runs[j] = r;
                     lock (failures)

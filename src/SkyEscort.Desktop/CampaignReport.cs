@@ -104,10 +104,10 @@ public static class CampaignReport
 
     public static string Csv(IEnumerable<CampaignLevel> rows)
     {
-        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought\n");
+        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest\n");
         foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)}\n");
+                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest}\n");
         return sb.ToString();
     }
 

@@ -326,7 +326,7 @@ public static class DesktopApp
         Mark("upload", started);
 
         long frames = 0;
-        bool firstShown = false, titleSaysReplay = false;
+        bool firstShown = false, titleSaysReplay = false, swallowEscape = false;
         var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
@@ -353,8 +353,22 @@ public static class DesktopApp
             renderer.box = box;
             if (dt is float step)
             {
-                // A replay being watched brings its own input, frame lengths and view size.
+                // A replay being watched brings its own input, frame lengths and view size; Escape
+                // stops it. That Escape is kept from the game until it is let go, or its release would
+                // count as a tap (the hangar's back button).
+                if (ReplayDeck.playing && Raylib.IsKeyPressed(KeyboardKey.Escape))
+                {
+                    ReplayDeck.StopWatching();
+                    Input.Reset();
+                    swallowEscape = true;
+                }
+                if (swallowEscape && !Raylib.IsKeyDown(KeyboardKey.Escape)) swallowEscape = false;
                 if (ReplayDeck.NextFrame() is float played) step = played;
+                else if (swallowEscape)
+                {
+                    Screen.width = box.Width;
+                    Screen.height = box.Height;
+                }
                 else
                 {
                     Screen.width = box.Width;
@@ -371,7 +385,7 @@ public static class DesktopApp
                 if (ReplayDeck.playing != titleSaysReplay)
                 {
                     titleSaysReplay = ReplayDeck.playing;
-                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay" : Title);
+                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay (Esc stops it)" : Title);
                 }
             }
             else renderer.Redraw();
@@ -394,14 +408,20 @@ public static class DesktopApp
             }
         }
 
+        // Quitting: silence at once, the window gone next, and only then the sound device, whose
+        // closing can take a while on some systems and needs no window.
+        var closing = Stopwatch.StartNew();
+        raylibAudio.muted = true;
         int code = ExitOk;
         if (o.Screenshot != null && !WriteScreenshot(renderer, o.Screenshot, stderr)) code = ExitFailed;
         // GPU resources go before the window that owns their context.
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
-        raylibAudio.Dispose();
         Raylib.CloseWindow();
+        double windowMs = closing.Elapsed.TotalMilliseconds;
+        raylibAudio.Dispose();
+        Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;
     }

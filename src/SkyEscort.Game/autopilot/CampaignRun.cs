@@ -4,7 +4,8 @@ namespace SkyEscort.Game;
 
 /// <summary>One level of a campaign: how many tries it took and what the money did around it.</summary>
 public sealed record CampaignLevel(int levelIndex, string map, int level, int attempts, bool won, int stars, bool firstTryWon, int firstTryStars,
-    int moneyBefore, int moneyAfter, int pickupMoney, int rewardMoney, int spent, string plane, string upgrades, string bought);
+    int moneyBefore, int moneyAfter, int pickupMoney, int rewardMoney, int spent, string plane, string upgrades, string bought,
+    int lostPlane, int lostPresident, int lostTest);
 
 /// <summary>
 /// The whole game played in order from the save the program found (a fresh one for a true
@@ -15,8 +16,10 @@ public sealed record CampaignLevel(int levelIndex, string map, int level, int at
 ///
 /// Spending policy, after every level (won or lost) and before the first:
 /// 1. claim every reward that has opened;
-/// 2. buy the next plane (the cheapest not owned) as soon as the money covers it, and fly it;
-/// 3. after a lost try, buy one upgrade step of the plane flown, the cheapest of its three
+/// 2. buy the next plane (the cheapest not owned) as soon as the money covers it;
+/// 3. fly the strongest plane owned (damage per second times health, with its upgrades), so a
+///    new plane is flown once it outclasses the upgraded old one;
+/// 4. after a lost try, buy one upgrade step of the plane flown, the cheapest of its three
 ///    tracks (damage first on a tie), when the money covers it; once every plane is owned, buy
 ///    such steps whenever the money covers them.
 /// Nothing is bought inside a level (no repairs, strikes or support calls from the shop).
@@ -70,7 +73,7 @@ public sealed class CampaignRun
             _spentNow = _rewardsNow = 0;
             _boughtNow = "";
             Shop(lost: false);
-            int pickups = 0, attempts = 0, stars = 0, firstStars = 0;
+            int pickups = 0, attempts = 0, stars = 0, firstStars = 0, lostPlane = 0, lostPresident = 0, lostTest = 0;
             bool won = false, firstWon = false;
             string plane = "";
             while (attempts < MaxAttempts)
@@ -90,9 +93,13 @@ public sealed class CampaignRun
                 if (attempts == 1) { firstWon = won; firstStars = won ? r.stars : 0; }
                 onAttempt?.Invoke(index, attempts, r);
                 if (won) { stars = r.stars; break; }
+                if (r.cause == LossCause.Plane) lostPlane++;
+                else if (r.cause == LossCause.President) lostPresident++;
+                else lostTest++;
             }
             rows.Add(new CampaignLevel(index, map, level, attempts, won, stars, firstWon, firstStars, before, Attributes.money, pickups,
-                _rewardsNow, _spentNow, plane, Upgrades(plane), _boughtNow.Trim()));
+                _rewardsNow, _spentNow, plane, Upgrades(plane), _boughtNow.Trim(),
+                lostPlane, lostPresident, lostTest));
             if (!won)
             {
                 stuck = true;
@@ -102,13 +109,27 @@ public sealed class CampaignRun
         return true;
     }
 
-    /// <summary>The newest plane owned: the one a player flies.</summary>
+    /// <summary>The strongest plane owned, the newest on a tie: the one a player flies.</summary>
     public static string Fly()
     {
         var planes = GameContent.characters;
-        for (int k = planes.Length - 1; k > 0; k--)
-            if (Owned(k)) return planes[k].name;
-        return planes[0].name;
+        int best = 0;
+        for (int k = 1; k < planes.Length; k++)
+            if (Owned(k) && Strength(k) >= Strength(best)) best = k;
+        return planes[best].name;
+    }
+
+    /// <summary>Damage per second of the normal volley times the health, with the bought upgrades.</summary>
+    public static float Strength(int k)
+    {
+        var c = GameContent.characters[k];
+        var (d, h, t) = Levels(k);
+        float damage = d < 0 ? c.damage : c.damageUpgrade[d];
+        float health = h < 0 ? c.hp : c.hpUpgrade[h];
+        float delay = t < 0 ? c.timeBullet : c.timeBulletUpgrade[t];
+        var volley = Resources.Load<SceneObject>(PlayerTemplates.VolleyPath(k, PlayerTemplates.Normal));
+        int shots = Math.Max(1, volley?.childCount ?? 1);
+        return damage * shots / Math.Max(delay, 0.01f) * health;
     }
 
     public static bool Owned(int k) => k switch

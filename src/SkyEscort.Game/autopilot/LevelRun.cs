@@ -26,6 +26,8 @@ public sealed class LevelRunResult
     public int objects;
     /// <summary>Errors caught from game code during the run.</summary>
     public int errors;
+    /// <summary>What lost the level (None for a win or an unfinished run).</summary>
+    public LossCause cause;
     /// <summary>Hash of the final name, tag, active flag, position and angle of every object.</summary>
     public ulong hash;
     /// <summary>Hash of the positions of every object after every frame, chained.</summary>
@@ -168,6 +170,7 @@ public static class LevelRun
             planeMaxHealth = plane?.maxhealthy ?? 0f,
             presidentHealth = president?.healthy ?? 0f,
             errors = errors,
+            cause = ended && Current == State.GameOver ? tc?.lossCause ?? LossCause.None : LossCause.None,
             trace = trace,
             hash = FinalHash(out int count),
         };

@@ -34,11 +34,21 @@ public static class PickupTemplates
 
     public static string PathOf(int i) => $"{Folder}/{Names[i]}";
 
-    /// <summary>The drop table of an item carrier: all seven, registering them first if need be.</summary>
+    /// <summary>
+    /// How many entries each pickup (in the order of <see cref="TagsInOrder"/>) has in a carrier's
+    /// drop table, which the carrier draws from evenly: money comes most often, since it is what
+    /// pays for the planes and upgrades between levels; health next.
+    /// </summary>
+    public static readonly int[] DropWeights = { 2, 4, 1, 1, 1, 1, 1 };
+
+    /// <summary>The drop table of an item carrier, each pickup as often as its weight, registering them first if need be.</summary>
     public static SceneObject[] Drops()
     {
         if (all.Length == 0) Register();
-        return all;
+        var table = new List<SceneObject>();
+        for (int i = 0; i < all.Length; i++)
+            for (int n = 0; n < DropWeights[i]; n++) table.Add(all[i]);
+        return table.ToArray();
     }
 
     public static void Register()

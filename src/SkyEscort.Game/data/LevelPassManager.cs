@@ -5,7 +5,8 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// Best stars per level (by level index) and the highest playable level. Read from the save
-/// store on the first use of the class; every setter writes its value back at once.
+/// store by <see cref="Load"/> (until then they hold a first start's values); every setter writes
+/// its value back at once.
 /// </summary>
 public static class LevelPassManager
 {
@@ -14,12 +15,10 @@ public static class LevelPassManager
     private const int LevelCount = 90;
 
     /// <summary>Best stars, 0 to 3, by level index.</summary>
-    public static int[] levelStar = [];
+    public static int[] levelStar = new int[LevelCount];
 
     /// <summary>The level with index i can be played when this is at least i + 1.</summary>
-    public static int levelCanPlay;
-
-    static LevelPassManager() => Read();
+    public static int levelCanPlay = 1;
 
     /// <summary>Reads the record from the store again, as a fresh start of the program would.</summary>
     public static void Load() => Read();

@@ -28,6 +28,7 @@ public static class GameOptions
         AudioMixer.musicVolume = musicPercent / 100f;
         AudioMixer.effectsVolume = effectsPercent / 100f;
         Screen.fullScreen = fullScreen;
+        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}");
     }
 
     public static void SetMusic(int percent)

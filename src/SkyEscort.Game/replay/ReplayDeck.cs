@@ -310,6 +310,7 @@ public static class ReplayDeck
         Input.pointerWentUp = edges || (!held && was);
         Input.pointerHeld = held;
         Input.stick = Vector2.Zero;
+        Input.backKeyHold = 0f;
         _playHeld = held;
         for (int k = 1; k < (int)Key.Count; k++)
         {
@@ -343,7 +344,16 @@ public static class ReplayDeck
         if (scene != null && lastRun != null) GamePlayParts.WatchButton(scene, WatchLast);
     }
 
-    /// <summary>Stops a playback: the player's save, settings and selection come back.</summary>
+    /// <summary>The player stops watching: the playback ends and the level's hangar opens.</summary>
+    public static void StopWatching()
+    {
+        if (!playing) return;
+        Log.Write("replay: stopped watching");
+        EndPlayback();
+        LoadingScene.Load(Scenes.UPGRADE_SCEN);
+    }
+
+    /// <summary>Stops a playback: the player's save and settings come back.</summary>
     public static void EndPlayback()
     {
         _play = null;

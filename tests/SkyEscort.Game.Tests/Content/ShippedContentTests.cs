@@ -29,10 +29,15 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void No_level_is_easier_than_the_level_before_it()
+    public void Levels_climb_map_over_map_and_a_level_eases_only_a_little_against_the_one_before()
     {
+        float Top(int i) => Set.levels[i].enemies.Max(e => e.healthy);
+        for (int m = 1; m < 10; m++)
+            Assert.True(Enumerable.Range(m * 9, 9).Max(Top) > Enumerable.Range((m - 1) * 9, 9).Max(Top), $"map {m + 1}'s strongest enemy");
+        // The levels whose rule is harder (the health test, a boss) get weaker planes so that a
+        // person's chance of a first-try win changes smoothly; never by more than a quarter.
         for (int i = 1; i < 90; i++)
-            Assert.True(Set.levels[i].enemies.Max(e => e.healthy) >= Set.levels[i - 1].enemies.Max(e => e.healthy), $"level index {i}");
+            Assert.True(Top(i) >= 0.75f * Top(i - 1), $"level index {i}: {Top(i)} after {Top(i - 1)}");
     }
 
     [Fact]
