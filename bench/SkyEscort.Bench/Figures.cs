@@ -57,6 +57,22 @@ public static class Figures
         return list;
     }
 
+    /// <summary>The median: the middle value, or the mean of the two middle values of an even count.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var s = values.OrderBy(x => x).ToArray();
+        if (s.Length == 0) return double.NaN;
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    /// <summary>The 99th percentile by nearest rank (with fewer than 100 values, the largest).</summary>
+    public static double P99(IEnumerable<double> values)
+    {
+        var s = values.OrderBy(x => x).ToArray();
+        if (s.Length == 0) return double.NaN;
+        return s[Math.Clamp((int)Math.Ceiling(0.99 * s.Length) - 1, 0, s.Length - 1)];
+    }
+
     private static string Value(double v)
         => double.IsNaN(v) ? "-" : Math.Abs(v) >= 100 ? v.ToString("0", CultureInfo.InvariantCulture)
          : Math.Abs(v) >= 1 ? v.ToString("0.00", CultureInfo.InvariantCulture) : v.ToString("0.0000", CultureInfo.InvariantCulture);

@@ -44,12 +44,13 @@ public static class LevelBench
                 times.Add(last.seconds);
             }
             var warm = times.Skip(1).OrderBy(t => t).ToList();
-            double median = warm.Count > 0 ? warm[warm.Count / 2] : times[0];
+            double median = warm.Count > 0 ? Figures.Median(warm) : times[0];
+            double p99 = warm.Count > 0 ? Figures.P99(warm) : times[0];
             Console.WriteLine($"  {map}, level {level}: {last.frames} frames, end state {last.end} at {last.clock:0.00} s on the level clock");
-            Console.WriteLine($"    wall time: first run {times[0] * 1000:F0} ms, warm median {median * 1000:F0} ms, warm best {(warm.Count > 0 ? warm[0] : times[0]) * 1000:F0} ms over {runs} runs");
+            Console.WriteLine($"    wall time: first run {times[0] * 1000:F0} ms, warm median {median * 1000:F0} ms, p99 {p99 * 1000:F0} ms, warm best {(warm.Count > 0 ? warm[0] : times[0]) * 1000:F0} ms over {runs} runs");
             Console.WriteLine($"    planes seen {last.seen}, destroyed {last.planes} (score {last.score}), volleys fired {last.volleys}, most objects at once {last.peakObjects}");
             Console.WriteLine($"    allocated {last.allocated / 1024.0 / 1024.0:F1} MiB in the level, {last.gcs} gen-0 collections");
-            Figures.Add("level", $"full headless level, {map} {level}", median * 1000, "ms", $"{last.frames} frames, warm median of {runs}");
+            Figures.Add("level", $"full headless level, {map} {level}", median * 1000, "ms", $"{last.frames} frames, warm median of {runs - 1}, p99 {p99 * 1000:F0} ms");
         }
         host.Reset(clearRegistries: true);
     }

@@ -10,6 +10,7 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
     ["engine"] = ("one engine frame: 2,000 moving triggers, 200 calls by name, 100 routines", SkyEscort.Bench.EngineBench.Run),
     ["ground"] = ("a ground front: 40 units turning and firing for 20 s, then one nuclear strike", _ => SkyEscort.Bench.GroundBench.Run()),
     ["level"] = ("whole 90 s levels of Game Play with the spawn schedule and the player's volleys [RUNS]", SkyEscort.Bench.LevelBench.Run),
+    ["autopilot"] = ("whole autopilot levels through the executable and in process [RUNS]", SkyEscort.Bench.AutopilotBench.Run),
     ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
     ["launch"] = ("launch to first drawn frame of the real executable [RUNS] (needs a display)", SkyEscort.Bench.LaunchBench.Run),
     ["render"] = ("game frame vs bare Raylib-cs loop, 2,000 sprites [SPRITES FRAMES] (needs a display)", SkyEscort.Bench.RenderBench.Run),

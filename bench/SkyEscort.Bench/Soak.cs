@@ -19,8 +19,10 @@ namespace SkyEscort.Bench;
 public static class Soak
 {
     private const float Dt = 1f / 60f;
-    /// <summary>Growth of the memory after a collection allowed between level 10 and the last level.</summary>
-    public const double FlatBytes = 2 * 1024 * 1024;
+    /// <summary>Growth of the memory after a collection allowed between level 10 and the last level, as a share of the heap at level 10.</summary>
+    public const double FlatShare = 0.05;
+    /// <summary>The least growth allowed however small the heap: a few objects' worth of noise.</summary>
+    public const double FlatFloorBytes = 64 * 1024;
 
     private sealed record Level(int index, string state, float clock, long frames, long bytes, int objects, int errors, bool saveOk, double seconds);
 
@@ -110,12 +112,13 @@ public static class Soak
         double growth = steady.Count > 1 ? steady[^1].bytes - steady[0].bytes : 0;
         double slope = Slope(steady.Select(l => ((double)l.index, (double)l.bytes)).ToList());
         long peak = steady.Count > 0 ? steady.Max(l => l.bytes) : 0;
-        bool flat = growth <= FlatBytes && slope * 80 <= FlatBytes;
-        if (steady.Count > 1 && !flat) failures.Add($"memory grew {growth / 1024:0} KiB from level 10 to level {steady[^1].index + 1} ({slope / 1024:0.0} KiB a level)");
+        double tolerance = steady.Count > 0 ? Math.Max(FlatFloorBytes, FlatShare * steady[0].bytes) : FlatFloorBytes;
+        bool flat = growth <= tolerance && slope * 80 <= tolerance;
+        if (steady.Count > 1 && !flat) failures.Add($"memory grew {growth / 1024:0} KiB from level 10 to level {steady[^1].index + 1} ({slope / 1024:0.0} KiB a level; allowed {tolerance / 1024:0} KiB, {FlatShare:P0} of the heap at level 10)");
         Console.WriteLine($"  {levels.Count} levels in {total.Elapsed.TotalSeconds:0.0} s ({levels.Sum(l => l.frames)} frames); won {levels.Count(l => l.state == "Victory")}, lost {levels.Count(l => l.state == "GameOver")}, unfinished {levels.Count(l => l.state == "Unfinished")}");
         if (steady.Count > 1)
             Console.WriteLine($"  heap after a collection, level 10 {steady[0].bytes / 1024.0 / 1024.0:0.00} MiB, last {steady[^1].bytes / 1024.0 / 1024.0:0.00} MiB, peak {peak / 1024.0 / 1024.0:0.00} MiB; " +
-                              $"trend {slope / 1024:+0.0;-0.0} KiB a level: {(flat ? "flat" : "GROWING")}");
+                              $"trend {slope / 1024:+0.0;-0.0} KiB a level, allowed {tolerance / 1024:0} KiB in all: {(flat ? "flat" : "GROWING")}");
         Console.WriteLine($"  errors that reached the engine loop: {levels.Sum(l => l.errors)}; save read back valid after {levels.Count(l => l.saveOk)} of {levels.Count} levels");
         Console.WriteLine(failures.Count == 0 ? "  soak: PASS" : "  soak: FAIL\n    " + string.Join("\n    ", failures));
 

@@ -9,9 +9,10 @@ using SkyEscort.Game;
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Every level of the game flown by the autopilot with every plane, a few seeds each, each run in
-/// its own process of this program (the engine is one static, single-threaded world), as many at
-/// once as the machine has cores. Writes "runs.csv" (one row per run), "balance.csv" (one row per
+/// Every level of the game flown by the autopilot with every plane, a few seeds each, in worker
+/// processes of this program (the engine is one static, single-threaded world), as many as the
+/// machine has cores; each worker flies one run after another, every run over a fresh save with
+/// the whole run state reset, so a run gives the same line as in a process of its own. Writes "runs.csv" (one row per run), "balance.csv" (one row per
 /// level and plane), "balance.png" (stars and win rate by level, one line per plane) and prints
 /// where the difficulty curve breaks.
 /// </summary>
@@ -85,19 +86,31 @@ public static class BalanceReport
         var sw = Stopwatch.StartNew();
         var runs = new Run?[jobs.Count];
         var failures = new List<string>();
-        int done = 0;
-        Parallel.For(0, jobs.Count, new ParallelOptions { MaxDegreeOfParallelism = workers }, j =>
+        int done = 0, next = -1;
+        var threads = Enumerable.Range(0, Math.Min(workers, jobs.Count)).Select(_ => new Thread(() =>
         {
-            var (index, plane, seed) = jobs[j];
-            var r = RunOne(index, plane, seed, o.Frames, pilot.name, out var failure);
-            runs[j] = r;
-            lock (failures)
+            WorkerProcess? worker = null;
+            try
             {
-                if (r == null) failures.Add(failure);
-                done++;
-                if (done % 60 == 0 || done == jobs.Count) stdout.WriteLine($"  {done}/{jobs.Count} runs, {sw.Elapsed.TotalSeconds:0} s");
+                int j;
+                while ((j = Interlocked.Increment(ref next)) < jobs.Count)
+                {
+                    var (index, plane, seed) = jobs[j];
+                    worker ??= WorkerProcess.Start(o.Frames, pilot.name);
+                    var r = RunIn(ref worker, index, plane, seed, out var failure);
+                    runs[j] = r;
+                    lock (failures)
+                    {
+                        if (r == null) failures.Add(failure);
+                        done++;
+                        if (done % 60 == 0 || done == jobs.Count) stdout.WriteLine($"  {done}/{jobs.Count} runs, {sw.Elapsed.TotalSeconds:0} s");
+                    }
+                }
             }
-        });
+            finally { worker?.Dispose(); }
+        }) { IsBackground = true }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
         foreach (var f in failures) stderr.WriteLine(f);
 
         var list = runs.Where(r => r != null).Select(r => r!).ToList();
@@ -117,41 +130,175 @@ public static class BalanceReport
         return failures.Count == 0 ? DesktopApp.ExitOk : DesktopApp.ExitFailed;
     }
 
-    // ---- one run -------------------------------------------------------------------------------
+    // ---- the workers ---------------------------------------------------------------------------
 
-    private static Run? RunOne(int index, string plane, int seed, int? frames, string pilot, out string failure)
+    /// <summary>How long one run may take in a worker before the worker is taken for hung.</summary>
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(5);
+
+    /// <summary>One run in the worker; a worker that dies or hangs is replaced for the next run, and this run is a failure.</summary>
+    private static Run? RunIn(ref WorkerProcess? worker, int index, string plane, int seed, out string failure)
     {
         failure = "";
         string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
         int level = index % LevelManager.LevelsPerMap + 1;
         int upgrade = UpgradeFor(index);
-        var data = Path.Combine(Path.GetTempPath(), $"sky-escort-balance-{Environment.ProcessId}-{index}-{plane}-{seed}");
+        string what = $"{map} level {level} {plane} seed {seed}";
         try
         {
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "game_data.xml"), SaveWithUpgrades(plane, upgrade), new UTF8Encoding(false));
-            var args = new List<string> { "--headless", "--autopilot", "--map", map, "--level", level.ToString(CultureInfo.InvariantCulture),
-                "--plane", plane, "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data };
-            if (frames != null) args.AddRange(new[] { "--frames", frames.Value.ToString(CultureInfo.InvariantCulture) });
-            args.AddRange(new[] { "--pilot", pilot });
-            var (code, stdout, stderr) = Self(args, TimeSpan.FromMinutes(5));
-            var line = stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
-            if (line == null)
+            var reply = worker!.Ask(string.Create(CultureInfo.InvariantCulture, $"{index} {plane} {seed} {upgrade}"), RunTimeout);
+            if (reply.StartsWith("ok ", StringComparison.Ordinal))
             {
-                failure = $"{map} level {level} {plane} seed {seed}: no result (exit {code}) {stderr.Trim()}";
-                return null;
+                var parts = reply.Split(' ', 3);
+                return Parse(parts[2], upgrade, int.Parse(parts[1], CultureInfo.InvariantCulture));
             }
-            return Parse(line, upgrade, code);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or TimeoutException or InvalidOperationException or System.ComponentModel.Win32Exception)
-        {
-            failure = $"{map} level {level} {plane} seed {seed}: {e.Message}";
+            failure = $"{what}: {(reply.StartsWith("fail ", StringComparison.Ordinal) ? reply[5..] : "unexpected reply: " + reply)}";
             return null;
+        }
+        catch (Exception e) when (e is IOException or TimeoutException or JsonException or FormatException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            failure = $"{what}: {e.Message}{worker?.Errors()}";
+            worker?.Dispose();
+            worker = null;
+            return null;
+        }
+    }
+
+    /// <summary>This program started with --balance-worker: a run asked for on its input, its line read back.</summary>
+    private sealed class WorkerProcess : IDisposable
+    {
+        private readonly Process _p;
+        private readonly StringBuilder _stderr = new();
+
+        private WorkerProcess(Process p)
+        {
+            _p = p;
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_stderr) if (_stderr.Length < 4000) _stderr.AppendLine(e.Data); };
+            p.BeginErrorReadLine();
+        }
+
+        public static WorkerProcess Start(int? frames, string pilot)
+        {
+            var exe = Environment.ProcessPath ?? "dotnet";
+            var psi = new ProcessStartInfo(exe)
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            // Started as "dotnet SkyEscort.dll": the host needs the program's file first.
+            if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+                psi.ArgumentList.Add(typeof(BalanceReport).Assembly.Location);
+            psi.ArgumentList.Add("--balance-worker");
+            psi.ArgumentList.Add("--pilot");
+            psi.ArgumentList.Add(pilot);
+            if (frames != null)
+            {
+                psi.ArgumentList.Add("--frames");
+                psi.ArgumentList.Add(frames.Value.ToString(CultureInfo.InvariantCulture));
+            }
+            return new WorkerProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe));
+        }
+
+        public string Ask(string job, TimeSpan timeout)
+        {
+            _p.StandardInput.WriteLine(job);
+            _p.StandardInput.Flush();
+            var line = _p.StandardOutput.ReadLineAsync();
+            if (!line.Wait(timeout)) throw new TimeoutException($"no end within {timeout.TotalSeconds:0} s");
+            return line.Result ?? throw new IOException($"the worker ended (exit {(_p.WaitForExit(5000) ? _p.ExitCode.ToString(CultureInfo.InvariantCulture) : "?")})");
+        }
+
+        public string Errors()
+        {
+            lock (_stderr) return _stderr.Length == 0 ? "" : " " + _stderr.ToString().Trim();
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                _p.StandardInput.Close();
+                if (!_p.WaitForExit(10_000)) _p.Kill(entireProcessTree: true);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
+            _p.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The worker's side: each input line "levelIndex plane seed upgrade" is flown over a fresh save
+    /// with that upgrade, after the whole run state is reset, and answered with "ok EXITCODE JSON"
+    /// (the line and exit code of --headless --autopilot) or "fail WHY". Ends at the end of the input.
+    /// </summary>
+    public static int Worker(DesktopOptions o, TextReader input, TextWriter output, TextWriter stderr)
+    {
+        ArtBook.RegisterAll();
+        var contentFolder = GameContent.DefaultFolder();
+        var root = Path.Combine(Path.GetTempPath(), $"sky-escort-balance-{Environment.ProcessId}");
+        try
+        {
+            string? line;
+            while ((line = input.ReadLine()) != null)
+            {
+                if (line.Trim().Length == 0) continue;
+                output.WriteLine(OneRun(o, line, root, contentFolder));
+                output.Flush();
+            }
         }
         finally
         {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { if (Directory.Exists(root)) Directory.Delete(root, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { stderr.WriteLine($"could not remove {root}: {e.Message}"); }
         }
+        return DesktopApp.ExitOk;
+    }
+
+    internal static string OneRun(DesktopOptions o, string job, string root, string contentFolder)
+    {
+        var f = job.Trim().Split(' ');
+        if (f.Length != 4 || !int.TryParse(f[0], CultureInfo.InvariantCulture, out int index) || !int.TryParse(f[2], CultureInfo.InvariantCulture, out int seed)
+            || !int.TryParse(f[3], CultureInfo.InvariantCulture, out int upgrade)
+            || index < 0 || index >= LevelManager.MapOrder.Length * LevelManager.LevelsPerMap)
+            return $"fail not a run: \"{job}\" (levelIndex plane seed upgrade)";
+        string plane = f[1];
+        try
+        {
+            // A fresh save with the plane as a player would have it by this level.
+            var data = Path.Combine(root, "run");
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "game_data.xml"), SaveWithUpgrades(plane, upgrade), new UTF8Encoding(false));
+            Storage.persistentDataPath = data;
+
+            // Everything a new process would start from: the run state reset, the save read, the content booted.
+            var problems = GameRun.Start(contentFolder);
+            if (problems.Count > 0) return "fail content: " + string.Join("; ", problems);
+            foreach (var name in ArtBook.Names)
+            {
+                var (w, h) = ArtBook.SizeOf(name);
+                Sprites.Register(name, w, h);
+            }
+            DemoScene.Register();
+            string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
+            string level = (index % LevelManager.LevelsPerMap + 1).ToString(CultureInfo.InvariantCulture);
+            if (!LevelLaunch.TryApply(map, level, plane, out var error)) return "fail " + error.Replace('\n', ' ');
+            World.rethrowErrors = false;
+            var host = new EngineHost(new NullRenderer(), new SilentAudio());
+            Rng.Seed(seed);
+            SkyEscort.Engine.Scenes.LoadImmediately(SkyEscort.Game.Scenes.GAME_PLAY);
+            var result = LevelRun.Run(host, new Autopilot(o.PilotProfile, Rng.seed), o.Frames ?? LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
+            return string.Create(CultureInfo.InvariantCulture, $"ok {result.exitCode} {result.ToJson()}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+        {
+            return $"fail {e.GetType().Name}: {e.Message.Replace('\n', ' ')}";
+        }
+    }
+
+    private sealed class NullRenderer : IRenderer
+    {
+        public void Draw(RenderView view) { }
     }
 
     /// <summary>A save file in which the plane is bought and has the upgrade step in damage, health and fire delay.</summary>

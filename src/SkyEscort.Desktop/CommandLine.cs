@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public string? Plane { get; init; }
     public bool Autopilot { get; init; }
     public string? BalanceReport { get; init; }
+    /// <summary>A worker of --balance-report: levels read from the standard input, one result line each.</summary>
+    public bool BalanceWorker { get; init; }
     public string? Replay { get; init; }
     public string? Pilot { get; init; }
     public string? Campaign { get; init; }
@@ -90,6 +92,8 @@ public static class CommandLine
             (o, v) => o with { Jobs = Int(v!, 1) }),
         new("--balance-report", "DIR", "fly every level with every plane on the autopilot; CSV, chart and the curve's breaks into DIR",
             (o, v) => o with { BalanceReport = NonEmpty(v!, "a folder") }),
+        new("--balance-worker", null, "used by --balance-report: fly the levels it sends on the standard input, one result line each",
+            (o, _) => o with { BalanceWorker = true }),
         new("--replay", "FILE", "play a recorded level back from FILE (in the window, or with --headless print its JSON line like --autopilot)",
             (o, v) => o with { Replay = NonEmpty(v!, "a replay file") }),
         new("--check-content", null, "validate the content files, print the problems, exit 0 or 1",
@@ -133,7 +137,7 @@ public static class CommandLine
 
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
-        if (options.Pilot != null && !options.Autopilot && options.BalanceReport == null && options.Campaign == null)
+        if (options.Pilot != null && !options.Autopilot && options.BalanceReport == null && options.Campaign == null && !options.BalanceWorker)
             return Fail("--pilot chooses who flies the autopilot: give it with --autopilot, --campaign or --balance-report");
         if (options.Pilot != null && options.Campaign == null && options.Pilot.Contains(','))
             return Fail("--pilot takes one name here; a comma list is for --campaign");

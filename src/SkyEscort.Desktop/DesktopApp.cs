@@ -311,10 +311,14 @@ public static class DesktopApp
 
         var artWatch = Stopwatch.StartNew();
         art.done.GetAwaiter().GetResult();
+        // The painting left a few hundred MiB of scratch behind, which the collector would keep
+        // for a while: hand it back before the textures take their share.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         double artWait = artWatch.Elapsed.TotalMilliseconds;
         Mark("art", started);
         var upload = Stopwatch.StartNew();
         var store = TextureStore.Upload(art);
+        art.ReleasePixels();
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(art.Kept(A.Plane[0]));
         var renderer = new RaylibRenderer(store, font);
@@ -399,6 +403,8 @@ public static class DesktopApp
                 Mark("frame", started);
                 Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
+                if (Marks.Any(m => m.rssMiB > 0))
+                    Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}");
             }
         }
 
@@ -459,10 +465,24 @@ public static class DesktopApp
         }
     }
 
-    private static readonly List<(string what, double ms)> Marks = new();
+    private static readonly List<(string what, double ms, long rssMiB)> Marks = new();
 
     /// <summary>Milestones of the start, in ms since the process began.</summary>
-    private static void Mark(string what, DateTime started) => Marks.Add((what, (DateTime.Now - started).TotalMilliseconds));
+    private static void Mark(string what, DateTime started) => Marks.Add((what, (DateTime.Now - started).TotalMilliseconds, Resident("VmRSS:")));
+
+    /// <summary>A memory figure of this process from /proc (Linux), in MiB; 0 elsewhere.</summary>
+    private static long Resident(string field)
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(field.Length).Trim().TrimEnd("kB").Trim()) / 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return 0;
+    }
 
     private static DateTime ProcessStart()
     {

@@ -24,7 +24,12 @@ public static unsafe class MouseButtonHook
     /// <summary>Installs the hook for the open window; the reason it could not, or null.</summary>
     public static string? Install(ClickQueue queue)
     {
-        if (_queue != null) { _queue = queue; return null; }
+        if (_queue != null)
+        {
+            _queue = queue;
+            queue.hasEvents = true;
+            return null;
+        }
         if (!OperatingSystem.IsLinux()) return "not on this system";
         try
         {

@@ -19,6 +19,7 @@ public static class Program
         }
         if (parsed.Options.Campaign != null) return CampaignReport.Run(parsed.Options, Console.Out, Console.Error);
         if (parsed.Options.BalanceReport != null) return BalanceReport.Write(parsed.Options, Console.Out, Console.Error);
+        if (parsed.Options.BalanceWorker) return BalanceReport.Worker(parsed.Options, Console.In, Console.Out, Console.Error);
         return DesktopApp.Run(parsed.Options, Console.Out, Console.Error);
     }
 }

@@ -9,48 +9,133 @@ public readonly record struct SpriteTexture(Texture2D Texture, Rectangle Source)
 
 /// <summary>
 /// The generated pictures, ready for the GPU. Since every size is known before anything is painted,
-/// the atlas layout comes first; then the workers paint each picture, premultiply it and copy it
-/// straight into its page, so the main thread is left with nothing but the upload.
+/// the atlas layout comes first; then the workers paint each picture and write it premultiplied
+/// straight into its page, so the main thread is left with nothing but the upload. Painting a large
+/// picture takes many times its final size in working memory, so the large ones are painted a few at
+/// a time, under a budget, while the other workers go on with the small ones.
 /// </summary>
 public sealed class PreparedArt
 {
+    /// <summary>Working memory the pictures being painted at once may take, estimated from their sizes.</summary>
+    public const long DefaultPaintBudget = 128L << 20;
+
     internal readonly AtlasPacker.Result pack;
     internal readonly int pageSize;
-    internal readonly byte[][] pages;
+    internal byte[][] pages;
     internal readonly ConcurrentDictionary<string, (byte[] px, int w, int h)> standalone = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Pixmap> _kept = new(StringComparer.Ordinal);
+    private readonly IReadOnlySet<string> _keep;
 
     /// <summary>Done when every picture is painted and in place.</summary>
     public Task done { get; }
 
-    private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string> keep, int pageSize)
+    /// <summary>Most working memory (estimated) taken by the pictures painted at once.</summary>
+    public long peakInFlight { get; private set; }
+
+    private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap>? paint, IReadOnlySet<string> keep, int pageSize, long budget)
     {
         this.pageSize = pageSize;
+        _keep = keep;
         var all = items.Append(new AtlasPacker.Item(TextureStore.WhiteName, 8, 8, 0)).ToList();
         pack = AtlasPacker.Pack(all, pageSize);
         pages = new byte[pack.PageCount][];
         for (int p = 0; p < pages.Length; p++) pages[p] = new byte[pageSize * pageSize * 4];
-        var order = all.OrderByDescending(i => (long)i.Width * i.Height).ToArray();
-        done = Task.Run(() => Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), item =>
+        var order = all.OrderByDescending(i => (long)i.Width * i.Height).ToList();
+        void PaintOne(AtlasPacker.Item item)
         {
-            var pm = item.Name == TextureStore.WhiteName ? White() : paint(item.Name);
-            if (pm.Width != item.Width || pm.Height != item.Height)
-                throw new InvalidOperationException($"picture '{item.Name}' came out {pm.Width}x{pm.Height}, registered as {item.Width}x{item.Height}");
-            if (keep.Contains(item.Name)) _kept[item.Name] = pm;
-            Place(item.Name, pm);
-        }));
+            if (item.Name == TextureStore.WhiteName) { Place(item, White()); return; }
+            if (paint != null) { Place(item, paint(item.Name)); return; }
+            ArtBook.PaintInto(item.Name, c =>
+            {
+                if (_keep.Contains(item.Name)) _kept[item.Name] = c.ToPixmap();
+                Place(item, c);
+            });
+        }
+        // Threads of their own, one core left over: the shared pool stays free for the content's
+        // boot and the sound, which run beside the painting.
+        int workers = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, order.Count));
+        var queue = new BudgetQueue(order, budget, this);
+        done = Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(() =>
+        {
+            while (queue.Take() is AtlasPacker.Item item)
+            {
+                try { PaintOne(item); }
+                finally { queue.Done(item); }
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+    }
+
+    /// <summary>Estimated working memory of painting a picture: its float canvas and about as much again in scratch planes.</summary>
+    internal static long PaintCost(AtlasPacker.Item i) => (long)i.Width * i.Height * 32;
+
+    /// <summary>Largest first; a picture waits while it would take the work past the budget, unless nothing else is being painted.</summary>
+    private sealed class BudgetQueue
+    {
+        private readonly List<AtlasPacker.Item> _left;
+        private readonly long _budget;
+        private readonly PreparedArt _art;
+        private long _inFlight;
+
+        public BudgetQueue(List<AtlasPacker.Item> largestFirst, long budget, PreparedArt art)
+        {
+            _left = largestFirst;
+            _budget = budget;
+            _art = art;
+        }
+
+        public AtlasPacker.Item? Take()
+        {
+            lock (_left)
+            {
+                while (true)
+                {
+                    if (_left.Count == 0) return null;
+                    for (int i = 0; i < _left.Count; i++)
+                    {
+                        var cost = PaintCost(_left[i]);
+                        if (_inFlight > 0 && _inFlight + cost > _budget) continue;
+                        var item = _left[i];
+                        _left.RemoveAt(i);
+                        _inFlight += cost;
+                        _art.peakInFlight = Math.Max(_art.peakInFlight, _inFlight);
+                        return item;
+                    }
+                    Monitor.Wait(_left);
+                }
+            }
+        }
+
+        public void Done(AtlasPacker.Item item)
+        {
+            bool collect;
+            lock (_left)
+            {
+                _inFlight -= PaintCost(item);
+                _sinceCollect += PaintCost(item);
+                collect = _sinceCollect >= CollectEvery;
+                if (collect) _sinceCollect = 0;
+                Monitor.PulseAll(_left);
+            }
+            // The painters' scratch planes are large short-lived arrays, which the collector leaves
+            // for its rare full collections: left alone, the start-up burst reaches several times
+            // the pictures' own size. A collection every so often keeps it near the pages.
+            if (collect) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
+
+        private const long CollectEvery = 48L << 20;
+        private long _sinceCollect;
     }
 
     /// <summary>Starts painting the pictures on other cores.</summary>
-    public static PreparedArt Start(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string>? keep = null, int pageSize = 2048)
-        => new(items, paint, keep ?? new HashSet<string>(), pageSize);
+    public static PreparedArt Start(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string>? keep = null, int pageSize = 2048, long budget = DefaultPaintBudget)
+        => new(items, paint, keep ?? new HashSet<string>(), pageSize, budget);
 
-    /// <summary>Every picture the art book knows, painted by it.</summary>
-    public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null)
+    /// <summary>Every picture the art book knows, painted by it straight into the pages.</summary>
+    public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget)
     {
         ArtBook.RegisterAll();
         var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h, GroupOf(n)); }).ToList();
-        return Start(items, ArtBook.Generate, keep);
+        return new PreparedArt(items, null, keep ?? new HashSet<string>(), 2048, budget);
     }
 
     /// <summary>Pictures already painted (tools and benchmarks).</summary>
@@ -62,6 +147,13 @@ public sealed class PreparedArt
         => name.StartsWith("tile/", StringComparison.Ordinal) ? 2
             : name.StartsWith("ui/", StringComparison.OrdinalIgnoreCase) ? 1 : 0;
 
+    /// <summary>Drops the pixels once they are on the GPU: the textures hold them from then on.</summary>
+    public void ReleasePixels()
+    {
+        pages = Array.Empty<byte[]>();
+        standalone.Clear();
+    }
+
     /// <summary>A picture asked to be kept as pixels (e.g. for the window icon), once done.</summary>
     public Pixmap? Kept(string name) => _kept.TryGetValue(name, out var p) ? p : null;
 
@@ -72,20 +164,40 @@ public sealed class PreparedArt
         return w;
     }
 
-    private void Place(string name, Pixmap pm)
+    private void Place(AtlasPacker.Item item, Pixmap pm)
     {
-        var place = pack.Places[name];
+        if (pm.Width != item.Width || pm.Height != item.Height)
+            throw new InvalidOperationException($"picture '{item.Name}' came out {pm.Width}x{pm.Height}, registered as {item.Width}x{item.Height}");
+        if (_keep.Contains(item.Name)) _kept[item.Name] = pm;
+        var place = pack.Places[item.Name];
         if (place.Page < 0)
         {
             var px = new byte[pm.Rgba.Length];
             Premultiply(pm.Rgba, 0, px, 0, pm.Rgba.Length);
-            standalone[name] = (px, pm.Width, pm.Height);
+            standalone[item.Name] = (px, pm.Width, pm.Height);
             return;
         }
         var dst = pages[place.Page];
         int row = pm.Width * 4;
         for (int y = 0; y < pm.Height; y++)
             Premultiply(pm.Rgba, y * row, dst, ((place.Y + y) * pageSize + place.X) * 4, row);
+        Extrude(dst, place);
+    }
+
+    private void Place(AtlasPacker.Item item, Canvas c)
+    {
+        if (c.Width != item.Width || c.Height != item.Height)
+            throw new InvalidOperationException($"picture '{item.Name}' came out {c.Width}x{c.Height}, registered as {item.Width}x{item.Height}");
+        var place = pack.Places[item.Name];
+        if (place.Page < 0)
+        {
+            var px = new byte[c.Width * c.Height * 4];
+            c.CopyPremultiplied(px, 0, c.Width * 4);
+            standalone[item.Name] = (px, c.Width, c.Height);
+            return;
+        }
+        var dst = pages[place.Page];
+        c.CopyPremultiplied(dst, (place.Y * pageSize + place.X) * 4, pageSize * 4);
         Extrude(dst, place);
     }
 

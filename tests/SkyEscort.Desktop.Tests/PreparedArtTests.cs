@@ -60,4 +60,30 @@ public class PreparedArtTests
         var e = await Assert.ThrowsAnyAsync<Exception>(() => art.done);
         Assert.Contains("'odd' came out 8x8", e.ToString());
     }
+
+    [Fact]
+    public async Task Large_pictures_are_painted_a_few_at_a_time_under_the_budget_and_one_over_it_alone()
+    {
+        // Costs: 64x64 -> 128 KiB each, the 200x200 one alone is over the budget.
+        var items = Enumerable.Range(0, 24).Select(i => new AtlasPacker.Item("p" + i, 64, 64))
+            .Append(new AtlasPacker.Item("big", 200, 200)).ToList();
+        long budget = PreparedArt.PaintCost(items[0]) * 3;
+        int now = 0, most = 0, bigWithOthers = 0;
+        var art = PreparedArt.Start(items, name =>
+        {
+            int n = Interlocked.Increment(ref now);
+            lock (items) most = Math.Max(most, n);
+            if (name == "big" && n > 1) Interlocked.Increment(ref bigWithOthers);
+            Thread.Sleep(5);
+            Interlocked.Decrement(ref now);
+            var (w, h) = name == "big" ? (200, 200) : (64, 64);
+            return Solid(w, h, 1, 2, 3, 255);
+        }, budget: budget);
+        await art.done;
+
+        Assert.True(art.peakInFlight <= Math.Max(budget, PreparedArt.PaintCost(items[^1])), $"{art.peakInFlight} in flight against a budget of {budget}");
+        Assert.True(most <= 3 || Environment.ProcessorCount < 3, $"{most} pictures painted at once under a budget of three");
+        Assert.Equal(0, bigWithOthers);
+        Assert.Equal(25, art.pack.Places.Count(p => p.Key != TextureStore.WhiteName));
+    }
 }

@@ -113,6 +113,28 @@ public static class ArtBook
         finally { EndRun(); }
     }
 
+    /// <summary>
+    /// Paints one picture and hands the finished canvas to <paramref name="take"/> (which must not
+    /// keep it): the pixels can go where they are needed without a picture of their own in between.
+    /// </summary>
+    public static void PaintInto(string name, Action<Canvas> take)
+    {
+        BeginRun();
+        var e = Get(name);
+        var c = new Canvas(e.Width, e.Height, SeedOf(name));
+        try
+        {
+            try { e.Paint(c); }
+            catch (Exception ex) { throw new InvalidOperationException($"art '{name}' failed to paint: {ex.Message}", ex); }
+            take(c);
+        }
+        finally
+        {
+            c.Release();
+            EndRun();
+        }
+    }
+
     static Pixmap Paint(string name)
     {
         var e = Get(name);

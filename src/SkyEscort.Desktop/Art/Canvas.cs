@@ -40,7 +40,7 @@ public sealed class Canvas
         Rand = new Random(seed);
         n1 = checked(width * height);
         n4 = checked(n1 * 4);
-        px = ArrayPool<float>.Shared.Rent(n4);
+        px = RentPlane(n4);
         Array.Clear(px, 0, n4);
     }
 
@@ -450,6 +450,40 @@ public sealed class Canvas
 
     // ------------------------------------------------------------------ internals
 
+    /// <summary>
+    /// The finished picture written premultiplied into an RGBA8 buffer at <paramref name="offset"/>,
+    /// rows <paramref name="stride"/> bytes apart: the same bytes as <see cref="ToPixmap"/> followed
+    /// by premultiplying, without the picture in between.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void CopyPremultiplied(byte[] dst, int offset, int stride)
+    {
+        if (offset < 0 || stride < Width * 4 || (long)offset + (long)(Height - 1) * stride + Width * 4 > dst.Length)
+            throw new ArgumentOutOfRangeException(nameof(offset), $"a {Width}x{Height} picture does not fit at {offset} with rows of {stride} bytes");
+        for (int y = 0; y < Height; y++)
+        {
+            int s = y * Width * 4, d = offset + y * stride;
+            for (int x = 0; x < Width; x++, s += 4, d += 4)
+            {
+                float a = Math.Clamp(px[s + 3], 0f, 1f);
+                if (a <= 0.5f / 255f) { dst[d] = dst[d + 1] = dst[d + 2] = dst[d + 3] = 0; continue; }
+                float ia = 1f / a;
+                int a8 = ToByte(a);
+                if (a8 == 255)
+                {
+                    dst[d] = ToByte(px[s] * ia); dst[d + 1] = ToByte(px[s + 1] * ia); dst[d + 2] = ToByte(px[s + 2] * ia); dst[d + 3] = 255;
+                }
+                else
+                {
+                    dst[d] = (byte)((ToByte(px[s] * ia) * a8 + 127) / 255);
+                    dst[d + 1] = (byte)((ToByte(px[s + 1] * ia) * a8 + 127) / 255);
+                    dst[d + 2] = (byte)((ToByte(px[s + 2] * ia) * a8 + 127) / 255);
+                    dst[d + 3] = (byte)a8;
+                }
+            }
+        }
+    }
+
     static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -517,15 +551,28 @@ public sealed class Canvas
     }
 
     /// <summary>A pooled plane of Width x Height floats (contents undefined); give it back with <see cref="Return"/>.</summary>
-    float[] Rent() => ArrayPool<float>.Shared.Rent(n1);
-    static void Return(float[] a) => ArrayPool<float>.Shared.Return(a);
+    float[] Rent() => RentPlane(n1);
+    static void Return(float[] a) => ReturnPlane(a);
+
+    // Small planes come from the shared pool; large ones are made to measure and left to the
+    // collector, as the pool would keep one of each large size on every painting thread for good
+    // (hundreds of MiB after a parallel start-up) and rounds each up to a power of two.
+    const int PooledPlaneMax = 1 << 18;
+
+    static float[] RentPlane(int length)
+        => length > PooledPlaneMax ? GC.AllocateUninitializedArray<float>(length) : ArrayPool<float>.Shared.Rent(length);
+
+    static void ReturnPlane(float[] a)
+    {
+        if (a.Length <= PooledPlaneMax) ArrayPool<float>.Shared.Return(a);
+    }
 
     /// <summary>Gives the pixel buffer back to the pool; the canvas must not be used afterwards.</summary>
     internal void Release()
     {
         var p = px;
         px = Array.Empty<float>();
-        if (p.Length > 0) ArrayPool<float>.Shared.Return(p);
+        if (p.Length > 0) ReturnPlane(p);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -22,6 +22,7 @@ public static class ReplayStore
     /// <summary>Writes the run among the recent ones and, when it beats the level's best, as the best.</summary>
     public static void Keep(ReplayFile r, LevelRunResult result)
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         string text = r.ToText();
         string? recent = null;
         try
@@ -33,7 +34,7 @@ public static class ReplayStore
                 recent = Path.Combine(recentFolder, $"{stamp}-{result.levelIndex:00}-{n}{ReplayFile.Extension}");
             Storage.WriteAllTextAtomic(recent, text);
             Prune();
-            Log.Write($"replay: recorded {r.map} level {r.level} ({r.frames.Count} frames) to {recent}");
+            Log.Write($"replay: recorded {r.map} level {r.level} ({r.frames.Count} frames, {text.Length / 1024} KB, {watch.Elapsed.TotalMilliseconds:0.#} ms) to {recent}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
