@@ -125,4 +125,13 @@ public class FirstLevelHintTests : BootedLevelTestBase
         Run(0.2f);
         Assert.False(hint.activeInHierarchy);
     }
+
+    [Fact]
+    public void Turned_off_in_the_options_the_first_level_has_no_hint_either()
+    {
+        GameOptions.SetPilotHint(false);
+        var hint = Start("Bird Small Island", "1");
+        Run(0.2f);
+        Assert.False(hint.activeInHierarchy);
+    }
 }
