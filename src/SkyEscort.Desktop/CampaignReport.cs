@@ -325,7 +325,7 @@ public static class CampaignReport
         for (int m = 0; m * LevelManager.LevelsPerMap < levels; m++)
             ArtFont.Draw(c, "MAP " + (m + 1), L + slot * (m * LevelManager.LevelsPerMap + LevelManager.LevelsPerMap / 2f), baseY, 16, label, thickness: 2.2f);
         string head = $"{pilot.ToUpperInvariant()} SEED {seed}: {run.totalAttempts} ATTEMPTS";
-        ArtFont.Draw(c, head, W - R - ArtFont.Measure(head, 20, 2.8f, -1) / 2, 30, 20, label, thickness: 2.8f);
+        ArtFont.Draw(c, head, W - R - 20 - ArtFont.Measure(head, 20, 2.8f, -1) / 2, 30, 20, label, thickness: 2.8f);
         return c.ToPixmap();
     }
 

@@ -317,7 +317,7 @@ public static class DesktopApp
         double artWait = artWatch.Elapsed.TotalMilliseconds;
         Mark("art", started);
         var upload = Stopwatch.StartNew();
-        var store = TextureStore.Upload(art);
+        var store = TextureStore.Upload(art, release: true);
         art.ReleasePixels();
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(art.Kept(A.Plane[0]));

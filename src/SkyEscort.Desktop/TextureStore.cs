@@ -111,19 +111,20 @@ public sealed class PreparedArt
             lock (_left)
             {
                 _inFlight -= PaintCost(item);
-                _sinceCollect += PaintCost(item);
-                collect = _sinceCollect >= CollectEvery;
-                if (collect) _sinceCollect = 0;
+                long allocated = GC.GetTotalAllocatedBytes();
+                collect = allocated - _allocatedAtCollect >= CollectEvery;
+                if (collect) _allocatedAtCollect = allocated;
                 Monitor.PulseAll(_left);
             }
             // The painters' scratch planes are large short-lived arrays, which the collector leaves
             // for its rare full collections: left alone, the start-up burst reaches several times
-            // the pictures' own size. A collection every so often keeps it near the pages.
+            // the pictures' own size. A collection every 16 MiB allocated keeps it near the pages
+            // (at about a tenth more painting time).
             if (collect) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
         }
 
-        private const long CollectEvery = 48L << 20;
-        private long _sinceCollect;
+        private const long CollectEvery = 16L << 20;
+        private long _allocatedAtCollect = GC.GetTotalAllocatedBytes();
     }
 
     /// <summary>Starts painting the pictures on other cores.</summary>
@@ -265,8 +266,11 @@ public sealed class TextureStore : IDisposable
     /// <summary>Uploads already painted pictures; needs a window (a GL context) on this thread.</summary>
     public static TextureStore Upload(IReadOnlyDictionary<string, Pixmap> pictures) => Upload(PreparedArt.FromPictures(pictures));
 
-    /// <summary>Waits for the painting to finish, then uploads; needs a window on this thread.</summary>
-    public static TextureStore Upload(PreparedArt art)
+    /// <summary>
+    /// Waits for the painting to finish, then uploads; needs a window on this thread. With
+    /// <paramref name="release"/> each page's pixels are dropped as soon as its texture holds them.
+    /// </summary>
+    public static TextureStore Upload(PreparedArt art, bool release = false)
     {
         art.done.GetAwaiter().GetResult();
         var store = new TextureStore();
@@ -278,6 +282,8 @@ public sealed class TextureStore : IDisposable
             int used = art.pack.Places.Values.Where(v => v.Page == p).Max(v => v.Y + v.Height) + 2;
             int h = Math.Min(size, NextPow2(used));
             pageTex[p] = store.Load(art.pages[p], size, h);
+            // The texture holds the page now: its pixels can go.
+            if (release) art.pages[p] = Array.Empty<byte>();
         }
         store.pageCount = art.pages.Length;
         foreach (var (name, (px, w, h)) in art.standalone.OrderBy(s => s.Key, StringComparer.Ordinal))
