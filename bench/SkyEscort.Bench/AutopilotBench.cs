@@ -38,7 +38,7 @@ public static class AutopilotBench
                 {
                     var (ms, line) = OneProcess(map, level, plane, Path.Combine(root, "p" + r));
                     var sw = Stopwatch.StartNew();
-                    var reply = BalanceReport.OneRun(new DesktopOptions(), $"{index} {plane} 7 -1", Path.Combine(root, "in"), SkyEscort.Game.GameContent.DefaultFolder());
+                    var reply = BalanceReport.OneRun(CommandLine.Parse(new[] { "--balance-worker" }).Options!, $"{index} {plane} 7 -1", Path.Combine(root, "in"), SkyEscort.Game.GameContent.DefaultFolder());
                     double inMs = sw.Elapsed.TotalMilliseconds;
                     if (!reply.StartsWith("ok ", StringComparison.Ordinal)) throw new InvalidOperationException(reply);
                     if (r == 0) continue;

@@ -274,6 +274,8 @@ public static class BalanceReport
             // Everything a new process would start from: the run state reset, the save read, the content booted.
             var problems = GameRun.Start(contentFolder);
             if (problems.Count > 0) return "fail content: " + string.Join("; ", problems);
+            // The pictures' sizes are the sprites' sizes, which the game's shapes are made from.
+            ArtBook.RegisterAll();
             foreach (var name in ArtBook.Names)
             {
                 var (w, h) = ArtBook.SizeOf(name);
