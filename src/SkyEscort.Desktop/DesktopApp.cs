@@ -60,8 +60,9 @@ public static class DesktopApp
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
         if (unlocked != null) Log.Write("desktop: " + unlocked);
         else if (!o.CheckContent)
-            foreach (var name in Storage.RemoveOrphanTemporaries(Storage.persistentDataPath))
-                Log.Write("desktop: removed " + name + ", left by a write that never finished");
+            foreach (var folder in new[] { Storage.persistentDataPath, ReplayStore.recentFolder, ReplayStore.bestFolder })
+                foreach (var name in Storage.RemoveOrphanTemporaries(folder))
+                    Log.Write("desktop: removed " + Path.GetRelativePath(Storage.persistentDataPath, Path.Combine(folder, name)) + ", left by a write that never finished");
         // The progress is read once, here, from the folder just chosen and locked.
         if (!o.CheckContent) GameRun.ReloadSave();
 

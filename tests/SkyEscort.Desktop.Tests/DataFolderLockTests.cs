@@ -57,9 +57,13 @@ public class DataFolderLockTests
             // What a write killed half way leaves: its temporary file, gone at the next start.
             var orphan = Path.Combine(dir, ".game_data.xml." + first.Id + ".tmp");
             File.WriteAllText(orphan, "{\"money_intdata\":1");
+            var replays = Directory.CreateDirectory(Path.Combine(dir, "replays", "recent")).FullName;
+            var replayOrphan = Path.Combine(replays, ".20261224-200000-000-00.replay." + first.Id + ".tmp");
+            File.WriteAllText(replayOrphan, "{\"replay\":1");
             var third = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--scene", "demo", "--data-dir", dir);
             Assert.True(third.ExitCode == 0, third.Stderr);
             Assert.False(File.Exists(orphan));
+            Assert.False(File.Exists(replayOrphan));
             Assert.Equal(progress, File.ReadAllText(save));
         }
         finally
