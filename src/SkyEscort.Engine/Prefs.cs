@@ -119,8 +119,15 @@ public static class Prefs
         {
             Values.Clear();
             string bad = path + ".bad";
-            try { File.Copy(path, bad, overwrite: true); } catch (IOException) { }
-            Log.Write($"prefs: {path} is damaged ({e.Message}); kept a copy as {bad} and started empty");
+            try
+            {
+                File.Copy(path, bad, overwrite: true);
+                Log.Write($"prefs: {path} is damaged ({e.Message}); kept a copy as {bad} and started empty");
+            }
+            catch (Exception c) when (c is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"prefs: {path} is damaged ({e.Message}) and no copy could be kept as {bad} ({c.Message}); started empty");
+            }
         }
     }
 }

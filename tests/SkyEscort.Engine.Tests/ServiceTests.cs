@@ -61,6 +61,20 @@ public class ServiceTests : EngineTest
         Assert.Contains(lines, l => l.Contains("damaged"));
     }
 
+    [Fact]
+    public void DamagedPrefsThatCannotBeCopiedAsideStillStartEmpty()
+    {
+        var path = Path.Combine(dataDir, "prefs.json");
+        File.WriteAllText(path, "{not json");
+        Directory.CreateDirectory(path + ".bad"); // the copy cannot go there
+        var lines = new List<string>();
+        Log.Capture(lines.Add);
+        Prefs.Reload();
+        Assert.Equal(0, Prefs.GetInt("isMute"));
+        Assert.Contains(lines, l => l.Contains("damaged") && l.Contains("no copy could be kept"));
+        Log.Capture(null);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -2.8125f, 5f)]
     [InlineData(540f, 960f, 2.8125f, -5f)]
