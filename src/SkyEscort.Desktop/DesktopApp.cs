@@ -230,16 +230,22 @@ public static class DesktopApp
 
     private static int Finish(TextWriter stderr)
     {
-        if (World.errorCount > 0)
-            stderr.WriteLine($"{World.errorCount} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
-        TellSaveProblem(stderr);
-        Log.Write("desktop: exit");
-        Log.CloseFile();
+        End(stderr, World.errorCount);
         return ExitOk;
     }
 
+    /// <summary>The end of every run: the errors of game code and the save's problem on stderr, the log closed.</summary>
+    internal static void End(TextWriter stderr, int errors, bool touchedSave = true)
+    {
+        if (errors > 0)
+            stderr.WriteLine($"{errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, Log.FileName)}");
+        if (touchedSave) TellSaveProblem(stderr);
+        Log.Write("desktop: exit");
+        Log.CloseFile();
+    }
+
     /// <summary>Progress that did not reach the save file is said at the end as well as on screen.</summary>
-    internal static void TellSaveProblem(TextWriter stderr)
+    private static void TellSaveProblem(TextWriter stderr)
     {
         if (Pelmor.Utils.DataManager.saveProblem is { } why) stderr.WriteLine(SaveProblemLine.Prefix + why);
     }
