@@ -77,7 +77,7 @@ public static class DesktopApp
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] });
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName));
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
@@ -320,8 +320,9 @@ public static class DesktopApp
         art.done.GetAwaiter().GetResult();
         // The painting left a few hundred MiB of scratch behind, which the collector would keep
         // for a while: hand it back before the textures take their share.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (!art.fromCache) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         double artWait = artWatch.Elapsed.TotalMilliseconds;
+        Log.Write("art: " + art.cacheNote);
         Mark("art", started);
         var upload = Stopwatch.StartNew();
         var store = TextureStore.Upload(art, release: true);
@@ -428,6 +429,12 @@ public static class DesktopApp
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio.Dispose();
+        // A cache half written is thrown away, so a quick quit waits for it rather than lose it.
+        if (art.cacheWrite is { } write)
+        {
+            write.GetAwaiter().GetResult();
+            Log.Write("art: " + art.cacheNote);
+        }
         Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;
