@@ -38,7 +38,7 @@ public static class AutopilotBench
                 {
                     var (ms, line) = OneProcess(map, level, plane, Path.Combine(root, "p" + r));
                     var sw = Stopwatch.StartNew();
-                    var reply = BalanceReport.OneRun(new DesktopOptions(), $"{index} {plane} 7 -1", Path.Combine(root, "in"), SkyEscort.Game.GameContent.DefaultFolder());
+                    var reply = BalanceReport.OneRun(CommandLine.Parse(new[] { "--balance-worker" }).Options!, $"{index} {plane} 7 -1", Path.Combine(root, "in"), SkyEscort.Game.GameContent.DefaultFolder());
                     double inMs = sw.Elapsed.TotalMilliseconds;
                     if (!reply.StartsWith("ok ", StringComparison.Ordinal)) throw new InvalidOperationException(reply);
                     if (r == 0) continue;
@@ -62,7 +62,7 @@ public static class AutopilotBench
     {
         Directory.CreateDirectory(data);
         // The save the in-process run gets: the plane bought, not upgraded.
-        File.WriteAllText(Path.Combine(data, "game_data.xml"), BalanceReport.SaveWithUpgrades(plane, -1), new System.Text.UTF8Encoding(false));
+        File.WriteAllText(Path.Combine(data, Pelmor.Utils.DataManager.fileName), BalanceReport.SaveWithUpgrades(plane, -1), new System.Text.UTF8Encoding(false));
         var psi = GameExe.Start(new[] { "--headless", "--autopilot", "--map", map, "--level", level.ToString(CultureInfo.InvariantCulture),
             "--plane", plane, "--seed", "7", "--data-dir", data });
         var sw = Stopwatch.StartNew();

@@ -11,7 +11,7 @@ namespace SkyEscort.Bench;
 /// <summary>
 /// All ninety levels back to back in one process, through the real scene flow: the map selector,
 /// the mission card, the upgrade scene's play button, the level flown by the autopilot, the result
-/// panel's "next" button back to the map selector, all by pointer presses like a player's. After
+/// panel's maps button back to the map selector, all by pointer presses like a player's. After
 /// every level: the managed memory after a full collection, the objects left in the scene, the
 /// errors that reached the engine loop, and the save file read back. Memory must stay flat from
 /// the tenth level on. SKYESCORT_SOAK_ALL=1 prints every level's line rather than one a map.
@@ -24,7 +24,7 @@ public static class Soak
     /// <summary>The least growth allowed however small the heap: a few objects' worth of noise.</summary>
     public const double FlatFloorBytes = 64 * 1024;
 
-    private sealed record Level(int index, string state, float clock, long frames, long bytes, int objects, int errors, bool saveOk, double seconds);
+    private sealed record Level(int pass, int index, string state, float clock, long frames, long bytes, int objects, int errors, bool saveOk, double seconds);
 
     public static void Run(string[] args)
     {
@@ -63,6 +63,13 @@ public static class Soak
         Arrive(host, GameScenes.MAP_CHOOSER);
 
         Console.WriteLine($"soak: {count} levels back to back through the map selector, the upgrade scene and \"Game Play\", autopilot on Char3 (upgrades 3)");
+        // The first pass meets every kind of content, and the caches keyed by type fill as it does
+        // (the copier's field plans, the calls by name, the behaviours' hook masks, the bosses'
+        // turret controllers): the heap steps up at the first boss, tank or ship of a kind. The
+        // second pass meets nothing new, so any growth in it is a leak.
+        int passes = count == 90 ? 2 : 1;
+        bool stopped = false;
+        for (int pass = 0; pass < passes && !stopped; pass++)
         for (int i = 0; i < count; i++)
         {
             var sw = Stopwatch.StartNew();
@@ -83,7 +90,7 @@ public static class Soak
                 result = LevelRun.Run(host, pilot);
                 if (LevelManager.map?.mapName != LevelManager.MapOrder[map] || LevelManager.currentLevel != level)
                     failures.Add($"level {i + 1}: the flow started {LevelManager.map?.mapName} level {LevelManager.currentLevel}");
-                Click(host, "Canvas/PopupResult/Result/Buttons/Next");
+                Click(host, "Canvas/PopupResult/Result/Buttons/Maps");
                 Arrive(host, GameScenes.MAP_CHOOSER);
             }
             catch (Exception e)
@@ -91,6 +98,7 @@ public static class Soak
                 // Anything thrown out of a frame reached the engine loop.
                 failures.Add($"level {i + 1}: {e.GetType().Name}: {e.Message} (state {GameState.instance?.gameState}, clock {GamePlayScene.last?.timeCounter.GetBehaviour<TimeCounter>()?.startTime:0.0} s)");
                 Console.WriteLine($"  level {i + 1}: stopped: {e.Message}");
+                stopped = true;
                 break;
             }
             GC.Collect();
@@ -101,14 +109,17 @@ public static class Soak
             if (!saveOk) failures.Add($"level {i + 1}: save: {why}");
             int errors = World.errorCount - errors0;
             if (errors > 0) failures.Add($"level {i + 1}: {errors} error(s) in game code");
-            var row = new Level(i, result.ended ? result.state.ToString() : "Unfinished", result.clock, result.frames, bytes, World.objectCount, errors, saveOk, sw.Elapsed.TotalSeconds);
+            var row = new Level(pass, i, result.ended ? result.state.ToString() : "Unfinished", result.clock, result.frames, bytes, World.objectCount, errors, saveOk, sw.Elapsed.TotalSeconds);
             levels.Add(row);
             if (i < 3 || (i + 1) % 9 == 0 || Environment.GetEnvironmentVariable("SKYESCORT_SOAK_ALL") == "1")
-                Console.WriteLine($"  level {i + 1,2}: {row.state,-10} at {row.clock,6:0.0} s, {row.frames,5} frames, {row.seconds * 1000,5:0} ms; " +
+                Console.WriteLine($"  {(passes > 1 ? $"pass {pass + 1} " : "")}level {i + 1,2}: {row.state,-10} at {row.clock,6:0.0} s, {row.frames,5} frames, {row.seconds * 1000,5:0} ms; " +
                                   $"heap {bytes / 1024.0 / 1024.0,6:0.00} MiB, {row.objects} objects in the map selector, save {(saveOk ? "ok" : "BAD")}");
         }
 
-        var steady = levels.Where(l => l.index >= 9).ToList();
+        var first = levels.Where(l => l.pass == 0 && l.index >= 9).ToList();
+        if (passes > 1 && first.Count > 1)
+            Console.WriteLine($"  first pass, as the caches fill: heap level 10 {first[0].bytes / 1024.0 / 1024.0:0.00} MiB, level 45 {first[Math.Min(35, first.Count - 1)].bytes / 1024.0 / 1024.0:0.00} MiB, last {first[^1].bytes / 1024.0 / 1024.0:0.00} MiB");
+        var steady = levels.Where(l => l.pass == passes - 1 && l.index >= 9).ToList();
         double growth = steady.Count > 1 ? steady[^1].bytes - steady[0].bytes : 0;
         double slope = Slope(steady.Select(l => ((double)l.index, (double)l.bytes)).ToList());
         long peak = steady.Count > 0 ? steady.Max(l => l.bytes) : 0;
@@ -138,7 +149,7 @@ public static class Soak
     private static bool SaveIsValid(string dir, out string why)
     {
         why = "";
-        var path = Path.Combine(dir, "game_data.xml");
+        var path = Path.Combine(dir, Pelmor.Utils.DataManager.fileName);
         if (!File.Exists(path)) { why = "no save file"; return false; }
         var text = File.ReadAllText(path);
         if (text.Contains('\n')) { why = "not one line"; return false; }

@@ -60,7 +60,7 @@ public static class CommandLine
 
     public static readonly IReadOnlyList<Flag> Flags = new Flag[]
     {
-        new("--data-dir", "DIR", "keep the save file, preferences and debug log in DIR",
+        new("--data-dir", "DIR", "keep the save file, preferences, replays and debug log in DIR",
             (o, v) => o with { DataDir = NonEmpty(v!, "a folder") }),
         new("--seed", "N", "seed the random numbers for a repeatable run (a whole number)",
             (o, v) => o with { Seed = Int(v!, int.MinValue) }),
@@ -80,7 +80,7 @@ public static class CommandLine
             (o, v) => o with { Plane = NonEmpty(v!, "a plane name") }),
         new("--autopilot", null, "the autopilot flies the plane; headless with --map it prints the result as one JSON line, exit 0 won, 1 lost, 3 unfinished",
             (o, _) => o with { Autopilot = true }),
-        new("--pilot", "NAME", "the autopilot's pilot: " + SkyEscort.Game.PilotProfile.Names + " (default " + SkyEscort.Game.PilotProfile.standard.name + ")",
+        new("--pilot", "NAME", "the autopilot's pilot: " + SkyEscort.Game.PilotProfile.Names + " (default " + SkyEscort.Game.PilotProfile.standard.name + "; " + BalanceReport.DefaultPilot.name + " for --balance-report)",
             (o, v) => o with { Pilot = PilotName(v!) }),
         new("--campaign", "DIR", "play the whole game from a fresh save on the autopilot, spending only the money earned; CSV, chart and summary into DIR, exit 0 all won, 3 stuck (a comma list of pilots or --runs N plays several at once)",
             (o, v) => o with { Campaign = NonEmpty(v!, "a folder") }),
@@ -182,7 +182,8 @@ public static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Keys: mouse or arrows/WASD/gamepad stick fly the plane, Space or gamepad A holds fire,");
-        sb.AppendLine("Escape is the back key, F11 toggles fullscreen.");
+        sb.AppendLine("Escape pauses a level (P too) and goes back elsewhere, Escape held in the main menu quits,");
+        sb.AppendLine("F11 toggles full screen.");
         return sb.ToString();
     }
 

@@ -60,8 +60,9 @@ public static class DesktopApp
         Log.Write($"desktop: start {DateTime.Now:yyyy-MM-dd HH:mm:ss}, data folder {Storage.persistentDataPath}");
         if (unlocked != null) Log.Write("desktop: " + unlocked);
         else if (!o.CheckContent)
-            foreach (var name in Storage.RemoveOrphanTemporaries(Storage.persistentDataPath))
-                Log.Write("desktop: removed " + name + ", left by a write that never finished");
+            foreach (var folder in new[] { Storage.persistentDataPath, ReplayStore.recentFolder, ReplayStore.bestFolder })
+                foreach (var name in Storage.RemoveOrphanTemporaries(folder))
+                    Log.Write("desktop: removed " + Path.GetRelativePath(Storage.persistentDataPath, Path.Combine(folder, name)) + ", left by a write that never finished");
         // The progress is read once, here, from the folder just chosen and locked.
         if (!o.CheckContent) GameRun.ReloadSave();
 
@@ -76,7 +77,7 @@ public static class DesktopApp
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] });
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName));
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
@@ -229,16 +230,22 @@ public static class DesktopApp
 
     private static int Finish(TextWriter stderr)
     {
-        if (World.errorCount > 0)
-            stderr.WriteLine($"{World.errorCount} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
-        TellSaveProblem(stderr);
-        Log.Write("desktop: exit");
-        Log.CloseFile();
+        End(stderr, World.errorCount);
         return ExitOk;
     }
 
+    /// <summary>The end of every run: the errors of game code and the save's problem on stderr, the log closed.</summary>
+    internal static void End(TextWriter stderr, int errors, bool touchedSave = true)
+    {
+        if (errors > 0)
+            stderr.WriteLine($"{errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, Log.FileName)}");
+        if (touchedSave) TellSaveProblem(stderr);
+        Log.Write("desktop: exit");
+        Log.CloseFile();
+    }
+
     /// <summary>Progress that did not reach the save file is said at the end as well as on screen.</summary>
-    internal static void TellSaveProblem(TextWriter stderr)
+    private static void TellSaveProblem(TextWriter stderr)
     {
         if (Pelmor.Utils.DataManager.saveProblem is { } why) stderr.WriteLine(SaveProblemLine.Prefix + why);
     }
@@ -313,11 +320,12 @@ public static class DesktopApp
         art.done.GetAwaiter().GetResult();
         // The painting left a few hundred MiB of scratch behind, which the collector would keep
         // for a while: hand it back before the textures take their share.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        if (!art.fromCache) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         double artWait = artWatch.Elapsed.TotalMilliseconds;
+        Log.Write("art: " + art.cacheNote);
         Mark("art", started);
         var upload = Stopwatch.StartNew();
-        var store = TextureStore.Upload(art);
+        var store = TextureStore.Upload(art, release: true);
         art.ReleasePixels();
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         SetIcon(art.Kept(A.Plane[0]));
@@ -404,7 +412,7 @@ public static class DesktopApp
                 Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
                 if (Marks.Any(m => m.rssMiB > 0))
-                    Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}");
+                    Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}; managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
             }
         }
 
@@ -421,6 +429,12 @@ public static class DesktopApp
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio.Dispose();
+        // A cache half written is thrown away, so a quick quit waits for it rather than lose it.
+        if (art.cacheWrite is { } write)
+        {
+            write.GetAwaiter().GetResult();
+            Log.Write("art: " + art.cacheNote);
+        }
         Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;

@@ -24,21 +24,15 @@ public static unsafe class MouseButtonHook
     /// <summary>Installs the hook for the open window; the reason it could not, or null.</summary>
     public static string? Install(ClickQueue queue)
     {
-        if (_queue != null)
-        {
-            _queue = queue;
-            queue.hasEvents = true;
-            return null;
-        }
         if (!OperatingSystem.IsLinux()) return "not on this system";
         try
         {
             var (path, mappedAt) = LoadedRaylib();
             if (path == null) return "the raylib library was not found among the loaded files";
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback", "MouseButtonCallback");
-            if (symbols == null) return "the raylib library has no symbol table";
+            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "MouseButtonCallback");
+            if (symbols == null) return "the raylib library has no readable symbol table";
             if (!symbols.TryGetValue("InitWindow", out var initAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setAt)
-                || !symbols.TryGetValue("MouseButtonCallback", out var raylibAt))
+                || !symbols.TryGetValue("glfwGetCurrentContext", out var currentAt) || !symbols.TryGetValue("MouseButtonCallback", out var raylibAt))
                 return "the raylib library lacks the window library's button callback";
 
             var lib = NativeLibrary.Load(path);
@@ -47,16 +41,23 @@ public static unsafe class MouseButtonHook
             if (loadBase != mappedAt) return "the raylib library's symbols do not match the loaded file";
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0) return "no window";
+            // What raylib's window handle is differs between its builds (the window library's window,
+            // a window-system id, nothing): only the window the window library itself has current is
+            // handed to its setter, which writes into the window it is given.
+            var current = (delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)currentAt);
+            if (current() != window) return "raylib's window handle is not the window library's window";
 
             var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)setAt);
+            nint raylibs = loadBase + (nint)raylibAt;
             nint ours = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton;
+            // Known before ours can be called, so ours always has raylib's to pass the event on to.
+            _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)raylibs;
             nint previous = set(window, ours);
-            if (previous != loadBase + (nint)raylibAt)
+            if (previous != raylibs && previous != ours) // ours: this window was hooked before
             {
                 set(window, previous); // not raylib's callback: put it back and leave it alone
                 return "the window's button callback is not raylib's";
             }
-            _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)previous;
             _queue = queue;
             queue.hasEvents = true;
             return null;
@@ -70,7 +71,8 @@ public static unsafe class MouseButtonHook
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        _raylibCallback(window, button, action, mods);
+        // Nothing may throw here: an exception cannot cross back into the window library.
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
         // GLFW: button 0 is the left one; action 1 press, 0 release.
         if (button == 0 && (action == 0 || action == 1)) _queue?.Push(action == 1);
     }
@@ -97,16 +99,27 @@ public static unsafe class MouseButtonHook
 public static class ElfSymbols
 {
     /// <summary>Symbol values by name, for the names asked for that the file has; null when it has no symbol table.</summary>
-    public static Dictionary<string, ulong>? Read(string path, params string[] names)
+    public static Dictionary<string, ulong>? Read(string path, params string[] names) => Parse(File.ReadAllBytes(path), names);
+
+    /// <summary>As <see cref="Read"/>, from the file's bytes; null also for a file damaged or cut short.</summary>
+    public static Dictionary<string, ulong>? Parse(byte[] data, params string[] names)
     {
-        var data = File.ReadAllBytes(path);
+        try { return Symbols(data, names); }
+        catch (ArgumentException) { return null; } // an offset or a size that points outside the file
+    }
+
+    private static Dictionary<string, ulong>? Symbols(byte[] data, string[] names)
+    {
         var span = data.AsSpan();
+        ulong length = (ulong)data.Length;
+        // A range of the file given by an offset and a size read from it, checked without overflow.
+        bool Inside(ulong offset, ulong size) => offset <= length && size <= length - offset;
         if (data.Length < 64 || data[0] != 0x7f || data[1] != (byte)'E' || data[2] != (byte)'L' || data[3] != (byte)'F'
             || data[4] != 2 || data[5] != 1)
             return null;
         ulong shoff = BitConverter.ToUInt64(data, 0x28);
         int shentsize = BitConverter.ToUInt16(data, 0x3a), shnum = BitConverter.ToUInt16(data, 0x3c);
-        if (shoff == 0 || shentsize < 64 || (long)shoff + (long)shentsize * shnum > data.Length) return null;
+        if (shoff == 0 || shentsize < 64 || !Inside(shoff, (ulong)shentsize * (ulong)shnum)) return null;
 
         var wanted = new HashSet<string>(names, StringComparer.Ordinal);
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
@@ -117,18 +130,20 @@ public static class ElfSymbols
             uint type = BitConverter.ToUInt32(data, sh + 4);
             if (type != 2) continue; // SHT_SYMTAB
             any = true;
-            long off = (long)BitConverter.ToUInt64(data, sh + 0x18), size = (long)BitConverter.ToUInt64(data, sh + 0x20);
-            int link = (int)BitConverter.ToUInt32(data, sh + 0x28);
-            long entsize = (long)BitConverter.ToUInt64(data, sh + 0x38);
-            if (link >= shnum || entsize < 24 || off < 0 || off + size > data.Length) return null;
-            int str = (int)shoff + link * shentsize;
-            long strOff = (long)BitConverter.ToUInt64(data, str + 0x18), strSize = (long)BitConverter.ToUInt64(data, str + 0x20);
-            if (strOff < 0 || strOff + strSize > data.Length) return null;
-            for (long e = off; e + entsize <= off + size; e += entsize)
+            ulong off = BitConverter.ToUInt64(data, sh + 0x18), size = BitConverter.ToUInt64(data, sh + 0x20);
+            uint link = BitConverter.ToUInt32(data, sh + 0x28);
+            ulong entsize = BitConverter.ToUInt64(data, sh + 0x38);
+            if (link >= (uint)shnum || entsize < 24 || entsize > length || !Inside(off, size)) return null;
+            int str = (int)shoff + (int)link * shentsize;
+            ulong strOff = BitConverter.ToUInt64(data, str + 0x18), strSize = BitConverter.ToUInt64(data, str + 0x20);
+            if (!Inside(strOff, strSize)) return null;
+            // Every offset below is now inside the file, so it fits an int.
+            for (ulong e = off; e + entsize <= off + size; e += entsize)
             {
-                uint nameAt = BitConverter.ToUInt32(data, (int)e);
-                byte info = data[e + 4];
-                ulong value = BitConverter.ToUInt64(data, (int)e + 8);
+                int at = (int)e;
+                uint nameAt = BitConverter.ToUInt32(data, at);
+                byte info = data[at + 4];
+                ulong value = BitConverter.ToUInt64(data, at + 8);
                 if ((info & 0xf) != 2 || value == 0 || nameAt >= strSize) continue; // STT_FUNC, defined
                 var nameSpan = span.Slice((int)(strOff + nameAt), (int)(strSize - nameAt));
                 int end = nameSpan.IndexOf((byte)0);

@@ -11,6 +11,8 @@ namespace SkyEscort.Engine;
 public static class Prefs
 {
     public const string FileName = "prefs.json";
+    /// <summary>A longer file is no preferences of the game's (those are a few dozen bytes) and is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
     private static readonly SortedDictionary<string, int> Values = new(StringComparer.Ordinal);
     private static string? _loadedFrom;
 
@@ -99,7 +101,14 @@ public static class Prefs
         Values.Clear();
         if (!File.Exists(path)) return;
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // Not opened when it has no length (a pipe would wait for ever) or is far too long.
+            long length = new FileInfo(path).Length;
+            if (length == 0) return;
+            if (length > MaxFileBytes) throw new IOException($"it holds {length} bytes, more than preferences can ({MaxFileBytes})");
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"prefs: could not read {path}: {e.Message}");
@@ -119,8 +128,15 @@ public static class Prefs
         {
             Values.Clear();
             string bad = path + ".bad";
-            try { File.Copy(path, bad, overwrite: true); } catch (IOException) { }
-            Log.Write($"prefs: {path} is damaged ({e.Message}); kept a copy as {bad} and started empty");
+            try
+            {
+                File.Copy(path, bad, overwrite: true);
+                Log.Write($"prefs: {path} is damaged ({e.Message}); kept a copy as {bad} and started empty");
+            }
+            catch (Exception c) when (c is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"prefs: {path} is damaged ({e.Message}) and no copy could be kept as {bad} ({c.Message}); started empty");
+            }
         }
     }
 }

@@ -50,11 +50,7 @@ public class BalanceWorkerTests
 
     private static List<string> Worker(IEnumerable<string> requests)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameProcess.Dll, "--balance-worker", "--frames", Frames.ToString() }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(GameProcess.StartInfo(new[] { "--balance-worker", "--frames", Frames.ToString() }, input: true))!;
         var errors = p.StandardError.ReadToEndAsync();
         foreach (var r in requests) p.StandardInput.WriteLine(r);
         p.StandardInput.Close();

@@ -7,12 +7,7 @@ public class DataFolderLockTests
 {
     private static Process Start(params string[] args)
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(GameProcess.Dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
+        var p = Process.Start(GameProcess.StartInfo(args))!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -62,9 +57,13 @@ public class DataFolderLockTests
             // What a write killed half way leaves: its temporary file, gone at the next start.
             var orphan = Path.Combine(dir, ".game_data.xml." + first.Id + ".tmp");
             File.WriteAllText(orphan, "{\"money_intdata\":1");
+            var replays = Directory.CreateDirectory(Path.Combine(dir, "replays", "recent")).FullName;
+            var replayOrphan = Path.Combine(replays, ".20261224-200000-000-00.replay." + first.Id + ".tmp");
+            File.WriteAllText(replayOrphan, "{\"replay\":1");
             var third = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--scene", "demo", "--data-dir", dir);
             Assert.True(third.ExitCode == 0, third.Stderr);
             Assert.False(File.Exists(orphan));
+            Assert.False(File.Exists(replayOrphan));
             Assert.Equal(progress, File.ReadAllText(save));
         }
         finally

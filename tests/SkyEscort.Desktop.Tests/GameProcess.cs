@@ -11,26 +11,42 @@ internal static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
-    /// <summary>With environment changes: a null value removes the variable.</summary>
-    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? env, params string[] args)
+    /// <summary>The dotnet host that runs the tests (the one on the PATH when it is not told).</summary>
+    public static string Dotnet
     {
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-        var psi = new ProcessStartInfo(dotnet)
+        get
         {
+            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            return string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet) ? "dotnet" : dotnet;
+        }
+    }
+
+    /// <summary>The game with the arguments, its output (and input, if asked) redirected; not yet started.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, bool input = false)
+    {
+        var psi = new ProcessStartInfo(Dotnet)
+        {
+            RedirectStandardInput = input,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        psi.ArgumentList.Add(Dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    /// <summary>With environment changes: a null value removes the variable.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string?>? env, params string[] args)
+    {
+        var psi = StartInfo(args);
         if (env != null)
             foreach (var (k, v) in env)
             {
                 if (v == null) psi.Environment.Remove(k);
                 else psi.Environment[k] = v;
             }
-        psi.ArgumentList.Add(Dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

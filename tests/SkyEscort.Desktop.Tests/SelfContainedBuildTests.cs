@@ -78,9 +78,7 @@ public class SelfContainedBuildTests
 
             var project = Path.Combine(RepoRoot(), "src", "SkyEscort.Desktop");
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-            var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-            if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
-            var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(GameProcess.Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "linux-x64", "-o", folder, "-nologo" }) psi.ArgumentList.Add(a);
             var watch = Stopwatch.StartNew();
             using var p = Process.Start(psi)!;

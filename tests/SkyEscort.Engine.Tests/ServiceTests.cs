@@ -61,6 +61,37 @@ public class ServiceTests : EngineTest
         Assert.Contains(lines, l => l.Contains("damaged"));
     }
 
+    /// <summary>A file of no length (a pipe's too) or far too long is not read: the defaults, at once.</summary>
+    [Theory]
+    [InlineData(0L, null)]
+    [InlineData(Prefs.MaxFileBytes + 1, "could not read")]
+    public void PrefsTooShortOrTooLongToReadGiveTheDefaults(long length, string? logged)
+    {
+        var path = Path.Combine(dataDir, "prefs.json");
+        using (var f = File.Create(path)) f.SetLength(length); // sparse: nothing is written
+        var lines = new List<string>();
+        Log.Capture(lines.Add);
+        Prefs.Reload();
+        Assert.Equal(7, Prefs.GetInt("isMute", 7));
+        if (logged == null) Assert.Empty(lines);
+        else Assert.Contains(lines, l => l.Contains(logged));
+        Log.Capture(null);
+    }
+
+    [Fact]
+    public void DamagedPrefsThatCannotBeCopiedAsideStillStartEmpty()
+    {
+        var path = Path.Combine(dataDir, "prefs.json");
+        File.WriteAllText(path, "{not json");
+        Directory.CreateDirectory(path + ".bad"); // the copy cannot go there
+        var lines = new List<string>();
+        Log.Capture(lines.Add);
+        Prefs.Reload();
+        Assert.Equal(0, Prefs.GetInt("isMute"));
+        Assert.Contains(lines, l => l.Contains("damaged") && l.Contains("no copy could be kept"));
+        Log.Capture(null);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -2.8125f, 5f)]
     [InlineData(540f, 960f, 2.8125f, -5f)]

@@ -56,6 +56,8 @@ public sealed class ReplayFile
     public const int DefaultWidth = 540, DefaultHeight = 960;
     /// <summary>About four and a half hours at 60 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
+    /// <summary>Room for <see cref="MaxFrames"/> frame lines of every key; the game's own are far smaller.</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     /// <summary>The game's version that wrote the file (informational).</summary>
     public string game = "";
@@ -215,7 +217,14 @@ public sealed class ReplayFile
     public static ReplayFile Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            // A device or a pipe has no length: reading one could go on for ever or fill the memory.
+            long length = new FileInfo(path).Length;
+            if (length == 0 && File.Exists(path)) throw new ReplayFormatException("the file has nothing to read; a replay starts with a JSON header line");
+            if (length > MaxFileBytes) throw new ReplayFormatException($"the file holds {length} bytes, more than a replay can ({MaxFileBytes})");
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException($"cannot read the file: {e.Message}");

@@ -71,4 +71,35 @@ public class ReplayFileTests
         var e = Assert.Throws<ReplayFormatException>(() => ReplayDeck.Check(r));
         Assert.Contains("recorded with content \"0123456789abcdef\"", e.Message);
     }
+
+    /// <summary>A file that cannot be a replay is refused before it is read: a device or a pipe could be read for ever.</summary>
+    [Theory]
+    [InlineData("empty", "nothing to read")]
+    [InlineData("device", "nothing to read")]
+    [InlineData("huge", "more than a replay can")]
+    [InlineData("missing", "cannot read the file")]
+    public void A_file_that_cannot_be_a_replay_is_refused_unread(string kind, string message)
+    {
+        var dir = Directory.CreateTempSubdirectory("skyescort-replay-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "run.replay");
+            switch (kind)
+            {
+                case "empty":
+                    File.WriteAllText(path, "");
+                    break;
+                case "device":
+                    if (!File.Exists("/dev/zero")) return;
+                    path = "/dev/zero";
+                    break;
+                case "huge":
+                    using (var f = File.Create(path)) f.SetLength(ReplayFile.MaxFileBytes + 1); // sparse: nothing is written
+                    break;
+            }
+            var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+            Assert.Contains(message, e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

@@ -335,4 +335,40 @@ public sealed class DataManagerTests : IDisposable
         store.AddBool("b", true);
         Assert.Equal("{\"money_intdata\":5,\"b_booldata\":true}", _folder.ReadSave());
     }
+
+    [Fact]
+    public void A_batch_writes_once_at_its_outer_end_and_ends_when_its_code_throws()
+    {
+        var store = _folder.store;
+        var writes = new List<string>();
+        DataManager.writeFile = (path, text) =>
+        {
+            writes.Add(text);
+            SkyEscort.Engine.Storage.WriteAllTextAtomic(path, text);
+        };
+        try
+        {
+            using (store.BeginBatch())
+            {
+                store.AddInt("money", 1);
+                using (store.BeginBatch()) store.AddBool("plane", true);
+                Assert.Empty(writes); // the inner end is not the batch's end
+            }
+            Assert.Equal(["{\"money_intdata\":1,\"plane_booldata\":true}"], writes);
+
+            Action failing = () =>
+            {
+                using (store.BeginBatch())
+                {
+                    store.AddInt("money", 2);
+                    throw new InvalidOperationException();
+                }
+            };
+            Assert.Throws<InvalidOperationException>(failing);
+            writes.Clear();
+            store.AddInt("money", 3); // no batch left open to hold it back
+            Assert.Equal(["{\"money_intdata\":3,\"plane_booldata\":true}"], writes);
+        }
+        finally { DataManager.writeFile = SkyEscort.Engine.Storage.WriteAllTextAtomic; }
+    }
 }
