@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 using System.Text;
 
 namespace SkyEscort.Desktop;
@@ -42,7 +42,8 @@ public sealed class AtlasCache
         foreach (var (name, p) in pack.Places.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             sb.Append(name).Append(' ').Append(p.Page).Append(' ').Append(p.X).Append(' ').Append(p.Y).Append(' ').Append(p.Width).Append(' ').Append(p.Height).Append('\n');
         foreach (var k in kept.OrderBy(k => k, StringComparer.Ordinal)) sb.Append("keep ").Append(k).Append('\n');
-        return SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString()));
+        // Kept whole (a few KiB) and compared byte for byte: no hash library to load at start.
+        return Encoding.UTF8.GetBytes(sb.ToString());
     }
 
     /// <summary>
@@ -57,13 +58,14 @@ public sealed class AtlasCache
             if (!File.Exists(file)) { why = "none yet"; return null; }
             using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
             long length = RandomAccess.GetLength(handle);
-            int headerSize = Magic.Length + 4 + key.Length + 4;
+            int headerSize = HeaderSize(key);
             if (length < headerSize) { why = "too short"; return null; }
             var head = new byte[headerSize];
-            RandomAccess.Read(handle, head, 0);
+            if (RandomAccess.Read(handle, head, 0) != headerSize) { why = "too short"; return null; }
             if (!head.AsSpan(0, Magic.Length).SequenceEqual(Magic)) { why = "not an atlas cache"; return null; }
             if (BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length)) != Format) { why = "another format"; return null; }
-            if (!head.AsSpan(Magic.Length + 4, key.Length).SequenceEqual(key)) { why = "painted by another build or from other content"; return null; }
+            if (BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(Magic.Length + 4)) != key.Length
+                || !head.AsSpan(Magic.Length + 8, key.Length).SequenceEqual(key)) { why = "painted by another build or from other content"; return null; }
             int count = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(headerSize - 4));
             if (count != expected.Count) { why = "another set of pictures"; return null; }
 
@@ -89,13 +91,12 @@ public sealed class AtlasCache
             Parallel.For(0, count, i =>
             {
                 var (name, w, h) = expected[i];
-                var packed = new byte[index[i].length];
-                if (RandomAccess.Read(handle, packed, index[i].offset) != packed.Length) { bad = "cut short"; return; }
                 var px = new PixelBlock(checked(w * h * 4));
                 entries[i] = (name, w, h, px);
                 try
                 {
-                    using var z = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
+                    // Straight from the file: no copy of the compressed bytes on the managed heap.
+                    using var z = new ZLibStream(new BufferedStream(new FileSlice(handle, index[i].offset, index[i].length), 1 << 16), CompressionMode.Decompress);
                     z.ReadExactly(px.span);
                     // Reading on to the end makes the stream check its checksum.
                     if (z.Read(new byte[1]) != 0) bad = "damaged";
@@ -137,7 +138,7 @@ public sealed class AtlasCache
             for (int pass = 0; pass < 2; pass++)
             {
                 index.SetLength(0);
-                long offset = Magic.Length + 4 + key.Length + 4 + (pass == 0 ? 0 : _indexLength);
+                long offset = HeaderSize(key) + (pass == 0 ? 0 : _indexLength);
                 foreach (var (e, p) in entries.Zip(packed))
                 {
                     w.Write(e.Name);
@@ -156,6 +157,8 @@ public sealed class AtlasCache
                 f.Write(Magic);
                 Span<byte> n = stackalloc byte[4];
                 BinaryPrimitives.WriteInt32LittleEndian(n, Format);
+                f.Write(n);
+                BinaryPrimitives.WriteInt32LittleEndian(n, key.Length);
                 f.Write(n);
                 f.Write(key);
                 BinaryPrimitives.WriteInt32LittleEndian(n, entries.Count);
@@ -177,6 +180,44 @@ public sealed class AtlasCache
     }
 
     private long _indexLength;
+
+    /// <summary>Magic, format, the key's length, the key, the number of entries.</summary>
+    private static int HeaderSize(byte[] key) => Magic.Length + 4 + 4 + key.Length + 4;
+
+    /// <summary>A stretch of the file read by offset, so entries can be read at once from one handle.</summary>
+    private sealed class FileSlice : Stream
+    {
+        private readonly SafeFileHandle _handle;
+        private long _at;
+        private readonly long _end;
+
+        public FileSlice(SafeFileHandle handle, long offset, int length)
+        {
+            _handle = handle;
+            _at = offset;
+            _end = offset + length;
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            int n = (int)Math.Min(buffer.Length, _end - _at);
+            if (n <= 0) return 0;
+            n = RandomAccess.Read(_handle, buffer[..n], _at);
+            _at += n;
+            return n;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 
     /// <summary>Reads what <see cref="BinaryWriter"/> wrote; past the end it reads zeros and says so.</summary>
     private ref struct Reader

@@ -321,7 +321,9 @@ public static class DesktopApp
         art.done.GetAwaiter().GetResult();
         // The painting left a few hundred MiB of scratch behind, which the collector would keep
         // for a while: hand it back before the textures take their share.
-        if (!art.fromCache) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // The content's boot and the sound leave scratch of their own: the same holds with the
+        // pictures read from the cache (it gives back about 20 MiB before the upload).
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         double artWait = artWatch.Elapsed.TotalMilliseconds;
         Log.Write("art: " + art.cacheNote);
         Mark("art", started);
