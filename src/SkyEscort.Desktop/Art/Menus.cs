@@ -302,8 +302,8 @@ static class Menus
     {
         var names = SkyEscort.Game.LevelManager.MapOrder;
         if (m >= names.Length) return false;
-        float half = names[m].Length * 6f + 10f;
-        return MathF.Abs(px - Places[m].X) < half && MathF.Abs(py - (Places[m].Y + 68f)) < 20f;
+        float half = names[m].Length * 6.5f + 18f;
+        return MathF.Abs(px - Places[m].X) < half && MathF.Abs(py - (Places[m].Y + 68f)) < 24f;
     }
 
     static void Compass(Canvas c, float x, float y, float r)
