@@ -162,7 +162,8 @@ public static class DesktopApp
                 stderr.WriteLine($"cannot play the replay \"{o.Replay}\": {e.Message}");
                 return ExitUsage;
             }
-            if (replay.game != ReplayFile.GameVersion)
+            // A file written by hand or by another program may leave the version out: nothing to compare.
+            if (replay.game.Length > 0 && replay.game != ReplayFile.GameVersion)
                 stderr.WriteLine($"note: the replay was recorded by game version \"{replay.game}\", this is \"{ReplayFile.GameVersion}\"; the run may differ");
         }
         scene = FirstScene(o);
