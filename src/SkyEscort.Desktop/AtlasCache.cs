@@ -125,37 +125,12 @@ public sealed class AtlasCache
         var tmp = file + ".tmp";
         try
         {
-            var packed = new byte[entries.Count][];
-            Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
-            {
-                var ms = new MemoryStream();
-                using (var z = new ZLibStream(ms, CompressionLevel.Fastest, leaveOpen: true)) z.Write(entries[i].Pixels);
-                packed[i] = ms.ToArray();
-            });
-            var index = new MemoryStream();
-            var w = new BinaryWriter(index, Encoding.UTF8);
-            // Offsets depend on the index's own length: measure it with placeholders first.
-            for (int pass = 0; pass < 2; pass++)
-            {
-                index.SetLength(0);
-                long offset = HeaderSize(key) + (pass == 0 ? 0 : _indexLength);
-                foreach (var (e, p) in entries.Zip(packed))
-                {
-                    w.Write(e.Name);
-                    w.Write(e.Width);
-                    w.Write(e.Height);
-                    w.Write(offset);
-                    w.Write(p.Length);
-                    offset += p.Length;
-                }
-                w.Flush();
-                _indexLength = index.Length;
-            }
             Directory.CreateDirectory(folder);
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            var places = new (long offset, int length)[entries.Count];
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16))
             {
-                f.Write(Magic);
                 Span<byte> n = stackalloc byte[4];
+                f.Write(Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(n, Format);
                 f.Write(n);
                 BinaryPrimitives.WriteInt32LittleEndian(n, key.Length);
@@ -163,15 +138,24 @@ public sealed class AtlasCache
                 f.Write(key);
                 BinaryPrimitives.WriteInt32LittleEndian(n, entries.Count);
                 f.Write(n);
-                index.Position = 0;
-                index.CopyTo(f);
-                foreach (var p in packed) f.Write(p);
+                // The index's length does not depend on the offsets in it: written once with
+                // zeros, then again once the entries are in, so no entry is held compressed.
+                long indexAt = f.Position;
+                WriteIndex(f, entries, places);
+                for (int i = 0; i < entries.Count; i++)
+                {
+                    long start = f.Position;
+                    using (var z = new ZLibStream(f, CompressionLevel.Fastest, leaveOpen: true)) z.Write(entries[i].Pixels);
+                    places[i] = (start, checked((int)(f.Position - start)));
+                }
+                f.Position = indexAt;
+                WriteIndex(f, entries, places);
                 f.Flush(flushToDisk: true);
             }
             File.Move(tmp, file, overwrite: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OverflowException)
         {
             why = e.Message;
             try { File.Delete(tmp); } catch (Exception) { }
@@ -179,7 +163,19 @@ public sealed class AtlasCache
         }
     }
 
-    private long _indexLength;
+    private static void WriteIndex(Stream f, IReadOnlyList<Entry> entries, (long offset, int length)[] places)
+    {
+        var w = new BinaryWriter(f, Encoding.UTF8, leaveOpen: true);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            w.Write(entries[i].Name);
+            w.Write(entries[i].Width);
+            w.Write(entries[i].Height);
+            w.Write(places[i].offset);
+            w.Write(places[i].length);
+        }
+        w.Flush();
+    }
 
     /// <summary>Magic, format, the key's length, the key, the number of entries.</summary>
     private static int HeaderSize(byte[] key) => Magic.Length + 4 + 4 + key.Length + 4;

@@ -416,6 +416,8 @@ public static class DesktopApp
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
                 if (Marks.Any(m => m.rssMiB > 0))
                     Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}; managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
+                // Once the game is on screen: the cache's compression need not hold up the first frame.
+                art.WriteCache();
             }
         }
 
@@ -433,7 +435,7 @@ public static class DesktopApp
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio.Dispose();
         // A cache half written is thrown away, so a quick quit waits for it rather than lose it.
-        if (art.cacheWrite is { } write)
+        if (art.WriteCache() is { } write)
         {
             write.GetAwaiter().GetResult();
             Log.Write("art: " + art.cacheNote);

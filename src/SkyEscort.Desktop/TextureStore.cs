@@ -38,8 +38,21 @@ public sealed class PreparedArt
     /// <summary>What became of the cache this start (read, written, or why not), for the log; empty without one.</summary>
     public string cacheNote { get; private set; } = "";
 
-    /// <summary>The cache being written after a start that painted; null when nothing is written.</summary>
-    public Task? cacheWrite { get; private set; }
+    private Action? _pendingWrite;
+    private Task? _write;
+
+    /// <summary>
+    /// Writes the cache after a start that painted (once; later calls return the same task); null
+    /// when there is nothing to write. Left to the caller so it need not compete with the first frame.
+    /// </summary>
+    public Task? WriteCache()
+    {
+        lock (_kept)
+        {
+            if (_write == null && _pendingWrite is { } write) _write = Task.Run(write);
+            return _write;
+        }
+    }
 
     /// <summary>
     /// Pixels read from the cache, outside the managed heap so each is given back the moment its
@@ -75,13 +88,13 @@ public sealed class PreparedArt
             cacheNote = $"cache not used ({why}), painted in {watch.Elapsed.TotalMilliseconds:0} ms";
             // The page arrays are held here until written, whatever the upload does with its own references.
             var entries = ToEntries(expected);
-            cacheWrite = Task.Run(() =>
+            _pendingWrite = () =>
             {
                 var w = System.Diagnostics.Stopwatch.StartNew();
                 cacheNote += cache.TryWrite(key, entries, out var failed)
                     ? $"; cache written in {w.Elapsed.TotalMilliseconds:0} ms"
                     : $"; cache not written ({failed})";
-            });
+            };
         });
     }
 

@@ -32,7 +32,7 @@ public class AtlasCacheTests : IDisposable
     {
         var art = PreparedArt.Start(Items, Paint, new HashSet<string> { "c" }, pageSize: 64, cache: new AtlasCache(_dir, () => key));
         await art.done;
-        if (art.cacheWrite != null) await art.cacheWrite;
+        if (art.WriteCache() is { } write) await write;
         return art;
     }
 
@@ -65,7 +65,7 @@ public class AtlasCacheTests : IDisposable
 
         var read = await Start();
         Assert.True(read.fromCache, read.cacheNote);
-        Assert.Null(read.cacheWrite);
+        Assert.Null(read.WriteCache());
         AssertSamePixels(await Uncached(), painted);
         AssertSamePixels(painted, read);
         Assert.NotNull(read.Kept("c"));
@@ -125,7 +125,7 @@ public class AtlasCacheTests : IDisposable
         var painted = PreparedArt.StartArtBook(keep, cacheFolder: _dir);
         await painted.done;
         Assert.False(painted.fromCache);
-        await painted.cacheWrite!;
+        await painted.WriteCache()!;
 
         var read = PreparedArt.StartArtBook(keep, cacheFolder: _dir);
         await read.done;
