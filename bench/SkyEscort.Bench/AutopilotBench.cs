@@ -62,7 +62,7 @@ public static class AutopilotBench
     {
         Directory.CreateDirectory(data);
         // The save the in-process run gets: the plane bought, not upgraded.
-        File.WriteAllText(Path.Combine(data, "game_data.xml"), BalanceReport.SaveWithUpgrades(plane, -1), new System.Text.UTF8Encoding(false));
+        File.WriteAllText(Path.Combine(data, Pelmor.Utils.DataManager.fileName), BalanceReport.SaveWithUpgrades(plane, -1), new System.Text.UTF8Encoding(false));
         var psi = GameExe.Start(new[] { "--headless", "--autopilot", "--map", map, "--level", level.ToString(CultureInfo.InvariantCulture),
             "--plane", plane, "--seed", "7", "--data-dir", data });
         var sw = Stopwatch.StartNew();

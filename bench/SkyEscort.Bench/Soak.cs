@@ -149,7 +149,7 @@ public static class Soak
     private static bool SaveIsValid(string dir, out string why)
     {
         why = "";
-        var path = Path.Combine(dir, "game_data.xml");
+        var path = Path.Combine(dir, Pelmor.Utils.DataManager.fileName);
         if (!File.Exists(path)) { why = "no save file"; return false; }
         var text = File.ReadAllText(path);
         if (text.Contains('\n')) { why = "not one line"; return false; }

@@ -18,12 +18,8 @@ public static class AutopilotHost
         var result = LevelRun.Run(host, pilot, o.Frames ?? LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
         stdout.WriteLine(result.ToJson());
         stdout.Flush();
-        if (result.errors > 0)
-            stderr.WriteLine($"{result.errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
-        DesktopApp.TellSaveProblem(stderr);
         Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
-        Log.Write("desktop: exit");
-        Log.CloseFile();
+        DesktopApp.End(stderr, result.errors);
         return result.exitCode;
     }
 
@@ -41,11 +37,9 @@ public static class AutopilotHost
         stdout.Flush();
         if (replay.result != null && !ReplayDeck.SameSummary(replay.result, line))
             stderr.WriteLine("note: this run differs from the one recorded in the replay, which was " + replay.result);
-        if (result.errors > 0)
-            stderr.WriteLine($"{result.errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
         Log.Write($"desktop: replay ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
-        Log.Write("desktop: exit");
-        Log.CloseFile();
+        // A playback runs on a scratch copy of the save: it has no save problem of its own to tell.
+        DesktopApp.End(stderr, result.errors, touchedSave: false);
         return result.exitCode;
     }
 }

@@ -178,26 +178,10 @@ public static class BalanceReport
 
         public static WorkerProcess Start(int? frames, string pilot)
         {
-            var exe = Environment.ProcessPath ?? "dotnet";
-            var psi = new ProcessStartInfo(exe)
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // Started as "dotnet SkyEscort.dll": the host needs the program's file first.
-            if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-                psi.ArgumentList.Add(typeof(BalanceReport).Assembly.Location);
-            psi.ArgumentList.Add("--balance-worker");
-            psi.ArgumentList.Add("--pilot");
-            psi.ArgumentList.Add(pilot);
-            if (frames != null)
-            {
-                psi.ArgumentList.Add("--frames");
-                psi.ArgumentList.Add(frames.Value.ToString(CultureInfo.InvariantCulture));
-            }
-            return new WorkerProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe));
+            var args = new List<string> { "--balance-worker", "--pilot", pilot };
+            if (frames != null) args.AddRange(new[] { "--frames", frames.Value.ToString(CultureInfo.InvariantCulture) });
+            var psi = SelfProcess.StartInfo(args, input: true);
+            return new WorkerProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName));
         }
 
         public string Ask(string job, TimeSpan timeout)
@@ -268,7 +252,7 @@ public static class BalanceReport
             var data = Path.Combine(root, "run");
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
             Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, "game_data.xml"), SaveWithUpgrades(plane, upgrade), new UTF8Encoding(false));
+            File.WriteAllText(Path.Combine(data, Pelmor.Utils.DataManager.fileName), SaveWithUpgrades(plane, upgrade), new UTF8Encoding(false));
             Storage.persistentDataPath = data;
 
             // Everything a new process would start from: the run state reset, the save read, the content booted.
@@ -315,32 +299,6 @@ public static class BalanceReport
             [Attributes.BoughtKey(k) + Pelmor.Utils.DataManager.boolPrefix] = true,
         };
         return Pelmor.Utils.Json.Serialize(data);
-    }
-
-    /// <summary>Runs this program again with the arguments: its exit code and what it wrote.</summary>
-    private static (int code, string stdout, string stderr) Self(IEnumerable<string> args, TimeSpan timeout)
-    {
-        var exe = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(exe)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        // Started as "dotnet SkyEscort.dll": the host needs the program's file first.
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(BalanceReport).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"no end within {timeout.TotalSeconds:0} s");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, output.Result, errors.Result);
     }
 
     public static Run Parse(string json, int upgrade, int exitCode)

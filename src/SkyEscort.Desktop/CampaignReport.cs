@@ -20,6 +20,8 @@ public static class CampaignReport
 {
     public const int ExitStuck = 3;
     public const string SaveFolder = "save";
+    /// <summary>The file that marks a save folder as a campaign's own, so a later campaign may wipe it.</summary>
+    public const string SaveMark = "campaign-save";
 
     public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
     {
@@ -51,12 +53,22 @@ public static class CampaignReport
             stderr.WriteLine($"the campaign folder {dir} is in use by another campaign; wait for it, or give this one another folder");
             return DesktopApp.ExitFailed;
         }
-        // A fresh save: whatever an earlier campaign left in the folder goes first.
+        // A fresh save: what an earlier campaign left in the folder goes first. Only a save folder
+        // a campaign made (it carries the mark) is wiped: DIR may be any folder the user named.
         var save = Path.Combine(dir, SaveFolder);
         try
         {
-            if (Directory.Exists(save)) Directory.Delete(save, recursive: true);
+            if (Directory.Exists(save) && Directory.EnumerateFileSystemEntries(save).Any())
+            {
+                if (!File.Exists(Path.Combine(save, SaveMark)))
+                {
+                    stderr.WriteLine($"{save} holds files a campaign did not make; it is left alone: give the campaign another folder");
+                    return DesktopApp.ExitFailed;
+                }
+                Directory.Delete(save, recursive: true);
+            }
             Directory.CreateDirectory(save);
+            File.WriteAllText(Path.Combine(save, SaveMark), "a campaign's save: the next campaign in this folder wipes it\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -243,12 +255,8 @@ public static class CampaignReport
     /// <summary>Runs this program again; every line of its output goes to the callback as it comes.</summary>
     private static (int code, string stdout, string stderr) Self(IEnumerable<string> args, Action<string> onLine)
     {
-        var exe = Environment.ProcessPath ?? "dotnet";
-        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(CampaignReport).Assembly.Location);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + exe);
+        var psi = SelfProcess.StartInfo(args);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName);
         var output = new StringBuilder();
         p.OutputDataReceived += (_, e) =>
         {

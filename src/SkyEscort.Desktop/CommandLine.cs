@@ -182,7 +182,7 @@ public static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Keys: mouse or arrows/WASD/gamepad stick fly the plane, Space or gamepad A holds fire,");
-        sb.AppendLine("Escape (or P in a level) pauses and goes back, Escape held in the main menu quits,");
+        sb.AppendLine("Escape pauses a level (P too) and goes back elsewhere, Escape held in the main menu quits,");
         sb.AppendLine("F11 toggles full screen.");
         return sb.ToString();
     }

@@ -77,7 +77,7 @@ public static class DesktopApp
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] });
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName));
             sound = Task.Run(SoundBook.GenerateAll);
         }
         else ArtBook.RegisterAll();
@@ -162,7 +162,8 @@ public static class DesktopApp
                 stderr.WriteLine($"cannot play the replay \"{o.Replay}\": {e.Message}");
                 return ExitUsage;
             }
-            if (replay.game != ReplayFile.GameVersion)
+            // A file written by hand or by another program may leave the version out: nothing to compare.
+            if (replay.game.Length > 0 && replay.game != ReplayFile.GameVersion)
                 stderr.WriteLine($"note: the replay was recorded by game version \"{replay.game}\", this is \"{ReplayFile.GameVersion}\"; the run may differ");
         }
         scene = FirstScene(o);
@@ -230,16 +231,22 @@ public static class DesktopApp
 
     private static int Finish(TextWriter stderr)
     {
-        if (World.errorCount > 0)
-            stderr.WriteLine($"{World.errorCount} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, "debug.log")}");
-        TellSaveProblem(stderr);
-        Log.Write("desktop: exit");
-        Log.CloseFile();
+        End(stderr, World.errorCount);
         return ExitOk;
     }
 
+    /// <summary>The end of every run: the errors of game code and the save's problem on stderr, the log closed.</summary>
+    internal static void End(TextWriter stderr, int errors, bool touchedSave = true)
+    {
+        if (errors > 0)
+            stderr.WriteLine($"{errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, Log.FileName)}");
+        if (touchedSave) TellSaveProblem(stderr);
+        Log.Write("desktop: exit");
+        Log.CloseFile();
+    }
+
     /// <summary>Progress that did not reach the save file is said at the end as well as on screen.</summary>
-    internal static void TellSaveProblem(TextWriter stderr)
+    private static void TellSaveProblem(TextWriter stderr)
     {
         if (Pelmor.Utils.DataManager.saveProblem is { } why) stderr.WriteLine(SaveProblemLine.Prefix + why);
     }
@@ -314,8 +321,11 @@ public static class DesktopApp
         art.done.GetAwaiter().GetResult();
         // The painting left a few hundred MiB of scratch behind, which the collector would keep
         // for a while: hand it back before the textures take their share.
+        // The content's boot and the sound leave scratch of their own: the same holds with the
+        // pictures read from the cache (it gives back about 20 MiB before the upload).
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         double artWait = artWatch.Elapsed.TotalMilliseconds;
+        Log.Write("art: " + art.cacheNote);
         Mark("art", started);
         var upload = Stopwatch.StartNew();
         var store = TextureStore.Upload(art, release: true);
@@ -406,6 +416,8 @@ public static class DesktopApp
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
                 if (Marks.Any(m => m.rssMiB > 0))
                     Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}; managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
+                // Once the game is on screen: the cache's compression need not hold up the first frame.
+                art.WriteCache();
             }
         }
 
@@ -422,6 +434,12 @@ public static class DesktopApp
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio.Dispose();
+        // A cache half written is thrown away, so a quick quit waits for it rather than lose it.
+        if (art.WriteCache() is { } write)
+        {
+            write.GetAwaiter().GetResult();
+            Log.Write("art: " + art.cacheNote);
+        }
         Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;

@@ -32,13 +32,74 @@ public sealed class PreparedArt
     /// <summary>Most working memory (estimated) taken by the pictures painted at once.</summary>
     public long peakInFlight { get; private set; }
 
-    private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap>? paint, IReadOnlySet<string> keep, int pageSize, long budget)
+    /// <summary>Set when the pages came from the cache rather than from painting.</summary>
+    public bool fromCache { get; private set; }
+
+    /// <summary>What became of the cache this start (read, written, or why not), for the log; empty without one.</summary>
+    public string cacheNote { get; private set; } = "";
+
+    private Action? _pendingWrite;
+    private Task? _write;
+
+    /// <summary>
+    /// Writes the cache after a start that painted (once; later calls return the same task); null
+    /// when there is nothing to write. Left to the caller so it need not compete with the first frame.
+    /// </summary>
+    public Task? WriteCache()
+    {
+        lock (_kept)
+        {
+            if (_write == null && _pendingWrite is { } write) _write = Task.Run(write);
+            return _write;
+        }
+    }
+
+    /// <summary>
+    /// Pixels read from the cache, outside the managed heap so each is given back the moment its
+    /// texture holds it (a managed array would stay resident until the collector's next full pass).
+    /// </summary>
+    internal readonly Dictionary<string, PixelBlock> cached = new(StringComparer.Ordinal);
+
+    private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap>? paint, IReadOnlySet<string> keep, int pageSize, long budget, AtlasCache? cache)
     {
         this.pageSize = pageSize;
         _keep = keep;
         var all = items.Append(new AtlasPacker.Item(TextureStore.WhiteName, 8, 8, 0)).ToList();
         pack = AtlasPacker.Pack(all, pageSize);
         pages = new byte[pack.PageCount][];
+        if (cache == null)
+        {
+            done = PaintAll(all, paint, budget);
+            return;
+        }
+        done = Task.Run(async () =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var key = cache.KeyOf(pack, keep);
+            var expected = CacheLayout();
+            if (cache.TryRead(key, expected, out var why) is { } read)
+            {
+                FromEntries(read);
+                fromCache = true;
+                cacheNote = $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms";
+                return;
+            }
+            await PaintAll(all, paint, budget);
+            cacheNote = $"cache not used ({why}), painted in {watch.Elapsed.TotalMilliseconds:0} ms";
+            // The page arrays are held here until written, whatever the upload does with its own references.
+            var entries = ToEntries(expected);
+            _pendingWrite = () =>
+            {
+                var w = System.Diagnostics.Stopwatch.StartNew();
+                cacheNote += cache.TryWrite(key, entries, out var failed)
+                    ? $"; cache written in {w.Elapsed.TotalMilliseconds:0} ms"
+                    : $"; cache not written ({failed})";
+            };
+        });
+    }
+
+    private Task PaintAll(List<AtlasPacker.Item> all, Func<string, Pixmap>? paint, long budget)
+    {
         for (int p = 0; p < pages.Length; p++) pages[p] = new byte[pageSize * pageSize * 4];
         var order = all.OrderByDescending(i => (long)i.Width * i.Height).ToList();
         void PaintOne(AtlasPacker.Item item)
@@ -55,7 +116,7 @@ public sealed class PreparedArt
         // boot and the sound, which run beside the painting.
         int workers = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, order.Count));
         var queue = new BudgetQueue(order, budget, this);
-        done = Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(() =>
+        return Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(() =>
         {
             while (queue.Take() is AtlasPacker.Item item)
             {
@@ -64,6 +125,54 @@ public sealed class PreparedArt
             }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
     }
+
+    /// <summary>What the cache holds, in its order: the pages, the pictures of their own, the kept pictures (straight alpha).</summary>
+    private List<(string name, int w, int h)> CacheLayout()
+    {
+        var list = new List<(string, int, int)>();
+        for (int p = 0; p < pages.Length; p++) list.Add((PageEntry(p), pageSize, pageSize));
+        foreach (var (name, place) in pack.Places.Where(kv => kv.Value.Page < 0).OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            list.Add(("alone " + name, place.Width, place.Height));
+        foreach (var name in _keep.Where(pack.Places.ContainsKey).OrderBy(k => k, StringComparer.Ordinal))
+            list.Add(("keep " + name, pack.Places[name].Width, pack.Places[name].Height));
+        return list;
+    }
+
+    internal static string PageEntry(int page) => "page " + page;
+
+    private List<AtlasCache.Entry> ToEntries(List<(string name, int w, int h)> layout)
+    {
+        var entries = new List<AtlasCache.Entry>(layout.Count);
+        foreach (var (name, w, h) in layout)
+        {
+            byte[] px = name.StartsWith("page ", StringComparison.Ordinal) ? pages[int.Parse(name.AsSpan(5))]
+                : name.StartsWith("alone ", StringComparison.Ordinal) ? standalone[name[6..]].px
+                : _kept[name[5..]].Rgba;
+            entries.Add(new AtlasCache.Entry(name, w, h, px));
+        }
+        return entries;
+    }
+
+    private void FromEntries(IReadOnlyList<(string name, int w, int h, PixelBlock px)> entries)
+    {
+        foreach (var (name, w, h, px) in entries)
+        {
+            if (name.StartsWith("keep ", StringComparison.Ordinal))
+            {
+                _kept[name[5..]] = new Pixmap(w, h, px.span.ToArray());
+                px.Dispose();
+            }
+            else cached[name] = px;
+        }
+    }
+
+    /// <summary>A page's pixels, painted or read from the cache (tools and tests).</summary>
+    public ReadOnlySpan<byte> PagePixels(int page)
+        => cached.TryGetValue(PageEntry(page), out var b) ? b.span : pages[page];
+
+    /// <summary>The pixels of a picture with a texture of its own, painted or read from the cache (tools and tests).</summary>
+    public ReadOnlySpan<byte> StandalonePixels(string name)
+        => cached.TryGetValue("alone " + name, out var b) ? b.span : standalone[name].px;
 
     /// <summary>Estimated working memory of painting a picture: its float canvas and about as much again in scratch planes.</summary>
     internal static long PaintCost(AtlasPacker.Item i) => (long)i.Width * i.Height * 32;
@@ -128,15 +237,33 @@ public sealed class PreparedArt
     }
 
     /// <summary>Starts painting the pictures on other cores.</summary>
-    public static PreparedArt Start(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string>? keep = null, int pageSize = 2048, long budget = DefaultPaintBudget)
-        => new(items, paint, keep ?? new HashSet<string>(), pageSize, budget);
+    public static PreparedArt Start(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string>? keep = null, int pageSize = 2048, long budget = DefaultPaintBudget, AtlasCache? cache = null)
+        => new(items, paint, keep ?? new HashSet<string>(), pageSize, budget, cache);
 
     /// <summary>Every picture the art book knows, painted by it straight into the pages.</summary>
-    public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget)
+    /// <summary>
+    /// Every picture the art book knows, painted by it straight into the pages; with a cache folder,
+    /// read from there when it holds this build's pictures, and written there after painting.
+    /// </summary>
+    public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget, string? cacheFolder = null)
     {
         ArtBook.RegisterAll();
         var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h, GroupOf(n)); }).ToList();
-        return new PreparedArt(items, null, keep ?? new HashSet<string>(), 2048, budget);
+        var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, ArtBookKey);
+        return new PreparedArt(items, null, keep ?? new HashSet<string>(), 2048, budget, cache);
+    }
+
+    /// <summary>
+    /// What the art book's pictures depend on besides their sizes: the code that paints them (this
+    /// assembly and the game's, whose names and places they use) and the map records' tile sets.
+    /// </summary>
+    internal static string ArtBookKey()
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var a in new[] { typeof(ArtBook).Assembly, typeof(SkyEscort.Game.MapSelectorScene).Assembly, typeof(SkyEscort.Engine.Screen).Assembly })
+            sb.Append(a.GetName().Name).Append(' ').Append(a.ManifestModule.ModuleVersionId).Append('\n');
+        foreach (var set in Menus.MapTileSets()) sb.Append("tiles ").Append(set ?? "-").Append('\n');
+        return sb.ToString();
     }
 
     /// <summary>Pictures already painted (tools and benchmarks).</summary>
@@ -153,6 +280,8 @@ public sealed class PreparedArt
     {
         pages = Array.Empty<byte[]>();
         standalone.Clear();
+        foreach (var b in cached.Values) b.Dispose();
+        cached.Clear();
     }
 
     /// <summary>A picture asked to be kept as pixels (e.g. for the window icon), once done.</summary>
@@ -240,6 +369,31 @@ public sealed class PreparedArt
     }
 }
 
+/// <summary>Pixels in memory of their own, given back to the system as soon as they are disposed.</summary>
+internal sealed unsafe class PixelBlock : IDisposable
+{
+    private byte* _p;
+    public int length { get; }
+
+    public PixelBlock(int length)
+    {
+        this.length = length;
+        _p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)length);
+    }
+
+    public Span<byte> span => _p == null ? throw new ObjectDisposedException(nameof(PixelBlock)) : new Span<byte>(_p, length);
+
+    public void Dispose()
+    {
+        if (_p == null) return;
+        System.Runtime.InteropServices.NativeMemory.Free(_p);
+        _p = null;
+        GC.SuppressFinalize(this);
+    }
+
+    ~PixelBlock() { if (_p != null) System.Runtime.InteropServices.NativeMemory.Free(_p); }
+}
+
 /// <summary>
 /// The generated pictures on the GPU, uploaded once at start: small ones packed into atlas pages
 /// (so a frame draws from few textures and raylib's batch stays unbroken), large ones (map tiles)
@@ -281,13 +435,24 @@ public sealed class TextureStore : IDisposable
             // The last page often holds only a few rows: upload just the used height.
             int used = art.pack.Places.Values.Where(v => v.Page == p).Max(v => v.Y + v.Height) + 2;
             int h = Math.Min(size, NextPow2(used));
-            pageTex[p] = store.Load(art.pages[p], size, h);
+            if (art.cached.TryGetValue(PreparedArt.PageEntry(p), out var block))
+            {
+                pageTex[p] = store.Load(block.span, size, h);
+                if (release) { block.Dispose(); art.cached.Remove(PreparedArt.PageEntry(p)); }
+            }
+            else pageTex[p] = store.Load(art.pages[p], size, h);
             // The texture holds the page now: its pixels can go.
             if (release) art.pages[p] = Array.Empty<byte>();
         }
         store.pageCount = art.pages.Length;
         foreach (var (name, (px, w, h)) in art.standalone.OrderBy(s => s.Key, StringComparer.Ordinal))
             store._byName[name] = new SpriteTexture(store.Load(px, w, h), new Rectangle(0, 0, w, h));
+        foreach (var (name, place) in art.pack.Places.Where(kv => kv.Value.Page < 0).OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        {
+            if (!art.cached.TryGetValue("alone " + name, out var block)) continue;
+            store._byName[name] = new SpriteTexture(store.Load(block.span, place.Width, place.Height), new Rectangle(0, 0, place.Width, place.Height));
+            if (release) { block.Dispose(); art.cached.Remove("alone " + name); }
+        }
         foreach (var (name, place) in art.pack.Places)
         {
             if (place.Page < 0) continue;
@@ -296,7 +461,7 @@ public sealed class TextureStore : IDisposable
         return store;
     }
 
-    private unsafe Texture2D Load(byte[] rgba, int w, int h)
+    private unsafe Texture2D Load(ReadOnlySpan<byte> rgba, int w, int h)
     {
         Texture2D tex;
         fixed (byte* p = rgba)

@@ -31,6 +31,35 @@ public class CampaignCommandTests
         }
     }
 
+    [Fact]
+    public void A_save_folder_the_campaign_did_not_make_is_left_alone_and_its_own_is_wiped()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var mine = Path.Combine(dir, CampaignReport.SaveFolder, "notes.txt");
+            Directory.CreateDirectory(Path.GetDirectoryName(mine)!);
+            File.WriteAllText(mine, "the user's own");
+            var refused = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--levels", "1");
+            Assert.Equal(DesktopApp.ExitFailed, refused.ExitCode);
+            Assert.Contains("left alone", refused.Stderr);
+            Assert.Equal("the user's own", File.ReadAllText(mine));
+
+            File.Delete(mine);
+            var first = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--levels", "1");
+            Assert.True(first.ExitCode is 0 or CampaignReport.ExitStuck, first.Stderr);
+            var save = Path.Combine(dir, CampaignReport.SaveFolder, "game_data.xml");
+            Assert.True(File.Exists(save));
+            var second = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--levels", "1");
+            Assert.True(second.ExitCode is 0 or CampaignReport.ExitStuck, second.Stderr);
+            Assert.True(File.Exists(Path.Combine(dir, CampaignReport.SaveFolder, CampaignReport.SaveMark)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--campaign d --map Seal", "--campaign plays the whole game")]
     [InlineData("--runs 3", "go with --campaign")]

@@ -43,6 +43,7 @@ public class ReplayRunTests
             Assert.Equal("Unfinished", r.GetProperty("state").GetString());
             Assert.True(r.GetProperty("clock").GetSingle() > 5f);
             Assert.False(File.Exists(Path.Combine(dir, "game_data.xml")), "a playback wrote the save");
+            Assert.DoesNotContain("recorded by game version", first.Stderr); // no "game" in the header: nothing to compare
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

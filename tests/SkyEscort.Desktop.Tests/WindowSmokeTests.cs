@@ -19,7 +19,10 @@ public class WindowSmokeTests
             var colours = new HashSet<int>();
             for (int i = 0; i < rgba.Length; i += 4) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
             Assert.True(colours.Count > 16, $"the frame is (nearly) one flat colour: {colours.Count} colours");
-            Assert.Contains("first frame", File.ReadAllText(Path.Combine(dir, "debug.log")));
+            var log = File.ReadAllText(Path.Combine(dir, "debug.log"));
+            Assert.Contains("first frame", log);
+            // The shipped Linux raylib takes the button hook; a change that loses it falls back quietly.
+            if (OperatingSystem.IsLinux()) Assert.Contains("desktop: clicks are heard from the window library", log);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

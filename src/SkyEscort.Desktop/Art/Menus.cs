@@ -288,11 +288,22 @@ static class Menus
                 float px = x0 + (x1 - x0) * t - (y1 - y0) / len * bend, py = y0 + (y1 - y0) * t + (x1 - x0) / len * bend;
                 var dot = Shape.Circle(px, py, 4.5f);
                 if (MathF.Sqrt((px - x0) * (px - x0) + (py - y0) * (py - y0)) < R + 8 || MathF.Sqrt((px - x1) * (px - x1) + (py - y1) * (py - y1)) < R + 8) continue;
+                if (UnderName(px, py, m) || UnderName(px, py, m + 1)) continue;
                 c.Fill(dot.Grow(2), Ink);
                 c.Fill(dot, Hex(0xffe070));
             }
         }
         Compass(c, 600, 930, 50);
+    }
+
+    /// <summary>Whether a route dot at (px, py) would fall on the name written under place m's icon
+    /// (the map chooser's label: about 12 px a letter at its size, its middle 68 px below the place).</summary>
+    static bool UnderName(float px, float py, int m)
+    {
+        var names = SkyEscort.Game.LevelManager.MapOrder;
+        if (m >= names.Length) return false;
+        float half = names[m].Length * 6.5f + 18f;
+        return MathF.Abs(px - Places[m].X) < half && MathF.Abs(py - (Places[m].Y + 68f)) < 24f;
     }
 
     static void Compass(Canvas c, float x, float y, float r)

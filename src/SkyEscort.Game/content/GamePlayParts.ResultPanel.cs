@@ -70,12 +70,13 @@ public static partial class GamePlayParts
         lost.SetActive(false);
 
         // 15: what was lost, in the gap between the total and the buttons.
-        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 800f), new Vector2(600f, 56f));
+        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 790f), new Vector2(600f, 56f));
         Text(reason, "", 30).color = LossReasonColour;
         reason.SetActive(false);
         // After them, made only when needed: the line that says progress could not be saved.
         panel.AddBehaviour<SaveProblemLine>().make =
-            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 856f), new Vector2(600f, 56f)), "", 24);
+            // Two lines at most, above the buttons' row.
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 838f), new Vector2(600f, 56f)), "", 22);
 
         ScoreLine(s);
     }

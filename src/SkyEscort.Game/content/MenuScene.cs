@@ -126,6 +126,10 @@ public static class MenuScene
             var mark = MenuUi.At(row, "Claim", 527f, 46f, 110f, 56f);
             MenuUi.Picture(mark, Art.UiButton);
             MenuUi.Caption(mark, "GET", 28, MenuUi.TextLight);
+            // Child 4: once paid, the row says so where the claim mark was.
+            var claimed = MenuUi.Text(row, "Claimed", "CLAIMED", 22, 527f, 46f, 110f, 40f, MenuUi.TextLight);
+            claimed.sceneObject.SetActive(false);
+            row.AddBehaviour<RewardClaimedMark>().Set(id, claimed.sceneObject);
         }
         rewards.goldRecieves = amounts;
         panel.SetActive(false);

@@ -95,8 +95,9 @@ public static class UpgradeScene
             MenuUi.Text(track, "Caption", captions[t], 18, 140f, 18f, 170f, 24f, MenuUi.TextLight, TextAnchor.MiddleLeft);
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
-                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 78f + s * 36f, 48f, 32f, 18f);
-            var price = MenuUi.Text(track, "Price", "", 22, 232f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 76f + s * 34f, 48f, 30f, 18f);
+            // Clear of the last step and of the button, so "1000$" and "LIMIT" touch neither.
+            var price = MenuUi.Text(track, "Price", "", 22, 229f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
             // Inside the card's right rim.
             MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 296f, 44f, 54f, 54f, handlers[t][i], 40);
             switch (t)

@@ -69,3 +69,19 @@ public sealed class Archivement : Behaviour
         }
     }
 }
+
+/// <summary>Shows a reward row's "CLAIMED" once its money has been paid, so a row whose claim mark
+/// is gone reads as collected rather than as still to be opened.</summary>
+public sealed class RewardClaimedMark : Behaviour
+{
+    private int _id;
+    private SceneObject? _mark;
+
+    public void Set(int id, SceneObject mark) { _id = id; _mark = mark; }
+
+    protected override void OnFrame()
+    {
+        var claimed = Attributes.moneyRecived;
+        _mark?.SetActive(_id < claimed.Length && claimed[_id] == 1);
+    }
+}

@@ -34,6 +34,29 @@ public sealed class SaveProblemLine : Behaviour
         }
         if (_line == null) return;
         _line.sceneObject.SetActive(problem != null);
-        if (problem != null) _line.text = Prefix + problem;
+        if (problem != null) _line.text = Prefix + ForScreen(problem);
     }
+
+    /// <summary>The longest word the line shows whole; a path longer than this cannot wrap and would
+    /// run off the screen, so only its end is shown.</summary>
+    public const int LongestWord = 36;
+
+    /// <summary>The problem as the line shows it: every word longer than <see cref="LongestWord"/>
+    /// (a folder's path) cut to "..." and its last folders. The log and stderr keep it whole.</summary>
+    public static string ForScreen(string problem)
+    {
+        var words = problem.Split(' ');
+        for (int i = 0; i < words.Length; i++)
+        {
+            var w = words[i];
+            if (w.Length <= LongestWord) continue;
+            int keep = LongestWord - 3, from = w.Length - keep;
+            // Start the kept end at a separator where one is near, so it reads as whole folder names.
+            int sep = w.IndexOfAny(Separators, from);
+            words[i] = "..." + w.Substring(sep >= 0 && sep < w.Length - 1 ? sep : from);
+        }
+        return string.Join(' ', words);
+    }
+
+    private static readonly char[] Separators = { '/', '\\' };
 }

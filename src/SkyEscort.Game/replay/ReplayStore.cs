@@ -59,7 +59,8 @@ public static class ReplayStore
     private static void Prune()
     {
         var files = Directory.GetFiles(recentFolder, "*" + ReplayFile.Extension);
-        Array.Sort(files, StringComparer.Ordinal);
+        // Oldest first by the stamp in the name; a second run of the same millisecond ("-2") after the first.
+        files = files.OrderBy(Path.GetFileNameWithoutExtension, StringComparer.Ordinal).ToArray();
         for (int i = 0; i < files.Length - RecentCount; i++)
         {
             try { File.Delete(files[i]); }

@@ -28,7 +28,8 @@ public class DataManager
     public const string floatPrefix = "_floatdata";
     public const string intsPrefix = "_ints_data";
 
-    private const string fileName = "game_data.xml";
+    /// <summary>The save file's name in the data folder.</summary>
+    public const string fileName = "game_data.xml";
 
     // Set when the file existed but could not be read; the first save keeps it aside first.
     private bool _keepUnreadableFile;

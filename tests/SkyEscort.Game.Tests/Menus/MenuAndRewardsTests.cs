@@ -53,6 +53,9 @@ public class MenuAndRewardsTests : MenuTestBase
         host.Frame(Dt);
         Assert.False(Rewards.sceneObject.GetChild(3).GetChild(3).activeSelf);
         Assert.True(Rewards.sceneObject.GetChild(4).GetChild(3).activeSelf);
+        // The paid row says so; the others do not.
+        Assert.True(Rewards.sceneObject.GetChild(3).FindChild("Claimed")!.activeSelf);
+        Assert.False(Rewards.sceneObject.GetChild(4).FindChild("Claimed")!.activeSelf);
 
         Click("Reward3");
         Rewards.ClickMoney(3);

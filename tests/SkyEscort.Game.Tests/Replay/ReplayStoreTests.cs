@@ -41,6 +41,22 @@ public sealed class ReplayStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_oldest_recent_run_goes_first_also_among_runs_of_one_millisecond()
+    {
+        Directory.CreateDirectory(ReplayStore.recentFolder);
+        var older = Enumerable.Range(0, ReplayStore.RecentCount - 1).Select(i => $"20000101-000000-000-{i:00}-2.replay")
+            .Prepend("20000101-000000-000-00.replay").ToList();
+        foreach (var name in older) File.WriteAllText(Path.Combine(ReplayStore.recentFolder, name), "");
+
+        Keep(Run(State.GameOver, 0, 1));
+
+        var left = Directory.GetFiles(ReplayStore.recentFolder).Select(Path.GetFileName).ToList();
+        Assert.Equal(ReplayStore.RecentCount, left.Count);
+        Assert.DoesNotContain("20000101-000000-000-00.replay", left);
+        Assert.Contains("20000101-000000-000-00-2.replay", left);
+    }
+
+    [Fact]
     public void A_replay_that_cannot_be_written_is_logged_and_nothing_else_happens()
     {
         File.WriteAllText(Path.Combine(folder.dir, "replays"), "a file where the folder should be");

@@ -30,7 +30,7 @@ public class MenuSaveProblemTests : MenuTestBase
 
         var line = World.FindByName("SaveProblem")!;
         Assert.True(line.activeInHierarchy);
-        Assert.Equal(SaveProblemLine.Prefix + "no permission to write in " + Storage.persistentDataPath, line.GetBehaviour<UiText>()!.text);
+        Assert.Equal(SaveProblemLine.Prefix + SaveProblemLine.ForScreen("no permission to write in " + Storage.persistentDataPath), line.GetBehaviour<UiText>()!.text);
         Assert.Equal(5300, Attributes.money); // the game plays on with the reward in hand
 
         DataManager.writeFile = Storage.WriteAllTextAtomic;
@@ -64,7 +64,25 @@ public class ResultSaveProblemTests : BootedLevelTestBase
         Assert.Equal(State.Victory, GameState.instance!.gameState);
         var line = s.resultPanel.FindChild("Result")!.FindChild("SaveProblem")!;
         Assert.True(line.activeInHierarchy);
-        Assert.Equal(SaveProblemLine.Prefix + "the data folder " + Storage.persistentDataPath + " is read-only", line.GetBehaviour<UiText>()!.text);
+        Assert.Equal(SaveProblemLine.Prefix + SaveProblemLine.ForScreen("the data folder " + Storage.persistentDataPath + " is read-only"), line.GetBehaviour<UiText>()!.text);
         Assert.False(File.Exists(save.savePath));
+    }
+}
+
+/// <summary>A folder's path cannot wrap, so the line shows only its end rather than run off the screen.</summary>
+public class SaveProblemTextTests
+{
+    [Theory]
+    [InlineData("the data folder /tmp/qa/ro is read-only", "the data folder /tmp/qa/ro is read-only")]
+    [InlineData("the data folder /home/alexandra.konstantinopoulou/.local/share/sky-escort is read-only",
+        "the data folder .../.local/share/sky-escort is read-only")]
+    [InlineData(@"no permission to write in C:\Users\alexandra.konstantinopoulou\AppData\sky-escort",
+        @"no permission to write in ...\AppData\sky-escort")]
+    [InlineData("the data folder /x/averyveryveryveryveryveryverylongfoldername is read-only",
+        "the data folder ...eryveryveryveryverylongfoldername is read-only")]
+    public void Long_paths_keep_their_last_folders(string problem, string shown)
+    {
+        Assert.Equal(shown, SaveProblemLine.ForScreen(problem));
+        Assert.All(SaveProblemLine.ForScreen(problem).Split(' '), w => Assert.True(w.Length <= SaveProblemLine.LongestWord));
     }
 }

@@ -1,0 +1,137 @@
+using SkyEscort.Desktop;
+using SkyEscort.Desktop.Art;
+using A = SkyEscort.Game.Art;
+
+namespace SkyEscort.Desktop.Tests;
+
+public class AtlasCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sky-escort-atlas-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    // Pages of 64 pixels: the small ones packed, "wide" (over the packed limit) on a texture of its own.
+    private static readonly AtlasPacker.Item[] Items =
+    {
+        new("a", 10, 12), new("b", 20, 8), new("c", 16, 16), new("wide", 70, 20),
+    };
+
+    private static Pixmap Paint(string name)
+    {
+        var it = Items.First(i => i.Name == name);
+        var p = new Pixmap(it.Width, it.Height);
+        int seed = ArtBook.SeedOf(name);
+        for (int i = 0; i < p.Rgba.Length; i++) p.Rgba[i] = (byte)(seed + i * 7);
+        return p;
+    }
+
+    private async Task<PreparedArt> Start(string key = "build 1")
+    {
+        var art = PreparedArt.Start(Items, Paint, new HashSet<string> { "c" }, pageSize: 64, cache: new AtlasCache(_dir, () => key));
+        await art.done;
+        if (art.WriteCache() is { } write) await write;
+        return art;
+    }
+
+    private static async Task<PreparedArt> Uncached()
+    {
+        var art = PreparedArt.Start(Items, Paint, new HashSet<string> { "c" }, pageSize: 64);
+        await art.done;
+        return art;
+    }
+
+    private static void AssertSamePixels(PreparedArt expected, PreparedArt actual)
+    {
+        Assert.Equal(expected.pack.PageCount, actual.pack.PageCount);
+        for (int p = 0; p < expected.pack.PageCount; p++)
+            Assert.True(expected.PagePixels(p).SequenceEqual(actual.PagePixels(p)), $"page {p} differs");
+        foreach (var (name, place) in expected.pack.Places.Where(kv => kv.Value.Page < 0))
+            Assert.True(expected.StandalonePixels(name).SequenceEqual(actual.StandalonePixels(name)), $"'{name}' differs");
+        foreach (var name in expected.pack.Places.Keys)
+            Assert.Equal(expected.Kept(name)?.Rgba, actual.Kept(name)?.Rgba);
+    }
+
+    private string CacheFile => Path.Combine(_dir, AtlasCache.FileName);
+
+    [Fact]
+    public async Task A_second_start_reads_the_pictures_the_first_painted_byte_for_byte()
+    {
+        var painted = await Start();
+        Assert.False(painted.fromCache);
+        Assert.True(File.Exists(CacheFile), painted.cacheNote);
+
+        var read = await Start();
+        Assert.True(read.fromCache, read.cacheNote);
+        Assert.Null(read.WriteCache());
+        AssertSamePixels(await Uncached(), painted);
+        AssertSamePixels(painted, read);
+        Assert.NotNull(read.Kept("c"));
+    }
+
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("last byte flipped")]
+    [InlineData("a pixel byte flipped")]
+    [InlineData("empty")]
+    [InlineData("not ours")]
+    [InlineData("another build")]
+    public async Task A_damaged_or_foreign_cache_is_painted_over_and_the_pictures_are_the_same(string damage)
+    {
+        var reference = await Start();
+        var bytes = File.ReadAllBytes(CacheFile);
+        string key = "build 1";
+        switch (damage)
+        {
+            case "cut in half": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "last byte flipped": bytes[^1] ^= 0x55; break;
+            case "a pixel byte flipped": bytes[bytes.Length - 40] ^= 0x01; break;
+            case "empty": bytes = Array.Empty<byte>(); break;
+            case "not ours": new Random(3).NextBytes(bytes); break;
+            case "another build": key = "build 2"; break;
+        }
+        File.WriteAllBytes(CacheFile, bytes);
+
+        var again = await Start(key);
+        Assert.False(again.fromCache, again.cacheNote);
+        AssertSamePixels(reference, again);
+        // The painting wrote a good cache over the bad one.
+        var third = await Start(key);
+        Assert.True(third.fromCache, third.cacheNote);
+        AssertSamePixels(reference, third);
+    }
+
+    [Fact]
+    public async Task A_cache_that_cannot_be_written_costs_nothing_but_the_note()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);
+        File.WriteAllText(_dir, "a file where the cache folder should be");
+        try
+        {
+            var art = await Start();
+            Assert.False(art.fromCache);
+            Assert.Contains("not written", art.cacheNote);
+            AssertSamePixels(await Uncached(), art);
+        }
+        finally { File.Delete(_dir); }
+    }
+
+    [Fact]
+    public async Task The_art_book_read_from_the_cache_is_the_art_book_painted()
+    {
+        var keep = new HashSet<string> { A.Plane[0] };
+        var painted = PreparedArt.StartArtBook(keep, cacheFolder: _dir);
+        await painted.done;
+        Assert.False(painted.fromCache);
+        await painted.WriteCache()!;
+
+        var read = PreparedArt.StartArtBook(keep, cacheFolder: _dir);
+        await read.done;
+        Assert.True(read.fromCache, read.cacheNote);
+        AssertSamePixels(painted, read);
+        Assert.NotNull(read.Kept(A.Plane[0]));
+        read.ReleasePixels();
+    }
+}
