@@ -61,17 +61,8 @@ public static class BalanceReport
             foreach (var p in problems) stderr.WriteLine(p);
             return DesktopApp.ExitFailed;
         }
-        string dir;
-        try
-        {
-            dir = Path.GetFullPath(o.BalanceReport!);
-            Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"cannot write the report into \"{o.BalanceReport}\": {e.Message}");
-            return DesktopApp.ExitFailed;
-        }
+        var dir = OutputFolder.Make(o.BalanceReport!, "the report", stderr);
+        if (dir == null) return DesktopApp.ExitFailed;
 
         var pilot = o.Pilot == null ? DefaultPilot : o.PilotProfile;
         var planes = GameContent.characters.Select(c => c.name).ToArray();

@@ -25,17 +25,8 @@ public static class CampaignReport
 
     public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
     {
-        string dir;
-        try
-        {
-            dir = Path.GetFullPath(o.Campaign!);
-            Directory.CreateDirectory(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"cannot write the campaign into \"{o.Campaign}\": {e.Message}");
-            return DesktopApp.ExitFailed;
-        }
+        var dir = OutputFolder.Make(o.Campaign!, "the campaign", stderr);
+        if (dir == null) return DesktopApp.ExitFailed;
         var pilots = o.Pilots;
         int seed = o.Seed ?? 1;
         int runs = o.Runs ?? 1;
