@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -58,6 +59,11 @@ public sealed class Autopilot
     private readonly List<Thing> _threats = new();
     private readonly List<Thing> _targets = new();
     private readonly List<Thing> _pickups = new();
+    // The dodge's plan for the frame (see PlanDodge).
+    private int _steps, _hazardCount;
+    private float[] _stepTime = Array.Empty<float>(), _stepSure = Array.Empty<float>();
+    private Vector2[] _course = Array.Empty<Vector2>(), _hazardAt = Array.Empty<Vector2>();
+    private Hazard[] _hazards = Array.Empty<Hazard>();
     private float _lastDt = 1f / 60f;
     private Vector2? _vip;
     private float _vipHealth;
@@ -78,6 +84,14 @@ public sealed class Autopilot
         public readonly List<Thing> threats = new(), targets = new(), pickups = new();
         public Vector2? vip;
         public float vipHealth;
+    }
+
+    /// <summary>A threat as the dodge weighs it; its places per step are in _hazardAt.</summary>
+    private struct Hazard
+    {
+        public float radius, cost, shieldCost;
+        /// <summary>The slowest plane speed at which the threat can come within the margin.</summary>
+        public float slowest;
     }
 
     private struct Thing
@@ -421,18 +435,20 @@ public sealed class Autopilot
         float rp = Radius(pc.sceneObject, 0.4f);
         Vector2 best = Vector2.Zero;
         float bestCost = float.MaxValue;
+        PlanDodge(p, rp);
 
         for (int k = -1; k < Directions * 2; k++)
         {
             Vector2 v;
+            float speed = 0f;
             if (k < 0) v = Vector2.Zero;
             else
             {
                 float a = (k % Directions) * MathF.Tau / Directions;
-                float speed = k < Directions ? maxSpeed : maxSpeed * 0.4f;
+                speed = k < Directions ? maxSpeed : maxSpeed * 0.4f;
                 v = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
             }
-            float cost = Danger(p, v, rp, shieldLeft);
+            float cost = Danger(p, v, speed, rp, shieldLeft);
             // Progress toward the goal: how close the course comes to it in a short while, and how soon.
             float reach = float.MaxValue;
             foreach (float s in GoalSamples)
@@ -454,29 +470,88 @@ public sealed class Autopilot
         // Close to the goal with nothing to dodge: ease in rather than overshoot.
         var step = best * _lastDt;
         var near = goal - p;
-        if (best != Vector2.Zero && near.LengthSquared() < step.LengthSquared() && Danger(p, Vector2.Zero, rp, shieldLeft) < 1f)
+        if (best != Vector2.Zero && near.LengthSquared() < step.LengthSquared() && Danger(p, Vector2.Zero, 0f, rp, shieldLeft) < 1f)
             return near / Math.Max(_lastDt, 1e-4f);
         return best;
     }
 
-    private float Danger(Vector2 p, Vector2 v, float rp, float shieldLeft)
+    /// <summary>
+    /// What every course is judged against this frame: each threat's place at every look-ahead
+    /// step, and the slowest plane speed at which it could come within the margin at all. Every
+    /// course starts at the clamped position and the clamp never moves two points further apart,
+    /// so after s seconds at speed u the plane is within u·s of that start: a threat farther than
+    /// that plus the margin at every step costs nothing at that speed, and is skipped rather than
+    /// computed to nothing. The slack covers the rounding of the exact test.
+    /// </summary>
+    private void PlanDodge(Vector2 p, float rp)
     {
-        float total = 0f;
-        int steps = (int)(lookAhead / DodgeStep);
-        foreach (var t in _threats)
+        _steps = (int)(lookAhead / DodgeStep);
+        int stride = _steps + 1;
+        if (_stepTime.Length < stride)
         {
+            _stepTime = new float[stride];
+            _stepSure = new float[stride];
+            _course = new Vector2[stride];
+        }
+        for (int i = 0; i <= _steps; i++)
+        {
+            float s = i * DodgeStep;
+            _stepTime[i] = s;
+            // Sooner is surer; later may still be dodged.
+            _stepSure[i] = 1f - 0.5f * s / lookAhead;
+        }
+        var threats = CollectionsMarshal.AsSpan(_threats);
+        if (_hazards.Length < threats.Length) _hazards = new Hazard[threats.Length];
+        if (_hazardAt.Length < threats.Length * stride) _hazardAt = new Vector2[threats.Length * stride];
+        var start = ClampBox(p);
+        float shielded = -HitWeight * 0.05f;
+        _hazardCount = 0;
+        for (int n = 0; n < threats.Length; n++)
+        {
+            ref readonly var t = ref threats[n];
+            ref var h = ref _hazards[_hazardCount];
+            int row = _hazardCount * stride;
+            float slowest = float.PositiveInfinity;
+            for (int i = 0; i <= _steps; i++)
+            {
+                float s = _stepTime[i];
+                var it = t.pos + t.vel * s;
+                _hazardAt[row + i] = it;
+                float d = Vector2.Distance(start, it);
+                float clear = d - rp - t.radius - Margin - (0.02f + 1e-4f * d);
+                // Not clear of the margin (or not a number): any speed may touch it.
+                if (!(clear > 0f)) slowest = 0f;
+                else if (i > 0) slowest = MathF.Min(slowest, clear / s);
+            }
+            if (slowest > maxSpeed * 1.001f) continue;
+            h.slowest = slowest;
+            h.radius = t.radius;
+            h.cost = t.cost;
+            h.shieldCost = t.vip || t.tag == Tags.Enemy ? shielded : 0f;
+            _hazardCount++;
+        }
+    }
+
+    private float Danger(Vector2 p, Vector2 v, float speed, float rp, float shieldLeft)
+    {
+        int steps = _steps, stride = steps + 1;
+        for (int i = 0; i <= steps; i++) _course[i] = ClampBox(p + v * _stepTime[i]);
+        float total = 0f;
+        for (int n = 0; n < _hazardCount; n++)
+        {
+            ref readonly var h = ref _hazards[n];
+            // Too far for this speed: every step would pass clear of the margin.
+            if (h.slowest > speed * 1.001f) continue;
+            int row = n * stride;
             float worst = 0f;
             for (int i = 0; i <= steps; i++)
             {
-                float s = i * DodgeStep;
-                var me = ClampBox(p + v * s);
-                var it = t.pos + t.vel * s;
-                float gap = Vector2.Distance(me, it) - rp - t.radius;
+                float s = _stepTime[i];
+                float gap = Vector2.Distance(_course[i], _hazardAt[row + i]) - rp - h.radius;
                 if (gap >= Margin) continue;
                 // Under the shield a hit costs nothing, and a shot taken spares the President.
-                float cost = s < shieldLeft - 0.1f ? (t.vip || t.tag == Tags.Enemy ? -HitWeight * 0.05f : 0f) : t.cost;
-                // Sooner is surer; later may still be dodged.
-                float sure = 1f - 0.5f * s / lookAhead;
+                float cost = s < shieldLeft - 0.1f ? h.shieldCost : h.cost;
+                float sure = _stepSure[i];
                 float c;
                 if (gap < 0f) c = cost * sure;
                 else if (cost > 0f) { float f = 1f - gap / Margin; c = cost * 0.2f * f * f * sure; }
