@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -56,13 +57,18 @@ public sealed class Autopilot
     private Dictionary<SceneObject, Vector2> _prev = new(ReferenceEqualityComparer.Instance);
     private Dictionary<SceneObject, Vector2> _now = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _scratch = new();
+    // This frame's objects of each watched tag, in creation order; and the slot (or -1) of each
+    // tag string seen, by reference, so the pass over the scene compares no characters.
+    private readonly List<SceneObject>[] _tagged = new List<SceneObject>[WatchedTags.Count];
+    private readonly Dictionary<string, int> _slotOfTag = new(ReferenceEqualityComparer.Instance);
     private readonly List<Thing> _threats = new();
     private readonly List<Thing> _targets = new();
     private readonly List<Thing> _pickups = new();
     // The dodge's plan for the frame (see PlanDodge).
-    private int _steps, _hazardCount;
-    private float[] _stepTime = Array.Empty<float>(), _stepSure = Array.Empty<float>();
-    private Vector2[] _course = Array.Empty<Vector2>(), _hazardAt = Array.Empty<Vector2>();
+    private int _steps, _stride, _hazardCount;
+    private float[] _stepTime = Array.Empty<float>(), _stepSure = Array.Empty<float>(), _gaps = Array.Empty<float>();
+    private float[] _courseX = Array.Empty<float>(), _courseY = Array.Empty<float>();
+    private float[] _hazardX = Array.Empty<float>(), _hazardY = Array.Empty<float>();
     private Hazard[] _hazards = Array.Empty<Hazard>();
     private float _lastDt = 1f / 60f;
     private Vector2? _vip;
@@ -86,7 +92,7 @@ public sealed class Autopilot
         public float vipHealth;
     }
 
-    /// <summary>A threat as the dodge weighs it; its places per step are in _hazardAt.</summary>
+    /// <summary>A threat as the dodge weighs it; its places per step are in _hazardX and _hazardY.</summary>
     private struct Hazard
     {
         public float radius, cost, shieldCost;
@@ -109,6 +115,16 @@ public sealed class Autopilot
     {
         Tags.BloodItem, Tags.ProtectItem, Tags.CartriYellowItem, Tags.CartriBlueItem, Tags.NuclearItem, Tags.SupportItem, Tags.ItemMonney,
     };
+    /// <summary>Every tag the pilot looks at, each with its list in <see cref="_tagged"/>.</summary>
+    private static readonly Dictionary<string, int> WatchedTags = Watch(new[] { Tags.BulletEnemy }, TargetTags, PickupTags);
+
+    private static Dictionary<string, int> Watch(params string[][] groups)
+    {
+        var slots = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var tags in groups)
+            foreach (var t in tags) slots.Add(t, slots.Count);
+        return slots;
+    }
 
     public Autopilot(PilotProfile? profile = null, int? seed = null, PilotWeights? weights = null)
     {
@@ -125,6 +141,7 @@ public sealed class Autopilot
         Directions = this.weights.directions;
         GoalSamples = this.weights.goalSamples;
         _rng = new PilotRandom(seed ?? Rng.seed, this.profile.name);
+        for (int i = 0; i < _tagged.Length; i++) _tagged[i] = new List<SceneObject>();
     }
 
     /// <summary>Forgets what it saw and lets go of the pointer state it kept (a new level or scene).</summary>
@@ -242,6 +259,7 @@ public sealed class Autopilot
         var vipObj = World.FindByName(Tags.PresidentName);
         _vip = vipObj != null && !vipObj.isRemoved ? Flat(vipObj.position) : null;
         _vipHealth = vipObj?.GetBehaviour<Vehicle>()?.healthy ?? 0f;
+        SortByTag();
 
         Collect(Tags.BulletEnemy, (o, pos, vel, seen) =>
         {
@@ -302,13 +320,35 @@ public sealed class Autopilot
         return MathF.Abs(x - vip.X) < PresidentHalfWidth;
     }
 
-    private void Collect(string tag, Action<SceneObject, Vector2, Vector2, bool> add, float dt)
+    /// <summary>One pass over the scene: every active object of a watched tag into its tag's list.</summary>
+    private void SortByTag()
     {
+        foreach (var list in _tagged) list.Clear();
         _scratch.Clear();
-        World.FindAllWithTag(tag, _scratch);
+        World.AllObjects(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
             var o = _scratch[i];
+            var tag = o.tag;
+            if (tag == null) continue;
+            if (!_slotOfTag.TryGetValue(tag, out int slot))
+            {
+                // Tags made at run time would grow this without end.
+                if (_slotOfTag.Count >= 64) _slotOfTag.Clear();
+                slot = WatchedTags.TryGetValue(tag, out var w) ? w : -1;
+                _slotOfTag[tag] = slot;
+            }
+            if (slot >= 0 && o.activeInHierarchy) _tagged[slot].Add(o);
+        }
+        _scratch.Clear();
+    }
+
+    private void Collect(string tag, Action<SceneObject, Vector2, Vector2, bool> add, float dt)
+    {
+        var found = _tagged[WatchedTags[tag]];
+        for (int i = 0; i < found.Count; i++)
+        {
+            var o = found[i];
             if (o.isRemoved) continue;
             var pos = Flat(o.position);
             _now[o] = pos;
@@ -318,7 +358,6 @@ public sealed class Autopilot
             if (vel.LengthSquared() > 400f) vel = Vector2.Zero;
             add(o, pos, vel, seen);
         }
-        _scratch.Clear();
     }
 
     /// <summary>Still worth shooting: not shot to pieces (a wreck, or a turret showing its destroyed look).</summary>
@@ -486,12 +525,16 @@ public sealed class Autopilot
     private void PlanDodge(Vector2 p, float rp)
     {
         _steps = (int)(lookAhead / DodgeStep);
-        int stride = _steps + 1;
+        // Rows of whole vectors; the places past the last step are not numbers, so they never come near.
+        int stride = (_steps + Vector128<float>.Count) & ~(Vector128<float>.Count - 1);
+        _stride = stride;
         if (_stepTime.Length < stride)
         {
             _stepTime = new float[stride];
             _stepSure = new float[stride];
-            _course = new Vector2[stride];
+            _courseX = new float[stride];
+            _courseY = new float[stride];
+            _gaps = new float[stride];
         }
         for (int i = 0; i <= _steps; i++)
         {
@@ -502,7 +545,11 @@ public sealed class Autopilot
         }
         var threats = CollectionsMarshal.AsSpan(_threats);
         if (_hazards.Length < threats.Length) _hazards = new Hazard[threats.Length];
-        if (_hazardAt.Length < threats.Length * stride) _hazardAt = new Vector2[threats.Length * stride];
+        if (_hazardX.Length < threats.Length * stride)
+        {
+            _hazardX = new float[threats.Length * stride];
+            _hazardY = new float[threats.Length * stride];
+        }
         var start = ClampBox(p);
         float shielded = -HitWeight * 0.05f;
         _hazardCount = 0;
@@ -516,7 +563,8 @@ public sealed class Autopilot
             {
                 float s = _stepTime[i];
                 var it = t.pos + t.vel * s;
-                _hazardAt[row + i] = it;
+                _hazardX[row + i] = it.X;
+                _hazardY[row + i] = it.Y;
                 float d = Vector2.Distance(start, it);
                 float clear = d - rp - t.radius - Margin - (0.02f + 1e-4f * d);
                 // Not clear of the margin (or not a number): any speed may touch it.
@@ -524,6 +572,7 @@ public sealed class Autopilot
                 else if (i > 0) slowest = MathF.Min(slowest, clear / s);
             }
             if (slowest > maxSpeed * 1.001f) continue;
+            for (int i = _steps + 1; i < stride; i++) _hazardX[row + i] = _hazardY[row + i] = float.NaN;
             h.slowest = slowest;
             h.radius = t.radius;
             h.cost = t.cost;
@@ -534,8 +583,15 @@ public sealed class Autopilot
 
     private float Danger(Vector2 p, Vector2 v, float speed, float rp, float shieldLeft)
     {
-        int steps = _steps, stride = steps + 1;
-        for (int i = 0; i <= steps; i++) _course[i] = ClampBox(p + v * _stepTime[i]);
+        int steps = _steps, stride = _stride;
+        for (int i = 0; i <= steps; i++)
+        {
+            var me = ClampBox(p + v * _stepTime[i]);
+            _courseX[i] = me.X;
+            _courseY[i] = me.Y;
+        }
+        var margin = Vector128.Create(Margin);
+        var plane = Vector128.Create(rp);
         float total = 0f;
         for (int n = 0; n < _hazardCount; n++)
         {
@@ -543,12 +599,25 @@ public sealed class Autopilot
             // Too far for this speed: every step would pass clear of the margin.
             if (h.slowest > speed * 1.001f) continue;
             int row = n * stride;
+            // The gaps of all steps at once (each as Vector2.Distance(me, it) - rp - radius would
+            // give it); most threats pass clear of the margin at every step and cost nothing.
+            var radius = Vector128.Create(h.radius);
+            bool near = false;
+            for (int i = 0; i < stride; i += Vector128<float>.Count)
+            {
+                var dx = Vector128.Create(_courseX.AsSpan(i)) - Vector128.Create(_hazardX.AsSpan(row + i));
+                var dy = Vector128.Create(_courseY.AsSpan(i)) - Vector128.Create(_hazardY.AsSpan(row + i));
+                var gap = Vector128.Sqrt(dx * dx + dy * dy) - plane - radius;
+                gap.CopyTo(_gaps.AsSpan(i));
+                near |= Vector128.LessThanAny(gap, margin);
+            }
+            if (!near) continue;
             float worst = 0f;
             for (int i = 0; i <= steps; i++)
             {
-                float s = _stepTime[i];
-                float gap = Vector2.Distance(_course[i], _hazardAt[row + i]) - rp - h.radius;
+                float gap = _gaps[i];
                 if (gap >= Margin) continue;
+                float s = _stepTime[i];
                 // Under the shield a hit costs nothing, and a shot taken spares the President.
                 float cost = s < shieldLeft - 0.1f ? h.shieldCost : h.cost;
                 float sure = _stepSure[i];
