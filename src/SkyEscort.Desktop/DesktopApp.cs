@@ -282,7 +282,8 @@ public static class DesktopApp
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.Apply(DefaultWidth, DefaultHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
         Raylib.SetTargetFPS(60);
         Mark("window", started);
@@ -431,6 +432,7 @@ public static class DesktopApp
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
+        WindowPlacement.Remember(Screen.fullScreen);
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio.Dispose();
