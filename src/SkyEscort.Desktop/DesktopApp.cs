@@ -388,7 +388,7 @@ public static class DesktopApp
                     Screen.width = box.Width;
                     Screen.height = box.Height;
                     input.Update(box, step);
-                    if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
+                    if (input.fullScreenPressed) GameOptions.SetFullScreen(!Screen.fullScreen);
                     pilot?.Step();
                     ReplayDeck.Capture(step);
                 }
