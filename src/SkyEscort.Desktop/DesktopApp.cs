@@ -282,7 +282,8 @@ public static class DesktopApp
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.Apply(DefaultWidth, DefaultHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
         Raylib.SetTargetFPS(60);
         Mark("window", started);
@@ -337,7 +338,7 @@ public static class DesktopApp
         Mark("upload", started);
 
         long frames = 0;
-        bool firstShown = false, titleSaysReplay = false, swallowEscape = false;
+        bool firstShown = false, readyShown = false, titleSaysReplay = false, swallowEscape = false;
         var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
@@ -358,6 +359,8 @@ public static class DesktopApp
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A scene switches at the end of a frame: this frame draws the scene current now.
+            var drawnScene = Scenes.currentName;
             // The frame draws straight into the window: bars first, then the view inside the letterbox.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
@@ -385,7 +388,7 @@ public static class DesktopApp
                     Screen.width = box.Width;
                     Screen.height = box.Height;
                     input.Update(box, step);
-                    if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
+                    if (input.fullScreenPressed) GameOptions.SetFullScreen(!Screen.fullScreen);
                     pilot?.Step();
                     ReplayDeck.Capture(step);
                 }
@@ -419,6 +422,14 @@ public static class DesktopApp
                 // Once the game is on screen: the cache's compression need not hold up the first frame.
                 art.WriteCache();
             }
+            if (!readyShown && drawnScene != SceneNames.LOADING)
+            {
+                // The wait a player has before the game can be played: the first frame past the
+                // loading screen, every picture up.
+                readyShown = true;
+                Mark("ready", started);
+                Log.Write($"desktop: ready to play {(DateTime.Now - started).TotalMilliseconds:0} ms after launch (first frame of \"{drawnScene}\"); peak resident {Resident("VmHWM:")} MiB");
+            }
         }
 
         // Quitting: silence at once, the window gone next, and only then the sound device, whose
@@ -431,6 +442,7 @@ public static class DesktopApp
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
+        WindowPlacement.Remember(Screen.fullScreen);
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio.Dispose();
