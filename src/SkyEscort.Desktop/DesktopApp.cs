@@ -336,7 +336,8 @@ public static class DesktopApp
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.Apply(DefaultWidth, DefaultHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
         Raylib.SetTargetFPS(60);
         Mark("window", started);
@@ -484,7 +485,7 @@ public static class DesktopApp
                     Screen.width = box.Width;
                     Screen.height = box.Height;
                     input.Update(box, step);
-                    if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
+                    if (input.fullScreenPressed) GameOptions.SetFullScreen(!Screen.fullScreen);
                     pilot?.Step();
                     ReplayDeck.Capture(step);
                 }
@@ -538,6 +539,7 @@ public static class DesktopApp
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
+        WindowPlacement.Remember(Screen.fullScreen);
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
         raylibAudio?.Dispose();
