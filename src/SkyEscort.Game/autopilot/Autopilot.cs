@@ -835,9 +835,13 @@ public sealed class Autopilot
     private static bool OverButton(Vector2 s)
         => UiSystem.HitTest(UiSystem.ScreenToCanvas(s))?.sceneObject.GetBehaviourInParent<UiButton>() != null;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static Vector2 ClampBox(Vector2 v)
-        => new(Math.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
-               Math.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
+        => new(Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
+               Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
+
+    /// <summary>Math.Clamp for bounds known to be in order, small enough to inline (the dodge calls it most).</summary>
+    private static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
