@@ -837,11 +837,8 @@ public sealed class Autopilot
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static Vector2 ClampBox(Vector2 v)
-        => new(Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
-               Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
-
-    /// <summary>Math.Clamp for bounds known to be in order, small enough to inline (the dodge calls it most).</summary>
-    private static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+        => new(Mathf.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
+               Mathf.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
