@@ -40,4 +40,34 @@ public class CampaignTests : BootedLevelTestBase
         // What the record holds is what the save file holds.
         Assert.Contains($"\"money_intdata\":{Attributes.money}", save.ReadSave());
     }
+
+    [Fact]
+    public void A_level_lost_three_times_gets_every_upgrade_step_the_money_covers()
+    {
+        // Short of the second plane, and every try cut off after a second so each one is lost.
+        int start = GameContent.characters[1].goldNeedToBuy - 1;
+        save.WriteSave($"{{\"money_intdata\":{start}}}");
+        save.Restart();
+        Assert.Empty(GameBoot.Boot(null));
+        Rng.Seed(4);
+        var steps = new List<string>();
+        var run = new CampaignRun(host, PilotProfile.ace, 4) { levels = 1, frameCap = 60 };
+        run.onAttempt = (_, _, _) => steps.Add(CampaignRun.Upgrades("Char0"));
+        Assert.False(run.Play());
+
+        Assert.True(run.stuck);
+        Assert.Equal(CampaignRun.MaxAttempts, run.rows[0].attempts);
+        // One step after each of the first two losses, then all the money covers after the third.
+        Assert.Equal("-1/-1/-1", steps[0]);
+        Assert.Equal("0/-1/-1", steps[1]);
+        Assert.Equal("0/0/-1", steps[2]);
+        var prices = GameContent.characters[0].goldNeedToUpgrades;
+        int cheapestLeft = Levels(steps[3]).Where(l => l + 1 < prices.Length).Select(l => prices[l + 1]).DefaultIfEmpty(int.MaxValue).Min();
+        Assert.True(Attributes.money < cheapestLeft, $"{Attributes.money} left, yet a step costs {cheapestLeft}");
+        Assert.Equal(start + run.earned - run.spent, Attributes.money);
+        Assert.True(Attributes.money >= 0);
+        Assert.Empty(run.boughtAt);
+    }
+
+    private static int[] Levels(string upgrades) => upgrades.Split('/').Select(int.Parse).ToArray();
 }
