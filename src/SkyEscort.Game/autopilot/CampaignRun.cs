@@ -25,7 +25,9 @@ public sealed record CampaignLevel(int levelIndex, string map, int level, int at
 /// 5. stuck on a level (lost <see cref="StuckAfter"/> times or more), spend: the next plane if
 ///    the money covers it, then every upgrade step the money covers, as a player who cannot get
 ///    past a level would.
-/// Nothing is bought inside a level (no repairs, strikes or support calls from the shop).
+/// Once every plane is owned and the plane flown has every step, the steps go to the newest plane,
+/// which takes over when it outclasses the old one. Nothing is bought inside a level (no repairs,
+/// strikes or support calls from the shop).
 /// </summary>
 public sealed class CampaignRun
 {
@@ -205,7 +207,7 @@ public sealed class CampaignRun
         int flown = GamePlayParts.PlaneNumber(Fly());
         bool allOwned = next < 0 || canBuy && next == planes.Length - 1;
         bool upgrade = lost || allOwned;
-        if (!canBuy && !(upgrade && Affordable(flown))) return;
+        if (!canBuy && !(upgrade && Affordable(allOwned ? Newest(flown) : flown))) return;
 
         SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.UPGRADE_SCEN);
         _host.Frame(LevelRun.FrameTime);
@@ -225,8 +227,11 @@ public sealed class CampaignRun
         if (!upgrade) return;
         // Before every plane is owned one step after a loss; after, or when stuck, every step the money covers.
         int steps = allOwned || stuck ? int.MaxValue : 1;
-        for (int i = 0; i < steps && Affordable(flown); i++)
+        for (int i = 0; i < steps; i++)
         {
+            // With nothing left to buy, a plane at every step hands the money on to the newest plane.
+            if (allOwned) flown = Newest(flown);
+            if (!Affordable(flown)) break;
             var (track, _) = CheapestStep(flown, planes[flown]);
             var bottom = World.FindByName(UpgradeController.RowPrefix + flown)?.GetBehaviour<UpgradeController>();
             if (bottom == null) break;
@@ -237,6 +242,15 @@ public sealed class CampaignRun
             Spend(before);
             _boughtNow += $" {planes[flown].name}:{(track == 0 ? "damage" : track == 1 ? "health" : "fire")}";
         }
+    }
+
+    /// <summary>The plane flown while it has steps left, else the newest plane owned after it that has.</summary>
+    private static int Newest(int flown)
+    {
+        if (CheapestStep(flown, GameContent.characters[flown]).track >= 0) return flown;
+        for (int k = GameContent.characters.Length - 1; k > flown; k--)
+            if (Owned(k) && CheapestStep(k, GameContent.characters[k]).track >= 0) return k;
+        return flown;
     }
 
     private void Spend(int before)

@@ -69,5 +69,27 @@ public class CampaignTests : BootedLevelTestBase
         Assert.Empty(run.boughtAt);
     }
 
+    [Fact]
+    public void With_every_plane_owned_and_the_flown_one_at_every_step_the_money_builds_up_the_newest()
+    {
+        Assert.Empty(GameBoot.Boot(null));
+        for (int k = 1; k < 4; k++) Attributes.SetBought(k);
+        foreach (var track in new[] { UpgradeTrack.Damage, UpgradeTrack.Health, UpgradeTrack.TimeBullet })
+            Attributes.SetUpgradeNumber(2, track, UpgradeController.MaxLevel);
+        var steps = GameContent.characters[3].goldNeedToUpgrades;
+        Attributes.money = 3 * steps[0];
+        Attributes.SetMoney();
+        Rng.Seed(4);
+        string? before = null;
+        var run = new CampaignRun(host, PilotProfile.ace, 4) { levels = 1, frameCap = 60 };
+        run.onAttempt = (_, _, _) => before ??= CampaignRun.Upgrades("Char3");
+        run.Play();
+
+        // The full Char2 still outflies Char3 with one step a track, so it is flown, and Char3 got the money.
+        Assert.Equal("Char2", run.rows[0].plane);
+        Assert.Equal("0/0/0", before);
+        Assert.Equal("3/3/3", CampaignRun.Upgrades("Char2"));
+    }
+
     private static int[] Levels(string upgrades) => upgrades.Split('/').Select(int.Parse).ToArray();
 }
