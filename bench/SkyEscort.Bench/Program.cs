@@ -12,7 +12,7 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
     ["level"] = ("whole 90 s levels of Game Play with the spawn schedule and the player's volleys [RUNS]", SkyEscort.Bench.LevelBench.Run),
     ["autopilot"] = ("whole autopilot levels through the executable and in process [RUNS]", SkyEscort.Bench.AutopilotBench.Run),
     ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
-    ["launch"] = ("launch to first drawn frame of the real executable [RUNS] (needs a display)", SkyEscort.Bench.LaunchBench.Run),
+    ["launch"] = ("the real executable's start: first frame, ready to play, peak memory; first and later starts [RUNS] [--baseline EXE] (needs a display)", SkyEscort.Bench.LaunchBench.Run),
     ["render"] = ("game frame vs bare Raylib-cs loop, 2,000 sprites [SPRITES FRAMES] (needs a display)", SkyEscort.Bench.RenderBench.Run),
     ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
     ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),

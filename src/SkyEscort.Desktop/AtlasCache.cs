@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
-using Microsoft.Win32.SafeHandles;
 using System.Text;
 
 namespace SkyEscort.Desktop;
@@ -8,7 +6,8 @@ namespace SkyEscort.Desktop;
 /// <summary>
 /// The painted atlas kept on disk, so a later start reads its pages instead of painting them again.
 /// One file: a header (format, the key, the page size), an index of entries (name, size, offset,
-/// length) and the entries' pixels, each compressed on its own so they can be read in parallel.
+/// length, checksum) and the entries' pixels as they are: reading them is a copy from the system's
+/// file cache, several times faster than inflating them (the file is about three times larger).
 /// The key covers whatever the pictures depend on (the code that paints them, their layout, the
 /// content they read): a file with another key, or one that is short, damaged or not ours, is
 /// ignored and painted over. Writing goes through a temporary file renamed into place, so a game
@@ -18,7 +17,7 @@ public sealed class AtlasCache
 {
     public const string FolderName = "art-cache";
     public const string FileName = "atlas.bin";
-    private const int Format = 1;
+    private const int Format = 2;
     private static readonly byte[] Magic = "SKYATLAS"u8.ToArray();
     public string folder { get; }
     public string file => Path.Combine(folder, FileName);
@@ -30,9 +29,6 @@ public sealed class AtlasCache
         this.folder = folder;
         _key = new Lazy<string>(key);
     }
-
-    /// <summary>One picture's or page's pixels in the file.</summary>
-    internal readonly record struct Entry(string Name, int Width, int Height, byte[] Pixels);
 
     /// <summary>The key of a layout: the caller's part (code and inputs) with every place and kept name.</summary>
     internal byte[] KeyOf(AtlasPacker.Result pack, IEnumerable<string> kept)
@@ -69,8 +65,8 @@ public sealed class AtlasCache
             int count = BinaryPrimitives.ReadInt32LittleEndian(head.AsSpan(headerSize - 4));
             if (count != expected.Count) { why = "another set of pictures"; return null; }
 
-            // The index: per entry its name, size, offset and compressed length.
-            var index = new (long offset, int length)[count];
+            // The index: per entry its name, size, offset, length and checksum.
+            var index = new (long offset, int length, ulong sum)[count];
             long at = headerSize;
             var indexBytes = new byte[Math.Min(length - at, 1L << 20)];
             int indexRead = RandomAccess.Read(handle, indexBytes, at);
@@ -81,27 +77,30 @@ public sealed class AtlasCache
                 if (r.String() != name || r.Int() != w || r.Int() != h) { why = "another set of pictures"; return null; }
                 long offset = r.Long();
                 int len = r.Int();
-                if (offset < 0 || len < 0 || offset + len > length) { why = "cut short"; return null; }
-                index[i] = (offset, len);
+                ulong sum = (ulong)r.Long();
+                if (r.failed) break;
+                if (len != w * h * 4) { why = "another set of pictures"; return null; }
+                if (offset < 0 || offset + len > length) { why = "cut short"; return null; }
+                index[i] = (offset, len, sum);
             }
             if (r.failed) { why = "cut short"; return null; }
 
             var entries = new (string name, int w, int h, PixelBlock px)[count];
             string? bad = null;
-            Parallel.For(0, count, i =>
+            // A few at once: a copy each, which more threads would not speed up while the window opens beside it.
+            Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = Math.Min(4, Environment.ProcessorCount) }, i =>
             {
                 var (name, w, h) = expected[i];
                 var px = new PixelBlock(checked(w * h * 4));
                 entries[i] = (name, w, h, px);
-                try
+                var span = px.span;
+                for (int done = 0; done < span.Length;)
                 {
-                    // Straight from the file: no copy of the compressed bytes on the managed heap.
-                    using var z = new ZLibStream(new BufferedStream(new FileSlice(handle, index[i].offset, index[i].length), 1 << 16), CompressionMode.Decompress);
-                    z.ReadExactly(px.span);
-                    // Reading on to the end makes the stream check its checksum.
-                    if (z.Read(new byte[1]) != 0) bad = "damaged";
+                    int n = RandomAccess.Read(handle, span[done..], index[i].offset + done);
+                    if (n <= 0) { bad = "cut short"; return; }
+                    done += n;
                 }
-                catch (Exception e) when (e is InvalidDataException or EndOfStreamException) { bad = "damaged"; }
+                if (Checksum(span) != index[i].sum) bad = "damaged";
             });
             if (bad != null)
             {
@@ -118,102 +117,151 @@ public sealed class AtlasCache
         }
     }
 
-    /// <summary>Writes the entries; false (with the reason) when the folder cannot take them. The game goes on either way.</summary>
-    internal bool TryWrite(byte[] key, IReadOnlyList<Entry> entries, out string why)
+    /// <summary>
+    /// Writes the file entry by entry as the pixels come, in any order, so a page's pixels can go
+    /// once it is written; the index is written last. Into a temporary file renamed into place by <see cref="Finish"/>;
+    /// disposed without it, the temporary file goes and the old cache (or none) stays.
+    /// </summary>
+    internal sealed class Writer : IDisposable
     {
-        why = "";
-        var tmp = file + ".tmp";
-        try
+        private readonly string _tmp, _file;
+        private readonly FileStream _f;
+        private readonly long _indexAt;
+        private readonly IReadOnlyList<(string name, int w, int h)> _layout;
+        private readonly Dictionary<string, int> _slot = new(StringComparer.Ordinal);
+        private readonly (long offset, int length, ulong sum)[] _places;
+        private readonly bool[] _have;
+        private bool _finished;
+
+        private Writer(AtlasCache cache, byte[] key, IReadOnlyList<(string name, int w, int h)> layout)
         {
-            Directory.CreateDirectory(folder);
-            var places = new (long offset, int length)[entries.Count];
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16))
+            _file = cache.file;
+            _tmp = cache.file + ".tmp";
+            _layout = layout;
+            _places = new (long, int, ulong)[layout.Count];
+            _have = new bool[layout.Count];
+            for (int i = 0; i < layout.Count; i++) _slot[layout[i].name] = i;
+            Directory.CreateDirectory(cache.folder);
+            _f = new FileStream(_tmp, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16);
+            try
             {
                 Span<byte> n = stackalloc byte[4];
-                f.Write(Magic);
+                _f.Write(Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(n, Format);
-                f.Write(n);
+                _f.Write(n);
                 BinaryPrimitives.WriteInt32LittleEndian(n, key.Length);
-                f.Write(n);
-                f.Write(key);
-                BinaryPrimitives.WriteInt32LittleEndian(n, entries.Count);
-                f.Write(n);
+                _f.Write(n);
+                _f.Write(key);
+                BinaryPrimitives.WriteInt32LittleEndian(n, layout.Count);
+                _f.Write(n);
                 // The index's length does not depend on the offsets in it: written once with
-                // zeros, then again once the entries are in, so no entry is held compressed.
-                long indexAt = f.Position;
-                WriteIndex(f, entries, places);
-                for (int i = 0; i < entries.Count; i++)
-                {
-                    long start = f.Position;
-                    using (var z = new ZLibStream(f, CompressionLevel.Fastest, leaveOpen: true)) z.Write(entries[i].Pixels);
-                    places[i] = (start, checked((int)(f.Position - start)));
-                }
-                f.Position = indexAt;
-                WriteIndex(f, entries, places);
-                f.Flush(flushToDisk: true);
+                // zeros, then again once the entries are in.
+                _indexAt = _f.Position;
+                WriteIndex();
             }
-            File.Move(tmp, file, overwrite: true);
-            return true;
+            catch
+            {
+                Dispose();
+                throw;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or OverflowException)
+
+        /// <summary>A writer for the layout; null (with the reason) when the folder cannot take a file.</summary>
+        public static Writer? Open(AtlasCache cache, byte[] key, IReadOnlyList<(string name, int w, int h)> layout, out string why)
         {
-            why = e.Message;
-            try { File.Delete(tmp); } catch (Exception) { }
-            return false;
+            why = "";
+            try { return new Writer(cache, key, layout); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                why = e.Message;
+                return null;
+            }
+        }
+
+        /// <summary>One entry of the layout, in any order; throws <see cref="IOException"/> when the disk refuses.</summary>
+        public void Add(string name, ReadOnlySpan<byte> pixels)
+        {
+            int i = _slot[name];
+            var (_, w, h) = _layout[i];
+            if (pixels.Length != w * h * 4) throw new ArgumentException($"entry '{name}' has {pixels.Length} bytes, not {w * h * 4}");
+            long start = _f.Position;
+            _f.Write(pixels);
+            _places[i] = (start, pixels.Length, Checksum(pixels));
+            _have[i] = true;
+        }
+
+        /// <summary>Puts the file in place once every entry is in; false (with the reason) otherwise.</summary>
+        public bool Finish(out string why)
+        {
+            why = "";
+            try
+            {
+                int missing = Array.IndexOf(_have, false);
+                if (missing >= 0) { why = $"entry '{_layout[missing].name}' missing"; return false; }
+                _f.Position = _indexAt;
+                WriteIndex();
+                _f.Flush(flushToDisk: true);
+                _f.Dispose();
+                File.Move(_tmp, _file, overwrite: true);
+                _finished = true;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
+            {
+                why = e.Message;
+                return false;
+            }
+        }
+
+        private void WriteIndex()
+        {
+            var w = new BinaryWriter(_f, Encoding.UTF8, leaveOpen: true);
+            for (int i = 0; i < _layout.Count; i++)
+            {
+                w.Write(_layout[i].name);
+                w.Write(_layout[i].w);
+                w.Write(_layout[i].h);
+                w.Write(_places[i].offset);
+                w.Write(_places[i].length);
+                w.Write(_places[i].sum);
+            }
+            w.Flush();
+        }
+
+        public void Dispose()
+        {
+            _f.Dispose();
+            if (!_finished)
+                try { File.Delete(_tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 
-    private static void WriteIndex(Stream f, IReadOnlyList<Entry> entries, (long offset, int length)[] places)
+    /// <summary>
+    /// A 64-bit checksum of the pixels, to tell a damaged file (four lanes of a multiply-rotate
+    /// round over 8-byte words, then the tail byte by byte). Not a guard against tampering: the
+    /// file is the player's own.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        var w = new BinaryWriter(f, Encoding.UTF8, leaveOpen: true);
-        for (int i = 0; i < entries.Count; i++)
+        const ulong P1 = 0x9E3779B185EBCA87, P2 = 0xC2B2AE3D27D4EB4F;
+        ulong a = P1, b = P2, c = 0, d = P1 ^ P2;
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ulong>(data);
+        int i = 0;
+        for (; i + 4 <= words.Length; i += 4)
         {
-            w.Write(entries[i].Name);
-            w.Write(entries[i].Width);
-            w.Write(entries[i].Height);
-            w.Write(places[i].offset);
-            w.Write(places[i].length);
+            a = ulong.RotateLeft(a + words[i] * P2, 31) * P1;
+            b = ulong.RotateLeft(b + words[i + 1] * P2, 31) * P1;
+            c = ulong.RotateLeft(c + words[i + 2] * P2, 31) * P1;
+            d = ulong.RotateLeft(d + words[i + 3] * P2, 31) * P1;
         }
-        w.Flush();
+        ulong h = ulong.RotateLeft(a, 1) + ulong.RotateLeft(b, 7) + ulong.RotateLeft(c, 12) + ulong.RotateLeft(d, 18) + (ulong)data.Length;
+        for (; i < words.Length; i++) h = ulong.RotateLeft(h ^ (words[i] * P2), 27) * P1;
+        for (int k = words.Length * 8; k < data.Length; k++) h = ulong.RotateLeft(h ^ data[k], 11) * P1;
+        return h;
     }
 
     /// <summary>Magic, format, the key's length, the key, the number of entries.</summary>
     private static int HeaderSize(byte[] key) => Magic.Length + 4 + 4 + key.Length + 4;
-
-    /// <summary>A stretch of the file read by offset, so entries can be read at once from one handle.</summary>
-    private sealed class FileSlice : Stream
-    {
-        private readonly SafeFileHandle _handle;
-        private long _at;
-        private readonly long _end;
-
-        public FileSlice(SafeFileHandle handle, long offset, int length)
-        {
-            _handle = handle;
-            _at = offset;
-            _end = offset + length;
-        }
-
-        public override int Read(Span<byte> buffer)
-        {
-            int n = (int)Math.Min(buffer.Length, _end - _at);
-            if (n <= 0) return 0;
-            n = RandomAccess.Read(_handle, buffer[..n], _at);
-            _at += n;
-            return n;
-        }
-
-        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-    }
 
     /// <summary>Reads what <see cref="BinaryWriter"/> wrote; past the end it reads zeros and says so.</summary>
     private ref struct Reader

@@ -106,19 +106,22 @@ public static class BalanceReport
 
         var list = runs.Where(r => r != null).Select(r => r!).ToList();
         var cells = Summarise(list);
-        File.WriteAllText(Path.Combine(dir, "runs.csv"), RunsCsv(list));
-        File.WriteAllText(Path.Combine(dir, "balance.csv"), CellsCsv(cells));
-        Png.Write(Path.Combine(dir, "balance.png"), Chart(cells, planes));
+        bool written = OutputFolder.Write(dir, "the balance report", stderr, () =>
+        {
+            File.WriteAllText(Path.Combine(dir, "runs.csv"), RunsCsv(list));
+            File.WriteAllText(Path.Combine(dir, "balance.csv"), CellsCsv(cells));
+            Png.Write(Path.Combine(dir, "balance.png"), Chart(cells, planes));
+        });
 
         var breaks = Breaks(cells);
-        stdout.WriteLine($"{list.Count} runs in {sw.Elapsed.TotalSeconds:0} s; wins {list.Count(r => r.won)}; written runs.csv, balance.csv, balance.png");
+        stdout.WriteLine($"{list.Count} runs in {sw.Elapsed.TotalSeconds:0} s; wins {list.Count(r => r.won)}; {(written ? "written runs.csv, balance.csv, balance.png" : "no file written")}");
         if (breaks.Count == 0) stdout.WriteLine("the difficulty curve has no breaks");
         else
         {
             stdout.WriteLine($"where the difficulty curve breaks ({breaks.Count}):");
             foreach (var b in breaks) stdout.WriteLine("  " + b);
         }
-        return failures.Count == 0 ? DesktopApp.ExitOk : DesktopApp.ExitFailed;
+        return failures.Count == 0 && written ? DesktopApp.ExitOk : DesktopApp.ExitFailed;
     }
 
     // ---- the workers ---------------------------------------------------------------------------

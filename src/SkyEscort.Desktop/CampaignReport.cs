@@ -98,10 +98,14 @@ public static class CampaignReport
         };
         run.Play();
 
-        File.WriteAllText(Path.Combine(dir, "campaign.csv"), Csv(run.rows));
-        Png.Write(Path.Combine(dir, "campaign.png"), Chart(run, profile.name, seed));
+        bool written = OutputFolder.Write(dir, "the campaign", stderr, () =>
+        {
+            File.WriteAllText(Path.Combine(dir, "campaign.csv"), Csv(run.rows));
+            Png.Write(Path.Combine(dir, "campaign.png"), Chart(run, profile.name, seed));
+        });
         foreach (var line in Summary(run, profile.name, seed, sw.Elapsed)) stdout.WriteLine(line);
         stdout.Flush();
+        if (!written) return DesktopApp.ExitFailed;
         return run.stuck ? ExitStuck : DesktopApp.ExitOk;
     }
 
@@ -190,9 +194,9 @@ public static class CampaignReport
             if (j.errors.Length > 0) stderr.WriteLine($"{j.pilot.name}/{j.seed}: {j.errors}");
             sb.Append(CsvLine(j));
         }
-        File.WriteAllText(Path.Combine(dir, "campaigns.csv"), sb.ToString());
-        stdout.WriteLine($"{jobs.Count} campaigns in {sw.Elapsed.TotalSeconds:0} s: {jobs.Count(j => j.code == 0)} won every level, {jobs.Count(j => j.code == ExitStuck)} stuck; written campaigns.csv");
-        if (jobs.Any(j => j.code != 0 && j.code != ExitStuck)) return DesktopApp.ExitFailed;
+        bool written = OutputFolder.Write(dir, "the campaigns' table", stderr, () => File.WriteAllText(Path.Combine(dir, "campaigns.csv"), sb.ToString()));
+        stdout.WriteLine($"{jobs.Count} campaigns in {sw.Elapsed.TotalSeconds:0} s: {jobs.Count(j => j.code == 0)} won every level, {jobs.Count(j => j.code == ExitStuck)} stuck; {(written ? "written campaigns.csv" : "campaigns.csv not written")}");
+        if (!written || jobs.Any(j => j.code != 0 && j.code != ExitStuck)) return DesktopApp.ExitFailed;
         return jobs.Any(j => j.code == ExitStuck) ? ExitStuck : DesktopApp.ExitOk;
     }
 

@@ -77,10 +77,18 @@ public static class DesktopApp
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName));
-            sound = Task.Run(SoundBook.GenerateAll);
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName), first: LoadingScreenPictures);
         }
         else ArtBook.RegisterAll();
+        Task<IReadOnlyDictionary<string, PcmClip>> StartSound() => Task.Run(() =>
+            {
+                var clips = SoundBook.GenerateAll();
+                // The synthesis leaves about a hundred MiB of scratch buffers behind (seven times the
+                // clips): handed back now rather than left for the collector to meet beside the textures.
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                return clips;
+            });
+        if (window) sound = StartSound();
         var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
@@ -96,7 +104,7 @@ public static class DesktopApp
             return code;
         }
         World.rethrowErrors = false;
-        return window ? RunWindow(o, scene, art!, sound!, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
+        return window ? RunWindow(o, scene, art!, sound, StartSound, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
     }
 
     private static bool TakeDataFolder(TextWriter stderr, out string? warning)
@@ -258,6 +266,52 @@ public static class DesktopApp
 
     private static Task<StrokeFont.Atlas>? FontAtlas;
 
+    /// <summary>
+    /// Stands in for the sound until its clips are made: a looping source asked to play meanwhile
+    /// starts when they are; a one-shot is dropped.
+    /// </summary>
+    private sealed class LateAudio : IAudioBackend
+    {
+        private IAudioBackend? _inner;
+        private readonly Dictionary<int, (string clip, float volume)> _loops = new();
+        private bool _paused;
+
+        public void Attach(IAudioBackend inner)
+        {
+            _inner = inner;
+            if (_paused) inner.SetPaused(true);
+            foreach (var (id, (clip, volume)) in _loops) inner.Play(id, clip, volume, loop: true);
+            _loops.Clear();
+        }
+
+        public void PlayOneShot(string clip, float volume) => _inner?.PlayOneShot(clip, volume);
+
+        public void Play(int sourceId, string clip, float volume, bool loop)
+        {
+            if (_inner != null) _inner.Play(sourceId, clip, volume, loop);
+            else if (loop) _loops[sourceId] = (clip, volume);
+            else _loops.Remove(sourceId);
+        }
+
+        public void Stop(int sourceId)
+        {
+            if (_inner != null) _inner.Stop(sourceId);
+            else _loops.Remove(sourceId);
+        }
+
+        public void SetVolume(int sourceId, float volume)
+        {
+            if (_inner != null) _inner.SetVolume(sourceId, volume);
+            else if (_loops.TryGetValue(sourceId, out var l)) _loops[sourceId] = (l.clip, volume);
+        }
+
+        public void SetPaused(bool paused)
+        {
+            _paused = paused;
+            _inner?.SetPaused(paused);
+        }
+    }
+
     /// <summary>Stands in for the renderer until the textures are up.</summary>
     private sealed class PendingRenderer : IRenderer
     {
@@ -282,7 +336,8 @@ public static class DesktopApp
             stderr.WriteLine($"cannot open a window: {why ?? "the window system refused"}; run with --headless, or under xvfb-run");
             return false;
         }
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        WindowPlacement.Apply(DefaultWidth, DefaultHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close".
         Raylib.SetTargetFPS(60);
         Mark("window", started);
@@ -290,20 +345,34 @@ public static class DesktopApp
     }
 
     private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
-        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
+        Task<IReadOnlyDictionary<string, PcmClip>>? sound, Func<Task<IReadOnlyDictionary<string, PcmClip>>> startSound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
+        // The loading screen comes up as soon as its own pictures are: the rest go up page by
+        // page behind it, and it leads on only once every picture and the sound are up. Any other
+        // first scene (a level, a replay, a scene by name) waits for everything before its first frame.
+        bool progressive = scene == SceneNames.LOADING;
         var soundWatch = Stopwatch.StartNew();
-        var clips = sound.GetAwaiter().GetResult();
-        var raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
-        double soundWait = soundWatch.Elapsed.TotalMilliseconds;
-        Mark("sound", started);
-        var audio = new AudioGate(raylibAudio);
+        var lateAudio = new LateAudio();
+        RaylibAudio? raylibAudio = null;
+        double soundWait = 0;
+        void SoundUp(bool wait)
+        {
+            if (wait) sound ??= startSound();
+            if (raylibAudio != null || sound == null || (!wait && !sound.IsCompleted)) return;
+            var clips = sound.GetAwaiter().GetResult();
+            raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
+            lateAudio.Attach(raylibAudio);
+            soundWait = soundWatch.Elapsed.TotalMilliseconds;
+            Mark("sound", started);
+        }
+        if (!progressive) SoundUp(wait: true);
+        var audio = new AudioGate(lateAudio);
         var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
         var input = new RaylibInput();
         Log.Write(input.CatchShortClicks(out var noHook)
             ? "desktop: clicks are heard from the window library, also those shorter than a frame"
             : $"desktop: clicks are polled once a frame ({noHook})");
-        // The scene is built while the last pictures are still being painted: building draws nothing.
+        // The scene is built while the pictures are still being painted: building draws nothing.
         var pending = new PendingRenderer();
         var host = new EngineHost(pending, audio);
         Seed(o);
@@ -318,26 +387,44 @@ public static class DesktopApp
         Mark("scene", started);
 
         var artWatch = Stopwatch.StartNew();
-        art.done.GetAwaiter().GetResult();
-        // The painting left a few hundred MiB of scratch behind, which the collector would keep
-        // for a while: hand it back before the textures take their share.
-        // The content's boot and the sound leave scratch of their own: the same holds with the
-        // pictures read from the cache (it gives back about 20 MiB before the upload).
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        (progressive ? art.firstDone : art.done).GetAwaiter().GetResult();
+        if (!progressive)
+        {
+            // The painting left a few hundred MiB of scratch behind, which the collector would keep
+            // for a while: hand it back before the textures take their share.
+            // The content's boot and the sound leave scratch of their own: the same holds with the
+            // pictures read from the cache (it gives back about 20 MiB before the upload).
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         double artWait = artWatch.Elapsed.TotalMilliseconds;
-        Log.Write("art: " + art.cacheNote);
         Mark("art", started);
         var upload = Stopwatch.StartNew();
-        var store = TextureStore.Upload(art, release: true);
-        art.ReleasePixels();
+        var store = TextureStore.For(art);
+        store.UploadReady(art, release: true);
         double uploadMs = upload.Elapsed.TotalMilliseconds;
-        SetIcon(art.Kept(A.Plane[0]));
         var renderer = new RaylibRenderer(store, font);
         pending.inner = renderer;
         Mark("upload", started);
+        double allUpMs = 0;
+        void AllUp()
+        {
+            art.done.GetAwaiter().GetResult();
+            art.ReleasePixels();
+            // The painting's large scratch planes leave the large-object heap spread out: compacted
+            // once, it hands back what the game no longer needs (about 50 MiB after a painting start).
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            SetIcon(art.Kept(A.Plane[0]));
+            allUpMs = (DateTime.Now - started).TotalMilliseconds;
+            Log.Write("art: " + art.cacheNote);
+            Log.Write($"desktop: all {store.count} pictures up on {store.textureCount} textures {allUpMs:0} ms after launch");
+        }
+        if (store.complete) AllUp();
+        // The loading screen leads on once the rest is up too.
+        Preload.Set(() => store.complete && raylibAudio != null ? 1f : Math.Min(store.progress, 0.99f));
 
         long frames = 0;
-        bool firstShown = false, titleSaysReplay = false, swallowEscape = false;
+        bool firstShown = false, readyShown = false, titleSaysReplay = false, swallowEscape = false;
         var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
         var frameClock = new FrameClock();
         var clock = Stopwatch.StartNew();
@@ -358,10 +445,23 @@ public static class DesktopApp
             }
 
             box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // A scene switches at the end of a frame: this frame draws the scene current now.
+            var drawnScene = Scenes.currentName;
             // The frame draws straight into the window: bars first, then the view inside the letterbox.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             renderer.box = box;
+            if (!store.complete)
+            {
+                // A few units a frame, so the loading screen's bar keeps moving meanwhile.
+                upload.Restart();
+                store.UploadReady(art, release: true, budgetMs: UploadBudgetMs);
+                // A picture that failed to paint ends the start as it would have before the first frame.
+                if (art.done.IsFaulted) art.done.GetAwaiter().GetResult();
+                uploadMs += upload.Elapsed.TotalMilliseconds;
+                if (store.complete) AllUp();
+            }
+            SoundUp(wait: false);
             if (dt is float step)
             {
                 // A replay being watched brings its own input, frame lengths and view size; Escape
@@ -385,13 +485,13 @@ public static class DesktopApp
                     Screen.width = box.Width;
                     Screen.height = box.Height;
                     input.Update(box, step);
-                    if (input.PressedSincePoll(KeyboardKey.F11)) GameOptions.SetFullScreen(!Screen.fullScreen);
+                    if (input.fullScreenPressed) GameOptions.SetFullScreen(!Screen.fullScreen);
                     pilot?.Step();
                     ReplayDeck.Capture(step);
                 }
                 host.Frame(step);
                 ReplayDeck.AfterFrame();
-                raylibAudio.Update();
+                raylibAudio?.Update();
                 frames++;
                 if (ReplayDeck.playing != titleSaysReplay)
                 {
@@ -419,21 +519,30 @@ public static class DesktopApp
                 // Once the game is on screen: the cache's compression need not hold up the first frame.
                 art.WriteCache();
             }
+            if (!readyShown && drawnScene != SceneNames.LOADING && store.complete)
+            {
+                // The wait a player has before the game can be played: the first frame past the
+                // loading screen, every picture up.
+                readyShown = true;
+                Mark("ready", started);
+                Log.Write($"desktop: ready to play {(DateTime.Now - started).TotalMilliseconds:0} ms after launch (first frame of \"{drawnScene}\", every picture up at {allUpMs:0} ms, upload {uploadMs:0} ms in all); peak resident {Resident("VmHWM:")} MiB");
+            }
         }
 
         // Quitting: silence at once, the window gone next, and only then the sound device, whose
         // closing can take a while on some systems and needs no window.
         var closing = Stopwatch.StartNew();
-        raylibAudio.muted = true;
+        if (raylibAudio != null) raylibAudio.muted = true;
         int code = ExitOk;
         if (o.Screenshot != null && !WriteScreenshot(renderer, o.Screenshot, stderr)) code = ExitFailed;
         // GPU resources go before the window that owns their context.
         renderer.Dispose();
         font.Dispose();
         store.Dispose();
+        WindowPlacement.Remember(Screen.fullScreen);
         Raylib.CloseWindow();
         double windowMs = closing.Elapsed.TotalMilliseconds;
-        raylibAudio.Dispose();
+        raylibAudio?.Dispose();
         // A cache half written is thrown away, so a quick quit waits for it rather than lose it.
         if (art.WriteCache() is { } write)
         {
@@ -446,6 +555,15 @@ public static class DesktopApp
     }
 
     private static readonly RColor BarColor = new(8, 10, 14, 255);
+
+    /// <summary>Time a frame of the loading screen may spend uploading pictures (at least one unit goes each frame).</summary>
+    private const double UploadBudgetMs = 40;
+
+    /// <summary>The pictures the loading screen shows: painted (or read) and uploaded before anything else.</summary>
+    internal static readonly IReadOnlySet<string> LoadingScreenPictures = new HashSet<string>(StringComparer.Ordinal)
+    {
+        A.UiLoadingBack, A.UiTitle, A.UiHpBarBack, A.UiLoadingBar,
+    };
 
     private static bool WriteScreenshot(RaylibRenderer renderer, string file, TextWriter stderr)
     {

@@ -18,4 +18,22 @@ internal static class OutputFolder
             return null;
         }
     }
+
+    /// <summary>
+    /// Writes a report's files; false after saying on stderr why they could not be (a full disk, a
+    /// folder taken away), so the runs' figures printed beside them are not lost to a stack trace.
+    /// </summary>
+    public static bool Write(string dir, string what, TextWriter stderr, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"cannot write {what} into \"{dir}\": {e.Message}");
+            return false;
+        }
+    }
 }

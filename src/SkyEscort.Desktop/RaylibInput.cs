@@ -36,10 +36,16 @@ public sealed class RaylibInput
     public readonly PointerMapper pointer = new();
     public readonly BackKey back = new();
     public readonly ClickQueue clicks = new();
+    // Keys pressed since the last poll, also those already let go again.
     private readonly HashSet<KeyboardKey> _pressed = new();
 
-    /// <summary>Keys pressed since the last poll, also those already let go again.</summary>
-    public bool PressedSincePoll(KeyboardKey k) => _pressed.Contains(k);
+    /// <summary>F11, or Alt+Enter as on most desktop games, pressed since the last poll: full screen on or off.</summary>
+    public bool fullScreenPressed
+        => _pressed.Contains(KeyboardKey.F11)
+           || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)));
+
+    // Down now, or pressed since the last poll: a quick chord can be over before the frame looks.
+    private bool Held(params KeyboardKey[] keys) => keys.Any(k => Raylib.IsKeyDown(k) || _pressed.Contains(k));
 
     /// <summary>Hears the mouse button from the window library; false (and why) when clicks must be polled.</summary>
     public bool CatchShortClicks(out string? why)

@@ -140,6 +140,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             float rot = -so.rotationZ;
             if (!_store.TryGet(sv.sprite!, out var tex))
             {
+                // Still on its way up (the loading screen shows meanwhile): nothing to draw yet.
+                if (_store.IsPending(sv.sprite!)) continue;
                 Missing(sv.sprite!);
                 float m = MathF.Min(MathF.Min(w, h), 0.5f * ppu);
                 Raylib.DrawRectanglePro(new Rectangle(sx, sy, m, m), new Vector2(m * 0.5f, m * 0.5f), rot, new RColor(255, 0, 255, 255));
@@ -197,6 +199,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (img.sprite == null) tex = _store.white;
         else if (!_store.TryGet(img.sprite, out tex))
         {
+            if (_store.IsPending(img.sprite)) return;
             Missing(img.sprite);
             Raylib.DrawRectangleRec(new Rectangle(r.x, r.y, r.width, r.height), new RColor(255, 0, 255, 255));
             return;

@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace SkyEscort.Engine;
@@ -44,9 +43,29 @@ public static class MethodCache
             if (found != null) break;
         }
         if (found == null) return null;
-        var p = Expression.Parameter(typeof(Behaviour), "b");
-        Expression call = Expression.Call(Expression.Convert(p, found.DeclaringType!), found);
-        return Expression.Lambda<Action<Behaviour>>(call, p).Compile();
+        // A delegate straight to the method (virtual calls stay virtual), made through a generic
+        // helper for the type: no code is generated at run time, so nothing waits for a compiler.
+        if (found.ReturnType == typeof(void)) return Bind(nameof(BindAction), type)(found);
+        if (!found.ReturnType.IsValueType) return Bind(nameof(BindFunc), type)(found);
+        var method = found;
+        return b => method.Invoke(b, BindingFlags.DoNotWrapExceptions, null, null, null);
+    }
+
+    private static Func<MethodInfo, Action<Behaviour>> Bind(string helper, Type type)
+        => typeof(MethodCache).GetMethod(helper, BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(type).CreateDelegate<Func<MethodInfo, Action<Behaviour>>>();
+
+    private static Action<Behaviour> BindAction<T>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return b => call((T)b);
+    }
+
+    /// <summary>A method that returns an object (a routine, say) is called for what it does; the result is dropped.</summary>
+    private static Action<Behaviour> BindFunc<T>(MethodInfo m) where T : Behaviour
+    {
+        var call = m.CreateDelegate<Func<T, object?>>();
+        return b => call((T)b);
     }
 }
 

@@ -306,9 +306,11 @@ public static class Contacts
     private static void BroadPhase(int n, float cell)
     {
         float inv = 1f / cell;
-        int buckets = 64;
-        while (buckets < n * 2) buckets <<= 1;
-        int shift = 64 - System.Numerics.BitOperations.Log2((uint)buckets);
+        // A power of two, counted rather than taken from the bit scan: a method using that
+        // instruction is compiled again at start-up instead of running its ahead-of-time code.
+        int bits = 6;
+        while ((1 << bits) < n * 2) bits++;
+        int buckets = 1 << bits, shift = 64 - bits;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
         else Array.Clear(_bucketStart, 0, buckets + 1);
 

@@ -35,6 +35,7 @@ public static class EngineState
         ("screen", ResetScope.Run, Screen.Reset),
         ("random", ResetScope.Run, () => Rng.Seed(Rng.DefaultSeed)),
         ("scenes", ResetScope.Run, Scenes.ResetState),
+        ("preload", ResetScope.Run, Preload.Reset),
         ("prefs", ResetScope.Run, Prefs.Reset),
         ("ads", ResetScope.Run, Ads.Reset),
         ("app", ResetScope.Run, App.Reset),

@@ -40,7 +40,17 @@ public static class Log
             folder ??= Storage.persistentDataPath;
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, FileName);
-            _file = new LogFile(path, fresh: Rotate(path), cap);
+            OpenPath(path, fresh: Rotate(path), cap);
+        }
+    }
+
+    /// <summary>Writes to the given file, from its start when <paramref name="fresh"/>, else at its end.</summary>
+    internal static void OpenPath(string path, bool fresh, long cap = DefaultFileCap)
+    {
+        lock (Gate)
+        {
+            _file?.Close();
+            _file = new LogFile(path, fresh, cap);
         }
     }
 
@@ -116,13 +126,20 @@ public static class Log
 
         public void Close()
         {
-            _folder.Flush();
-            _writer.Dispose();
+            try
+            {
+                if (!_failed) _folder.Flush();
+                _writer.Dispose();
+            }
+            // Closing flushes whatever a failed write left in the buffer, and fails the same way.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+
+        private bool _failed;
 
         private void Put(string line)
         {
-            if (_cut) return;
+            if (_cut || _failed) return;
             long bytes = Encoding.UTF8.GetByteCount(line) + 1;
             if (_bytes + bytes + _cutBytes > _cap)
             {
@@ -130,7 +147,17 @@ public static class Log
                 line = _cutLine;
                 bytes = _cutBytes;
             }
-            _writer.WriteLine(line);
+            try
+            {
+                _writer.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The log is for reading afterwards; a game must not stop because it cannot be written.
+                _failed = true;
+                Console.Error.WriteLine($"warning: the debug log stopped: {e.Message}; the game goes on without it");
+                return;
+            }
             _bytes += bytes;
         }
     }

@@ -22,7 +22,10 @@ public static class SceneRegistry
     internal static void Clear() => Builders.Clear();
 }
 
-/// <summary>A scene loading in the background: progress climbs over a few frames, then it switches at the end of a frame.</summary>
+/// <summary>
+/// A scene loading in the background: progress climbs over a few frames (and with the back end's
+/// <see cref="Preload"/>, whichever is behind), then it switches at the end of a frame.
+/// </summary>
 public sealed class SceneLoadOperation
 {
     internal int framesLeft;
@@ -103,13 +106,16 @@ public static class Scenes
         }
         var op = _background;
         if (op == null) return;
+        // The scene's pictures and sounds are part of what it needs: it waits for the back end too.
+        float preload = Preload.progress;
         if (op.framesLeft > 0)
         {
             op.framesLeft--;
-            op.progress = 0.9f * (op.framesTotal - op.framesLeft) / op.framesTotal;
+            op.progress = 0.9f * Math.Min((float)(op.framesTotal - op.framesLeft) / op.framesTotal, preload);
             return;
         }
-        if (!op.allowSceneActivation) return;
+        op.progress = 0.9f * preload;
+        if (preload < 1f || !op.allowSceneActivation) return;
         _background = null;
         Switch(op.sceneName);
         op.progress = 1f;

@@ -5,23 +5,79 @@ public static class Storage
 {
     private static string? _path;
 
-    /// <summary>$XDG_DATA_HOME/sky-escort, else ~/.local/share/sky-escort; set by --data-dir or tests.</summary>
+    /// <summary>The folder's name on Linux, where names are lower case and dashed by custom.</summary>
+    public const string LinuxFolderName = "sky-escort";
+    /// <summary>The folder's name on Windows and macOS, shown to the player as it is.</summary>
+    public const string FolderName = "Sky Escort";
+
+    /// <summary>
+    /// The platform's data folder for the game (see <see cref="DataFolderFor"/>), unless --data-dir
+    /// or a test set another.
+    /// </summary>
     public static string persistentDataPath
     {
-        get
-        {
-            if (_path == null)
-            {
-                var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                var root = !string.IsNullOrEmpty(xdg)
-                    ? xdg
-                    : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                _path = Path.Combine(root, "sky-escort");
-            }
-            return _path;
-        }
+        get => _path ??= DataFolderFor(CurrentOs, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
         set => _path = value;
     }
+
+    public static HostOs CurrentOs =>
+        OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOS : HostOs.Linux;
+
+    /// <summary>
+    /// Where each platform keeps an application's data: Linux $XDG_DATA_HOME/sky-escort (an absolute
+    /// one; the XDG rules ignore a relative one), else ~/.local/share/sky-escort; Windows
+    /// %APPDATA%\Sky Escort; macOS ~/Library/Application Support/Sky Escort. The paths are joined
+    /// with the platform's own separator, whatever this process runs on.
+    /// </summary>
+    public static string DataFolderFor(HostOs os, string? xdgDataHome, string home, string? appData) => os switch
+    {
+        HostOs.Windows => Join('\\', string.IsNullOrEmpty(appData) ? Join('\\', home, "AppData", "Roaming") : appData, FolderName),
+        HostOs.MacOS => Join('/', home, "Library", "Application Support", FolderName),
+        _ => Join('/', IsAbsoluteUnix(xdgDataHome) ? xdgDataHome! : Join('/', home, ".local", "share"), LinuxFolderName),
+    };
+
+    /// <summary>
+    /// The folder earlier builds used on every platform (the Linux rule, with this platform's
+    /// separator); on Windows and macOS a save may still be there.
+    /// </summary>
+    public static string EarlierDataFolder(string? xdgDataHome, string home) =>
+        Path.Combine(!string.IsNullOrEmpty(xdgDataHome) ? xdgDataHome : Path.Combine(home, ".local", "share"), LinuxFolderName);
+
+    /// <summary>
+    /// Moves the earlier builds' data folder to <paramref name="current"/> when only the earlier one
+    /// exists, so a player's progress follows the game to the platform's place for it. Returns the
+    /// folder to use and a line for the player when something was moved or could not be. A move that
+    /// fails (another game holds a file in it, another volume) leaves both alone and keeps the
+    /// earlier folder in use.
+    /// </summary>
+    public static (string folder, string? note) AdoptEarlierFolder(string earlier, string current)
+    {
+        if (Directory.Exists(current) || File.Exists(current) || !Directory.Exists(earlier)
+            || string.Equals(Path.GetFullPath(earlier), Path.GetFullPath(current), StringComparison.Ordinal))
+            return (current, null);
+        try
+        {
+            var parent = Path.GetDirectoryName(Path.GetFullPath(current));
+            if (parent != null) Directory.CreateDirectory(parent);
+            Directory.Move(earlier, current);
+            return (current, $"moved the data folder from {earlier} to {current}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (earlier, $"warning: cannot move the data folder from {earlier} to {current} ({e.Message}); using {earlier}");
+        }
+    }
+
+    private static string Join(char sep, params string[] parts)
+    {
+        var s = parts[0];
+        for (int i = 1; i < parts.Length; i++) s = s.TrimEnd(sep) + sep + parts[i];
+        return s;
+    }
+
+    private static bool IsAbsoluteUnix(string? path) => !string.IsNullOrEmpty(path) && path[0] == '/';
 
     public static void EnsureFolder() => Directory.CreateDirectory(persistentDataPath);
 
@@ -83,3 +139,6 @@ public static class Storage
         return removed;
     }
 }
+
+/// <summary>The platforms whose conventions decide where the data folder goes.</summary>
+public enum HostOs { Linux, Windows, MacOS }

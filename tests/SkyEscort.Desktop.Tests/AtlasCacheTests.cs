@@ -104,6 +104,21 @@ public class AtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public async Task Pixels_let_go_before_the_cache_has_them_are_kept_until_it_does()
+    {
+        var art = PreparedArt.Start(Items, Paint, new HashSet<string> { "c" }, pageSize: 64, cache: new AtlasCache(_dir, () => "build 1"));
+        await art.done;
+        art.ReleasePixels();
+        // Still needed by the writer, which has not started.
+        Assert.Equal(64 * 64 * 4, art.PagePixels(0).Length);
+        await art.WriteCache()!;
+        Assert.Contains("cache written", art.cacheNote);
+        Assert.Throws<ObjectDisposedException>(() => art.PagePixels(0).Length);
+        var read = await Start();
+        Assert.True(read.fromCache, read.cacheNote);
+    }
+
+    [Fact]
     public async Task A_cache_that_cannot_be_written_costs_nothing_but_the_note()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);

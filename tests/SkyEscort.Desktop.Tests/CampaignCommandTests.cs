@@ -60,6 +60,27 @@ public class CampaignCommandTests
         }
     }
 
+    [Fact]
+    public void A_table_that_cannot_be_written_is_said_with_the_summary_kept_and_exit_1()
+    {
+        if (!File.Exists("/dev/full")) return; // the device that is always full is Linux's
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            // Writing the table lands on a disk with no room left.
+            File.CreateSymbolicLink(Path.Combine(dir, "campaign.csv"), "/dev/full");
+            var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--levels", "1");
+            Assert.Equal(DesktopApp.ExitFailed, r.ExitCode);
+            Assert.Contains($"cannot write the campaign into \"{dir}\"", r.Stderr);
+            Assert.DoesNotContain("   at ", r.Stderr);
+            Assert.Contains("campaign ace seed", r.Stdout);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--campaign d --map Seal", "--campaign plays the whole game")]
     [InlineData("--runs 3", "go with --campaign")]

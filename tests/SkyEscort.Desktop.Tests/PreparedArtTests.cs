@@ -15,7 +15,7 @@ public class PreparedArtTests
     private static (byte r, byte g, byte b, byte a) At(PreparedArt art, int page, int x, int y)
     {
         int o = (y * art.pageSize + x) * 4;
-        var px = art.pages[page];
+        var px = art.PagePixels(page);
         return (px[o], px[o + 1], px[o + 2], px[o + 3]);
     }
 
@@ -48,9 +48,9 @@ public class PreparedArtTests
     {
         var art = PreparedArt.FromPictures(new Dictionary<string, Pixmap> { ["map"] = Solid(600, 1000, 10, 20, 30, 255) });
         await art.done;
-        var (px, w, h) = art.standalone["map"];
-        Assert.Equal((600, 1000), (w, h));
-        Assert.Equal(new byte[] { 10, 20, 30, 255 }, px[..4]);
+        var place = art.pack.Places["map"];
+        Assert.Equal((-1, 600, 1000), (place.Page, place.Width, place.Height));
+        Assert.Equal(new byte[] { 10, 20, 30, 255 }, art.StandalonePixels("map")[..4].ToArray());
     }
 
     [Fact]

@@ -15,6 +15,48 @@ public class CallsTests : EngineTest
 
     public class DerivedCounter : Counter { }
 
+    public class Shape : Behaviour
+    {
+        public readonly List<string> said = new();
+        public virtual void Speak() => said.Add("shape");
+        private void Quiet() => said.Add("quiet");
+        public string Name() { said.Add("name"); return "shape"; }
+        public int Count() { said.Add("count"); return said.Count; }
+    }
+
+    public class Square : Shape
+    {
+        public override void Speak() => said.Add("square");
+    }
+
+    [Theory]
+    [InlineData(typeof(Shape), "Speak", "shape")]
+    [InlineData(typeof(Square), "Speak", "square")]   // the override, as a direct call would
+    [InlineData(typeof(Square), "Quiet", "quiet")]    // a private method of a base class
+    [InlineData(typeof(Square), "Name", "name")]      // a result is dropped
+    [InlineData(typeof(Shape), "Count", "count")]     // a value result too
+    public void CallByNameRunsTheMethodAsADirectCallWould(Type type, string name, string said)
+    {
+        var o = Obj("s");
+        var shape = type == typeof(Square) ? o.AddBehaviour<Square>() : o.AddBehaviour<Shape>();
+        shape.CallLater(name, 0f);
+        host.Frame(0.02f);
+        Assert.Equal(new[] { said }, shape.said);
+    }
+
+    [Fact]
+    public void AnExceptionFromACallByNameReachesTheFrameAsItself()
+    {
+        var c = Obj("c").AddBehaviour<Thrower>();
+        c.CallLater(nameof(Thrower.Throw), 0f);
+        Assert.Throws<InvalidOperationException>(() => host.Frame(0.02f));
+    }
+
+    public class Thrower : Behaviour
+    {
+        public void Throw() => throw new InvalidOperationException("thrown by name");
+    }
+
     [Theory]
     [InlineData(1f / 60f, 0.5f, 30)]   // 0.5 s at 60 fps: frame 30 reaches it
     [InlineData(0.1f, 0.3f, 3)]

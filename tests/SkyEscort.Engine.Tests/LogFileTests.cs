@@ -102,4 +102,24 @@ public class LogFileTests : EngineTest
         Assert.Equal(written.Take(file.Length - 1), file[..^1]);
         Assert.True(bytes > cap - 20, $"cut at {bytes} bytes, well below the cap of {cap}");
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_stops_quietly_and_the_game_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return; // the device that is always full is Linux's
+        var said = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(said);
+        try
+        {
+            Log.OpenPath("/dev/full", fresh: false);
+            Log.Write("first");
+            Log.Write("second");
+            Log.Write("second");
+            Log.CloseFile();
+        }
+        finally { Console.SetError(stderr); }
+        Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("the debug log stopped", said.ToString());
+    }
 }

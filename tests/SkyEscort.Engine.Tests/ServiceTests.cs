@@ -215,6 +215,31 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void BackgroundLoadWaitsForTheBackEndsPreloadAndShowsItsProgress()
+    {
+        float loaded = 0f;
+        Preload.Set(() => loaded);
+        Scenes.LoadImmediately("One");
+        var op = Scenes.LoadInBackground("Two");
+        for (int i = 0; i < 20; i++) host.Frame(1 / 60f);
+        Assert.False(op.isDone);
+        Assert.Equal(0f, op.progress);
+        Assert.Equal("One", Scenes.currentName);
+
+        loaded = 0.5f;
+        host.Frame(1 / 60f);
+        Assert.Equal(0.45f, op.progress, 3);
+        Assert.Equal("One", Scenes.currentName);
+
+        loaded = 1f;
+        host.Frame(1 / 60f);
+        Assert.True(op.isDone);
+        Assert.Equal("Two", Scenes.currentName);
+        EngineState.Reset(ResetScope.Run);
+        Assert.True(Preload.isDone);
+    }
+
+    [Fact]
     public void UnknownSceneIsAClearError()
     {
         var e = Assert.Throws<ArgumentException>(() => Scenes.LoadNow("Nope"));

@@ -2,11 +2,13 @@ using SkyEscort.Desktop.Art;
 
 /// <summary>
 /// The application icon: the first plane, centred on a transparent square and scaled to 256 pixels,
-/// as a PNG (Linux, macOS) and as an .ico holding that PNG (Windows).
+/// as a PNG (Linux, the window) and as an .ico holding that PNG (Windows); and painted again at
+/// the sizes a macOS icon set holds (sky-escort-N.png), which tools/package packs as an .icns.
 /// </summary>
 static class Icon
 {
     public const int Size = 256;
+    public static readonly int[] MacSizes = [128, 512, 1024];
 
     public static int Write(string dir)
     {
@@ -17,6 +19,8 @@ static class Icon
         var png = Png.Encode(square);
         File.WriteAllBytes(Path.Combine(dir, "sky-escort.png"), png);
         File.WriteAllBytes(Path.Combine(dir, "sky-escort.ico"), Ico(png));
+        foreach (var size in MacSizes)
+            File.WriteAllBytes(Path.Combine(dir, $"sky-escort-{size}.png"), Png.Encode(Square(plane, size)));
         Console.WriteLine($"icon written to {Path.GetFullPath(dir)} ({plane.Width}x{plane.Height} plane on {Size}x{Size})");
         return 0;
     }

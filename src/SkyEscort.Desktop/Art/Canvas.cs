@@ -456,7 +456,7 @@ public sealed class Canvas
     /// by premultiplying, without the picture in between.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void CopyPremultiplied(byte[] dst, int offset, int stride)
+    public void CopyPremultiplied(Span<byte> dst, int offset, int stride)
     {
         if (offset < 0 || stride < Width * 4 || (long)offset + (long)(Height - 1) * stride + Width * 4 > dst.Length)
             throw new ArgumentOutOfRangeException(nameof(offset), $"a {Width}x{Height} picture does not fit at {offset} with rows of {stride} bytes");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
@@ -55,9 +57,19 @@ public sealed class Autopilot
     private Dictionary<SceneObject, Vector2> _prev = new(ReferenceEqualityComparer.Instance);
     private Dictionary<SceneObject, Vector2> _now = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _scratch = new();
+    // This frame's objects of each watched tag, in creation order; and the slot (or -1) of each
+    // tag string seen, by reference, so the pass over the scene compares no characters.
+    private readonly List<SceneObject>[] _tagged = new List<SceneObject>[WatchedTags.Count];
+    private readonly Dictionary<string, int> _slotOfTag = new(ReferenceEqualityComparer.Instance);
     private readonly List<Thing> _threats = new();
     private readonly List<Thing> _targets = new();
     private readonly List<Thing> _pickups = new();
+    // The dodge's plan for the frame (see PlanDodge).
+    private int _steps, _stride, _hazardCount;
+    private float[] _stepTime = Array.Empty<float>(), _stepSure = Array.Empty<float>(), _gaps = Array.Empty<float>();
+    private float[] _courseX = Array.Empty<float>(), _courseY = Array.Empty<float>();
+    private float[] _hazardX = Array.Empty<float>(), _hazardY = Array.Empty<float>();
+    private Hazard[] _hazards = Array.Empty<Hazard>();
     private float _lastDt = 1f / 60f;
     private Vector2? _vip;
     private float _vipHealth;
@@ -80,6 +92,14 @@ public sealed class Autopilot
         public float vipHealth;
     }
 
+    /// <summary>A threat as the dodge weighs it; its places per step are in _hazardX and _hazardY.</summary>
+    private struct Hazard
+    {
+        public float radius, cost, shieldCost;
+        /// <summary>The slowest plane speed at which the threat can come within the margin.</summary>
+        public float slowest;
+    }
+
     private struct Thing
     {
         public SceneObject obj;
@@ -95,6 +115,16 @@ public sealed class Autopilot
     {
         Tags.BloodItem, Tags.ProtectItem, Tags.CartriYellowItem, Tags.CartriBlueItem, Tags.NuclearItem, Tags.SupportItem, Tags.ItemMonney,
     };
+    /// <summary>Every tag the pilot looks at, each with its list in <see cref="_tagged"/>.</summary>
+    private static readonly Dictionary<string, int> WatchedTags = Watch(new[] { Tags.BulletEnemy }, TargetTags, PickupTags);
+
+    private static Dictionary<string, int> Watch(params string[][] groups)
+    {
+        var slots = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var tags in groups)
+            foreach (var t in tags) slots.Add(t, slots.Count);
+        return slots;
+    }
 
     public Autopilot(PilotProfile? profile = null, int? seed = null, PilotWeights? weights = null)
     {
@@ -111,6 +141,7 @@ public sealed class Autopilot
         Directions = this.weights.directions;
         GoalSamples = this.weights.goalSamples;
         _rng = new PilotRandom(seed ?? Rng.seed, this.profile.name);
+        for (int i = 0; i < _tagged.Length; i++) _tagged[i] = new List<SceneObject>();
     }
 
     /// <summary>Forgets what it saw and lets go of the pointer state it kept (a new level or scene).</summary>
@@ -228,6 +259,7 @@ public sealed class Autopilot
         var vipObj = World.FindByName(Tags.PresidentName);
         _vip = vipObj != null && !vipObj.isRemoved ? Flat(vipObj.position) : null;
         _vipHealth = vipObj?.GetBehaviour<Vehicle>()?.healthy ?? 0f;
+        SortByTag();
 
         Collect(Tags.BulletEnemy, (o, pos, vel, seen) =>
         {
@@ -288,13 +320,35 @@ public sealed class Autopilot
         return MathF.Abs(x - vip.X) < PresidentHalfWidth;
     }
 
-    private void Collect(string tag, Action<SceneObject, Vector2, Vector2, bool> add, float dt)
+    /// <summary>One pass over the scene: every active object of a watched tag into its tag's list.</summary>
+    private void SortByTag()
     {
+        foreach (var list in _tagged) list.Clear();
         _scratch.Clear();
-        World.FindAllWithTag(tag, _scratch);
+        World.AllObjects(_scratch);
         for (int i = 0; i < _scratch.Count; i++)
         {
             var o = _scratch[i];
+            var tag = o.tag;
+            if (tag == null) continue;
+            if (!_slotOfTag.TryGetValue(tag, out int slot))
+            {
+                // Tags made at run time would grow this without end.
+                if (_slotOfTag.Count >= 64) _slotOfTag.Clear();
+                slot = WatchedTags.TryGetValue(tag, out var w) ? w : -1;
+                _slotOfTag[tag] = slot;
+            }
+            if (slot >= 0 && o.activeInHierarchy) _tagged[slot].Add(o);
+        }
+        _scratch.Clear();
+    }
+
+    private void Collect(string tag, Action<SceneObject, Vector2, Vector2, bool> add, float dt)
+    {
+        var found = _tagged[WatchedTags[tag]];
+        for (int i = 0; i < found.Count; i++)
+        {
+            var o = found[i];
             if (o.isRemoved) continue;
             var pos = Flat(o.position);
             _now[o] = pos;
@@ -304,7 +358,6 @@ public sealed class Autopilot
             if (vel.LengthSquared() > 400f) vel = Vector2.Zero;
             add(o, pos, vel, seen);
         }
-        _scratch.Clear();
     }
 
     /// <summary>Still worth shooting: not shot to pieces (a wreck, or a turret showing its destroyed look).</summary>
@@ -421,18 +474,20 @@ public sealed class Autopilot
         float rp = Radius(pc.sceneObject, 0.4f);
         Vector2 best = Vector2.Zero;
         float bestCost = float.MaxValue;
+        PlanDodge(p, rp);
 
         for (int k = -1; k < Directions * 2; k++)
         {
             Vector2 v;
+            float speed = 0f;
             if (k < 0) v = Vector2.Zero;
             else
             {
                 float a = (k % Directions) * MathF.Tau / Directions;
-                float speed = k < Directions ? maxSpeed : maxSpeed * 0.4f;
+                speed = k < Directions ? maxSpeed : maxSpeed * 0.4f;
                 v = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
             }
-            float cost = Danger(p, v, rp, shieldLeft);
+            float cost = Danger(p, v, speed, rp, shieldLeft);
             // Progress toward the goal: how close the course comes to it in a short while, and how soon.
             float reach = float.MaxValue;
             foreach (float s in GoalSamples)
@@ -454,29 +509,118 @@ public sealed class Autopilot
         // Close to the goal with nothing to dodge: ease in rather than overshoot.
         var step = best * _lastDt;
         var near = goal - p;
-        if (best != Vector2.Zero && near.LengthSquared() < step.LengthSquared() && Danger(p, Vector2.Zero, rp, shieldLeft) < 1f)
+        if (best != Vector2.Zero && near.LengthSquared() < step.LengthSquared() && Danger(p, Vector2.Zero, 0f, rp, shieldLeft) < 1f)
             return near / Math.Max(_lastDt, 1e-4f);
         return best;
     }
 
-    private float Danger(Vector2 p, Vector2 v, float rp, float shieldLeft)
+    /// <summary>
+    /// What every course is judged against this frame: each threat's place at every look-ahead
+    /// step, and the slowest plane speed at which it could come within the margin at all. Every
+    /// course starts at the clamped position and the clamp never moves two points further apart,
+    /// so after s seconds at speed u the plane is within u·s of that start: a threat farther than
+    /// that plus the margin at every step costs nothing at that speed, and is skipped rather than
+    /// computed to nothing. The slack covers the rounding of the exact test.
+    /// </summary>
+    private void PlanDodge(Vector2 p, float rp)
     {
-        float total = 0f;
-        int steps = (int)(lookAhead / DodgeStep);
-        foreach (var t in _threats)
+        _steps = (int)(lookAhead / DodgeStep);
+        // Rows of whole vectors; the places past the last step are not numbers, so they never come near.
+        int stride = (_steps + Vector128<float>.Count) & ~(Vector128<float>.Count - 1);
+        _stride = stride;
+        if (_stepTime.Length < stride)
         {
+            _stepTime = new float[stride];
+            _stepSure = new float[stride];
+            _courseX = new float[stride];
+            _courseY = new float[stride];
+            _gaps = new float[stride];
+        }
+        for (int i = 0; i <= _steps; i++)
+        {
+            float s = i * DodgeStep;
+            _stepTime[i] = s;
+            // Sooner is surer; later may still be dodged.
+            _stepSure[i] = 1f - 0.5f * s / lookAhead;
+        }
+        var threats = CollectionsMarshal.AsSpan(_threats);
+        if (_hazards.Length < threats.Length) _hazards = new Hazard[threats.Length];
+        if (_hazardX.Length < threats.Length * stride)
+        {
+            _hazardX = new float[threats.Length * stride];
+            _hazardY = new float[threats.Length * stride];
+        }
+        var start = ClampBox(p);
+        float shielded = -HitWeight * 0.05f;
+        _hazardCount = 0;
+        for (int n = 0; n < threats.Length; n++)
+        {
+            ref readonly var t = ref threats[n];
+            ref var h = ref _hazards[_hazardCount];
+            int row = _hazardCount * stride;
+            float slowest = float.PositiveInfinity;
+            for (int i = 0; i <= _steps; i++)
+            {
+                float s = _stepTime[i];
+                var it = t.pos + t.vel * s;
+                _hazardX[row + i] = it.X;
+                _hazardY[row + i] = it.Y;
+                float d = Vector2.Distance(start, it);
+                float clear = d - rp - t.radius - Margin - (0.02f + 1e-4f * d);
+                // Not clear of the margin (or not a number): any speed may touch it.
+                if (!(clear > 0f)) slowest = 0f;
+                else if (i > 0) slowest = MathF.Min(slowest, clear / s);
+            }
+            if (slowest > maxSpeed * 1.001f) continue;
+            for (int i = _steps + 1; i < stride; i++) _hazardX[row + i] = _hazardY[row + i] = float.NaN;
+            h.slowest = slowest;
+            h.radius = t.radius;
+            h.cost = t.cost;
+            h.shieldCost = t.vip || t.tag == Tags.Enemy ? shielded : 0f;
+            _hazardCount++;
+        }
+    }
+
+    private float Danger(Vector2 p, Vector2 v, float speed, float rp, float shieldLeft)
+    {
+        int steps = _steps, stride = _stride;
+        for (int i = 0; i <= steps; i++)
+        {
+            var me = ClampBox(p + v * _stepTime[i]);
+            _courseX[i] = me.X;
+            _courseY[i] = me.Y;
+        }
+        var margin = Vector128.Create(Margin);
+        var plane = Vector128.Create(rp);
+        float total = 0f;
+        for (int n = 0; n < _hazardCount; n++)
+        {
+            ref readonly var h = ref _hazards[n];
+            // Too far for this speed: every step would pass clear of the margin.
+            if (h.slowest > speed * 1.001f) continue;
+            int row = n * stride;
+            // The gaps of all steps at once (each as Vector2.Distance(me, it) - rp - radius would
+            // give it); most threats pass clear of the margin at every step and cost nothing.
+            var radius = Vector128.Create(h.radius);
+            bool near = false;
+            for (int i = 0; i < stride; i += Vector128<float>.Count)
+            {
+                var dx = Vector128.Create(_courseX.AsSpan(i)) - Vector128.Create(_hazardX.AsSpan(row + i));
+                var dy = Vector128.Create(_courseY.AsSpan(i)) - Vector128.Create(_hazardY.AsSpan(row + i));
+                var gap = Vector128.Sqrt(dx * dx + dy * dy) - plane - radius;
+                gap.CopyTo(_gaps.AsSpan(i));
+                near |= Vector128.LessThanAny(gap, margin);
+            }
+            if (!near) continue;
             float worst = 0f;
             for (int i = 0; i <= steps; i++)
             {
-                float s = i * DodgeStep;
-                var me = ClampBox(p + v * s);
-                var it = t.pos + t.vel * s;
-                float gap = Vector2.Distance(me, it) - rp - t.radius;
+                float gap = _gaps[i];
                 if (gap >= Margin) continue;
+                float s = _stepTime[i];
                 // Under the shield a hit costs nothing, and a shot taken spares the President.
-                float cost = s < shieldLeft - 0.1f ? (t.vip || t.tag == Tags.Enemy ? -HitWeight * 0.05f : 0f) : t.cost;
-                // Sooner is surer; later may still be dodged.
-                float sure = 1f - 0.5f * s / lookAhead;
+                float cost = s < shieldLeft - 0.1f ? h.shieldCost : h.cost;
+                float sure = _stepSure[i];
                 float c;
                 if (gap < 0f) c = cost * sure;
                 else if (cost > 0f) { float f = 1f - gap / Margin; c = cost * 0.2f * f * f * sure; }

@@ -33,6 +33,21 @@ public class LoadingSceneTests : GameTest
     }
 
     [Fact]
+    public void At_start_up_the_loading_screen_waits_for_the_back_ends_pictures_and_its_bar_shows_them()
+    {
+        float up = 0.25f;
+        Preload.Set(() => up);
+        EngineScenes.LoadImmediately(Scenes.LOADING);
+        for (int i = 0; i < 30; i++) host.Frame(1f / 60f);
+        Assert.Equal(Scenes.LOADING, EngineScenes.currentName);
+        Assert.Equal(0.25f, LoadingSceneBuilder.last!.progressBar!.fillAmount, 3);
+        Assert.Equal("25%", LoadingSceneBuilder.last!.progressText!.text);
+
+        up = 1f;
+        Assert.True(host.RunUntil(() => EngineScenes.currentName == Scenes.MAIN_MENU, 5));
+    }
+
+    [Fact]
     public void The_progress_is_logged_each_frame_and_shown_on_the_bar()
     {
         EngineScenes.backgroundFrames = 9;
