@@ -11,7 +11,7 @@ public static class Sprites
     private static readonly Dictionary<string, (int w, int h)> Registry = new(StringComparer.Ordinal);
     internal static readonly List<SpriteView> Views = new();
     internal static SpriteView[] _sorted = new SpriteView[256];
-    private static long[] _keys = new long[256];
+    private static long[] _keys = new long[256], _scratch = new long[256];
     private static int _sortedCount;
 
     public static void Register(string name, int widthPx, int heightPx)
@@ -65,11 +65,12 @@ public static class Sprites
                 Array.Resize(ref _sorted, n * 2);
                 Array.Resize(ref _keys, n * 2);
             }
-            _sorted[n] = v;
             _keys[n] = ((long)v.sortingOrder << 32) | (uint)i;
             n++;
         }
-        Array.Sort(_keys, _sorted, 0, n);
+        // The keys are unique (the view's index is the low half), so sorting them alone gives the order.
+        KeySort.Sort(_keys, n, ref _scratch);
+        for (int k = 0; k < n; k++) _sorted[k] = Views[(int)(uint)_keys[k]];
         _sortedCount = n;
         return n;
     }

@@ -185,7 +185,7 @@ public static class UiSystem
     private static UiDrawItem[] _items = new UiDrawItem[128];
     private static int _count;
     private static UiCanvas[] _sortedCanvases = new UiCanvas[8];
-    private static long[] _canvasKeys = new long[8];
+    private static long[] _canvasKeys = new long[8], _canvasScratch = new long[8];
     private static UiButton? _pressed;
 
     internal static Rect CanvasRect => new(0f, 0f, UiCanvas.referenceSize.X, UiCanvas.referenceSize.Y);
@@ -249,11 +249,12 @@ public static class UiSystem
                 Array.Resize(ref _sortedCanvases, n * 2);
                 Array.Resize(ref _canvasKeys, n * 2);
             }
-            _sortedCanvases[n] = c;
             _canvasKeys[n] = ((long)c.sortingOrder << 32) | (uint)i;
             n++;
         }
-        Array.Sort(_canvasKeys, _sortedCanvases, 0, n);
+        // Unique keys (the index is the low half): sorting them alone gives the order.
+        KeySort.Sort(_canvasKeys, n, ref _canvasScratch);
+        for (int k = 0; k < n; k++) _sortedCanvases[k] = Canvases[(int)(uint)_canvasKeys[k]];
         for (int i = 0; i < n; i++) Walk(_sortedCanvases[i]._so!, CanvasRect);
         Array.Clear(_sortedCanvases, 0, n);
     }

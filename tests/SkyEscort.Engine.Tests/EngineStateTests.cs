@@ -18,7 +18,7 @@ public class EngineStateTests : EngineTest
         "Calls._heap", "Routines._eof", "Routines._eofRunning",
         "Contacts._bucketStart", "Contacts._current", "Contacts._previous", "Contacts._entries", "Contacts._oversize",
         "Contacts._owners", "Contacts._shapes", "Contacts._sorted",
-        "Sprites._keys", "Sprites._sorted", "UiSystem._canvasKeys", "UiSystem._items", "UiSystem._sortedCanvases",
+        "Sprites._keys", "Sprites._scratch", "Sprites._sorted", "UiSystem._canvasKeys", "UiSystem._canvasScratch", "UiSystem._items", "UiSystem._sortedCanvases",
     };
 
     [Fact]

@@ -246,3 +246,26 @@ public class SceneTests : EngineTest
         Assert.Contains("Nope", e.Message);
     }
 }
+
+public class KeySortTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(100)]
+    [InlineData(1000)]
+    public void Sorts_like_the_library_sort(int count)
+    {
+        var rng = new Random(count);
+        var keys = new long[count + 3];
+        for (int i = 0; i < keys.Length; i++) keys[i] = ((long)rng.Next(-5, 5) << 32) | (uint)i;
+        var expected = keys.ToArray();
+        Array.Sort(expected, 0, count);
+        var scratch = Array.Empty<long>();
+        KeySort.Sort(keys, count, ref scratch);
+        Assert.Equal(expected, keys);   // the tail past the count is left as it was
+    }
+}

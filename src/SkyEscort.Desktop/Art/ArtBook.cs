@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace SkyEscort.Desktop.Art;
 
 /// <summary>
 /// The registry of every generated picture: name, size and painter. Family classes (static classes
 /// in this namespace with a <c>public static void Register()</c>, e.g. Planes, Enemies, Tiles, Hud)
-/// add their painters; <see cref="RegisterAll"/> finds and runs every family once.
+/// add their painters; <see cref="RegisterAll"/> runs every family once.
 /// <see cref="GenerateAll"/> paints everything in parallel; each picture gets its own canvas and a
 /// seed from its name, so the output is the same on every run.
 /// </summary>
@@ -33,6 +32,25 @@ public static class ArtBook
         }
     }
 
+    /// <summary>
+    /// Every family, in name order: a plain list rather than a search of the assembly, which would
+    /// load every type of the game and compile code at start-up. A test checks that it names every
+    /// family there is.
+    /// </summary>
+    internal static readonly (string name, Action register)[] FamilyList =
+    {
+        (nameof(Bosses), Bosses.Register),
+        (nameof(Effects), Effects.Register),
+        (nameof(Enemies), Enemies.Register),
+        (nameof(Ground), Ground.Register),
+        (nameof(Hud), Hud.Register),
+        (nameof(Menus), Menus.Register),
+        (nameof(Pickups), Pickups.Register),
+        (nameof(Planes), Planes.Register),
+        (nameof(Tiles), Tiles.Register),
+        (nameof(Weather), Weather.Register),
+    };
+
     /// <summary>Runs every family's Register() once (later calls do nothing).</summary>
     public static void RegisterAll()
     {
@@ -40,20 +58,14 @@ public static class ArtBook
         {
             if (registered) return;
             registered = true;
-            var found = typeof(ArtBook).Assembly.GetTypes()
-                .Where(t => t.IsAbstract && t.IsSealed && t.IsClass && t.Namespace == typeof(ArtBook).Namespace)
-                .Select(t => (Type: t, Method: t.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)))
-                .Where(x => x.Method != null && x.Method.ReturnType == typeof(void))
-                .OrderBy(x => x.Type.Name, StringComparer.Ordinal)
-                .ToList();
-            foreach (var (type, method) in found)
+            foreach (var (name, register) in FamilyList)
             {
-                try { method!.Invoke(null, null); }
-                catch (TargetInvocationException e) when (e.InnerException != null)
+                try { register(); }
+                catch (Exception e)
                 {
-                    throw new InvalidOperationException($"art family {type.Name} failed to register: {e.InnerException.Message}", e.InnerException);
+                    throw new InvalidOperationException($"art family {name} failed to register: {e.Message}", e);
                 }
-                families.Add(type.Name);
+                families.Add(name);
             }
         }
     }

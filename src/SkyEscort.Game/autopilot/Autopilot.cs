@@ -835,9 +835,10 @@ public sealed class Autopilot
     private static bool OverButton(Vector2 s)
         => UiSystem.HitTest(UiSystem.ScreenToCanvas(s))?.sceneObject.GetBehaviourInParent<UiButton>() != null;
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static Vector2 ClampBox(Vector2 v)
-        => new(Math.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
-               Math.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
+        => new(Mathf.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
+               Mathf.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

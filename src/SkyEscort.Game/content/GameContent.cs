@@ -99,7 +99,12 @@ public static class GameContent
     /// loaded, once the template families have registered their templates with Resources.
     /// Returns a problem for each name that no template answers to.
     /// </summary>
-    public static List<string> ResolveTemplates() => ResolveTemplateNames().Select(m => m.problem).ToList();
+    public static List<string> ResolveTemplates()
+    {
+        var problems = new List<string>();
+        foreach (var (_, problem) in ResolveTemplateNames()) problems.Add(problem);
+        return problems;
+    }
 
     /// <summary><see cref="ResolveTemplates"/> with the missing resource path beside each problem.</summary>
     internal static List<(string path, string problem)> ResolveTemplateNames()

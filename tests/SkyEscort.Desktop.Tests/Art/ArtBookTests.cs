@@ -94,6 +94,18 @@ public class ArtBookTests(ArtFixture art) : IClassFixture<ArtFixture>
     }
 
     [Fact]
+    public void The_family_list_names_every_family_in_name_order()
+    {
+        // A family is a static class of the art namespace with a public static void Register().
+        var found = typeof(ArtBook).Assembly.GetTypes()
+            .Where(t => t.IsAbstract && t.IsSealed && t.IsClass && t.Namespace == typeof(ArtBook).Namespace)
+            .Where(t => t.GetMethod("Register", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, Type.EmptyTypes)?.ReturnType == typeof(void))
+            .Select(t => t.Name).OrderBy(n => n, StringComparer.Ordinal);
+        Assert.Equal(found, ArtBook.FamilyList.Select(f => f.name));
+        Assert.Equal(ArtBook.FamilyList.Select(f => f.name), ArtBook.Families);
+    }
+
+    [Fact]
     public void A_name_registered_twice_is_refused()
     {
         ArtBook.RegisterAll();
