@@ -84,7 +84,8 @@ public static class DesktopApp
         else ArtBook.RegisterAll();
         // One thread for the sound: it is wanted only once the loading screen leads on, which the
         // painting holds back for longer, and on every core it would slow the window and the boot.
-        Task<IReadOnlyDictionary<string, PcmClip>> StartSound() => Task.Factory.StartNew(() =>
+        if (window)
+            sound = Task.Factory.StartNew(() =>
             {
                 var clips = new SoundCache(Path.Combine(Storage.persistentDataPath, SoundCache.FolderName)).ReadOrMake(() =>
                 {
@@ -97,7 +98,6 @@ public static class DesktopApp
                 Log.Write("sound: " + note);
                 return clips;
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        if (window) sound = StartSound();
         if (window && !OpenWindow(stderr, started))
         {
             boot.Wait();
@@ -112,7 +112,7 @@ public static class DesktopApp
             return code;
         }
         World.rethrowErrors = false;
-        return window ? RunWindow(o, scene, art!, sound, StartSound, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
+        return window ? RunWindow(o, scene, art!, sound!, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
     }
 
     private static bool TakeDataFolder(TextWriter stderr, out string? warning)
@@ -353,7 +353,7 @@ public static class DesktopApp
     }
 
     private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
-        Task<IReadOnlyDictionary<string, PcmClip>>? sound, Func<Task<IReadOnlyDictionary<string, PcmClip>>> startSound, DateTime started, TextWriter stdout, TextWriter stderr)
+        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
     {
         // The loading screen comes up as soon as its own pictures are: the rest go up page by
         // page behind it, and it leads on only once every picture and the sound are up. Any other
@@ -365,8 +365,7 @@ public static class DesktopApp
         double soundWait = 0;
         void SoundUp(bool wait)
         {
-            if (wait) sound ??= startSound();
-            if (raylibAudio != null || sound == null || (!wait && !sound.IsCompleted)) return;
+            if (raylibAudio != null || (!wait && !sound.IsCompleted)) return;
             var clips = sound.GetAwaiter().GetResult();
             raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
             lateAudio.Attach(raylibAudio);
@@ -376,6 +375,7 @@ public static class DesktopApp
         if (!progressive) SoundUp(wait: true);
         var audio = new AudioGate(lateAudio);
         var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
+        Mark("font", started);
         var input = new RaylibInput();
         Log.Write(input.CatchShortClicks(out var noHook)
             ? "desktop: clicks are heard from the window library, also those shorter than a frame"
@@ -531,7 +531,7 @@ public static class DesktopApp
                 Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
                 if (Marks.Any(m => m.rssMiB > 0))
                     Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}; managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
-                // Once the game is on screen: the cache's compression need not hold up the first frame.
+                // Once the game is on screen: writing the cache need not hold up the first frame.
                 art.WriteCache();
             }
             if (!readyShown && drawnScene != SceneNames.LOADING && store.complete)
@@ -564,6 +564,8 @@ public static class DesktopApp
             write.GetAwaiter().GetResult();
             Log.Write("art: " + art.cacheNote);
         }
+        // A quit before the loading screen led on: the sound still being made writes its cache too.
+        sound.GetAwaiter().GetResult();
         Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
         int finish = Finish(stderr);
         return code != ExitOk ? code : finish;
