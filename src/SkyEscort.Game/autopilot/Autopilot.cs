@@ -590,8 +590,10 @@ public sealed class Autopilot
             _courseX[i] = me.X;
             _courseY[i] = me.Y;
         }
-        var margin = Vector128.Create(Margin);
-        var plane = Vector128.Create(rp);
+        ref float courseX = ref MemoryMarshal.GetArrayDataReference(_courseX);
+        ref float courseY = ref MemoryMarshal.GetArrayDataReference(_courseY);
+        ref float hazardX = ref MemoryMarshal.GetArrayDataReference(_hazardX);
+        ref float hazardY = ref MemoryMarshal.GetArrayDataReference(_hazardY);
         float total = 0f;
         for (int n = 0; n < _hazardCount; n++)
         {
@@ -599,19 +601,27 @@ public sealed class Autopilot
             // Too far for this speed: every step would pass clear of the margin.
             if (h.slowest > speed * 1.001f) continue;
             int row = n * stride;
-            // The gaps of all steps at once (each as Vector2.Distance(me, it) - rp - radius would
-            // give it); most threats pass clear of the margin at every step and cost nothing.
-            var radius = Vector128.Create(h.radius);
+            // Four steps at once, on squared distances: a step this far off passes clear of the
+            // margin by more than any rounding, and most threats pass every step so.
+            float reach = Margin + rp + h.radius + 1e-3f;
+            var far = Vector128.Create(reach * reach);
             bool near = false;
             for (int i = 0; i < stride; i += Vector128<float>.Count)
             {
-                var dx = Vector128.Create(_courseX.AsSpan(i)) - Vector128.Create(_hazardX.AsSpan(row + i));
-                var dy = Vector128.Create(_courseY.AsSpan(i)) - Vector128.Create(_hazardY.AsSpan(row + i));
-                var gap = Vector128.Sqrt(dx * dx + dy * dy) - plane - radius;
-                gap.CopyTo(_gaps.AsSpan(i));
-                near |= Vector128.LessThanAny(gap, margin);
+                var dx = Vector128.LoadUnsafe(ref courseX, (nuint)i) - Vector128.LoadUnsafe(ref hazardX, (nuint)(row + i));
+                var dy = Vector128.LoadUnsafe(ref courseY, (nuint)i) - Vector128.LoadUnsafe(ref hazardY, (nuint)(row + i));
+                if (Vector128.LessThanAny(dx * dx + dy * dy, far)) { near = true; break; }
             }
             if (!near) continue;
+            // The gaps as Vector2.Distance(me, it) - rp - radius gives them, weighed step by step.
+            var plane = Vector128.Create(rp);
+            var radius = Vector128.Create(h.radius);
+            for (int i = 0; i < stride; i += Vector128<float>.Count)
+            {
+                var dx = Vector128.LoadUnsafe(ref courseX, (nuint)i) - Vector128.LoadUnsafe(ref hazardX, (nuint)(row + i));
+                var dy = Vector128.LoadUnsafe(ref courseY, (nuint)i) - Vector128.LoadUnsafe(ref hazardY, (nuint)(row + i));
+                (Vector128.Sqrt(dx * dx + dy * dy) - plane - radius).CopyTo(_gaps, i);
+            }
             float worst = 0f;
             for (int i = 0; i <= steps; i++)
             {
