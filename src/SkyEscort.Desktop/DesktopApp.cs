@@ -82,10 +82,15 @@ public static class DesktopApp
         else ArtBook.RegisterAll();
         Task<IReadOnlyDictionary<string, PcmClip>> StartSound() => Task.Run(() =>
             {
-                var clips = SoundBook.GenerateAll();
-                // The synthesis leaves about a hundred MiB of scratch buffers behind (seven times the
-                // clips): handed back now rather than left for the collector to meet beside the textures.
-                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                var clips = new SoundCache(Path.Combine(Storage.persistentDataPath, SoundCache.FolderName)).ReadOrMake(() =>
+                {
+                    var made = SoundBook.GenerateAll();
+                    // The synthesis leaves about a hundred MiB of scratch buffers behind (seven times the
+                    // clips): handed back now rather than left for the collector to meet beside the textures.
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                    return made;
+                }, out var note);
+                Log.Write("sound: " + note);
                 return clips;
             });
         if (window) sound = StartSound();
@@ -400,7 +405,13 @@ public static class DesktopApp
         Mark("art", started);
         var upload = Stopwatch.StartNew();
         var store = TextureStore.For(art);
-        store.UploadReady(art, release: true);
+        if (progressive)
+        {
+            // Only what the loading screen shows: the rest goes up frame by frame behind it.
+            var first = LoadingScreenPictures.Append(TextureStore.WhiteName).ToList();
+            while (first.Any(store.IsPending) && store.UploadReady(art, release: true, budgetMs: 0) > 0) { }
+        }
+        else store.UploadReady(art, release: true);
         double uploadMs = upload.Elapsed.TotalMilliseconds;
         var renderer = new RaylibRenderer(store, font);
         pending.inner = renderer;
@@ -451,7 +462,7 @@ public static class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(BarColor);
             renderer.box = box;
-            if (!store.complete)
+            if (!store.complete && firstShown)
             {
                 // A few units a frame, so the loading screen's bar keeps moving meanwhile.
                 upload.Restart();
@@ -461,7 +472,8 @@ public static class DesktopApp
                 uploadMs += upload.Elapsed.TotalMilliseconds;
                 if (store.complete) AllUp();
             }
-            SoundUp(wait: false);
+            // After the first frame: opening the sound device takes a while.
+            if (firstShown) SoundUp(wait: false);
             if (dt is float step)
             {
                 // A replay being watched brings its own input, frame lengths and view size; Escape

@@ -21,13 +21,20 @@ public sealed record CampaignLevel(int levelIndex, string map, int level, int at
 ///    new plane is flown once it outclasses the upgraded old one;
 /// 4. after a lost try, buy one upgrade step of the plane flown, the cheapest of its three
 ///    tracks (damage first on a tie), when the money covers it; once every plane is owned, buy
-///    such steps whenever the money covers them.
-/// Nothing is bought inside a level (no repairs, strikes or support calls from the shop).
+///    such steps whenever the money covers them;
+/// 5. stuck on a level (lost <see cref="StuckAfter"/> times or more), spend: the next plane if
+///    the money covers it, then every upgrade step the money covers, as a player who cannot get
+///    past a level would.
+/// Once every plane is owned and the plane flown has every step, the steps go to the newest plane,
+/// which takes over when it outclasses the old one. Nothing is bought inside a level (no repairs,
+/// strikes or support calls from the shop).
 /// </summary>
 public sealed class CampaignRun
 {
     /// <summary>Tries of one level after which the campaign is stuck.</summary>
     public const int MaxAttempts = 20;
+    /// <summary>Losses of one level after which the player spends everything the money covers.</summary>
+    public const int StuckAfter = 3;
 
     public readonly PilotProfile profile;
     public readonly int seed;
@@ -72,13 +79,13 @@ public sealed class CampaignRun
             int before = Attributes.money;
             _spentNow = _rewardsNow = 0;
             _boughtNow = "";
-            Shop(lost: false);
+            Shop(lost: false, stuck: false);
             int pickups = 0, attempts = 0, stars = 0, firstStars = 0, lostPlane = 0, lostPresident = 0, lostTest = 0;
             bool won = false, firstWon = false;
             string plane = "";
             while (attempts < MaxAttempts)
             {
-                if (attempts > 0) Shop(lost: true);
+                if (attempts > 0) Shop(lost: true, stuck: attempts >= StuckAfter);
                 plane = Fly();
                 if (!LevelLaunch.TryApply(map, level.ToString(System.Globalization.CultureInfo.InvariantCulture), plane, out var error))
                     throw new InvalidOperationException(error);
@@ -159,10 +166,10 @@ public sealed class CampaignRun
 
     // ---- between levels ------------------------------------------------------------------------
 
-    private void Shop(bool lost)
+    private void Shop(bool lost, bool stuck)
     {
         ClaimRewards();
-        BuyAndUpgrade(lost);
+        BuyAndUpgrade(lost, stuck);
     }
 
     /// <summary>Opens the menu's rewards panel and claims every open, unclaimed reward.</summary>
@@ -190,7 +197,7 @@ public sealed class CampaignRun
     }
 
     /// <summary>The purchases of the policy, made with the "Upgrade" scene's buttons.</summary>
-    private void BuyAndUpgrade(bool lost)
+    private void BuyAndUpgrade(bool lost, bool stuck)
     {
         var planes = GameContent.characters;
         int next = -1;
@@ -200,7 +207,7 @@ public sealed class CampaignRun
         int flown = GamePlayParts.PlaneNumber(Fly());
         bool allOwned = next < 0 || canBuy && next == planes.Length - 1;
         bool upgrade = lost || allOwned;
-        if (!canBuy && !(upgrade && Affordable(flown))) return;
+        if (!canBuy && !(upgrade && Affordable(allOwned ? Newest(flown) : flown))) return;
 
         SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.UPGRADE_SCEN);
         _host.Frame(LevelRun.FrameTime);
@@ -218,10 +225,13 @@ public sealed class CampaignRun
             flown = GamePlayParts.PlaneNumber(Fly());
         }
         if (!upgrade) return;
-        // Before every plane is owned one step after a loss; after, every step the money covers.
-        int steps = allOwned ? 12 : 1;
-        for (int i = 0; i < steps && Affordable(flown); i++)
+        // Before every plane is owned one step after a loss; after, or when stuck, every step the money covers.
+        int steps = allOwned || stuck ? int.MaxValue : 1;
+        for (int i = 0; i < steps; i++)
         {
+            // With nothing left to buy, a plane at every step hands the money on to the newest plane.
+            if (allOwned) flown = Newest(flown);
+            if (!Affordable(flown)) break;
             var (track, _) = CheapestStep(flown, planes[flown]);
             var bottom = World.FindByName(UpgradeController.RowPrefix + flown)?.GetBehaviour<UpgradeController>();
             if (bottom == null) break;
@@ -232,6 +242,15 @@ public sealed class CampaignRun
             Spend(before);
             _boughtNow += $" {planes[flown].name}:{(track == 0 ? "damage" : track == 1 ? "health" : "fire")}";
         }
+    }
+
+    /// <summary>The plane flown while it has steps left, else the newest plane owned after it that has.</summary>
+    private static int Newest(int flown)
+    {
+        if (CheapestStep(flown, GameContent.characters[flown]).track >= 0) return flown;
+        for (int k = GameContent.characters.Length - 1; k > flown; k--)
+            if (Owned(k) && CheapestStep(k, GameContent.characters[k]).track >= 0) return k;
+        return flown;
     }
 
     private void Spend(int before)

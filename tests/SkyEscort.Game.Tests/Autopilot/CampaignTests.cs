@@ -40,4 +40,56 @@ public class CampaignTests : BootedLevelTestBase
         // What the record holds is what the save file holds.
         Assert.Contains($"\"money_intdata\":{Attributes.money}", save.ReadSave());
     }
+
+    [Fact]
+    public void A_level_lost_three_times_gets_every_upgrade_step_the_money_covers()
+    {
+        // Short of the second plane, and every try cut off after a second so each one is lost.
+        int start = GameContent.characters[1].goldNeedToBuy - 1;
+        save.WriteSave($"{{\"money_intdata\":{start}}}");
+        save.Restart();
+        Assert.Empty(GameBoot.Boot(null));
+        Rng.Seed(4);
+        var steps = new List<string>();
+        var run = new CampaignRun(host, PilotProfile.ace, 4) { levels = 1, frameCap = 60 };
+        run.onAttempt = (_, _, _) => steps.Add(CampaignRun.Upgrades("Char0"));
+        Assert.False(run.Play());
+
+        Assert.True(run.stuck);
+        Assert.Equal(CampaignRun.MaxAttempts, run.rows[0].attempts);
+        // One step after each of the first two losses, then all the money covers after the third.
+        Assert.Equal("-1/-1/-1", steps[0]);
+        Assert.Equal("0/-1/-1", steps[1]);
+        Assert.Equal("0/0/-1", steps[2]);
+        var prices = GameContent.characters[0].goldNeedToUpgrades;
+        int cheapestLeft = Levels(steps[3]).Where(l => l + 1 < prices.Length).Select(l => prices[l + 1]).DefaultIfEmpty(int.MaxValue).Min();
+        Assert.True(Attributes.money < cheapestLeft, $"{Attributes.money} left, yet a step costs {cheapestLeft}");
+        Assert.Equal(start + run.earned - run.spent, Attributes.money);
+        Assert.True(Attributes.money >= 0);
+        Assert.Empty(run.boughtAt);
+    }
+
+    [Fact]
+    public void With_every_plane_owned_and_the_flown_one_at_every_step_the_money_builds_up_the_newest()
+    {
+        Assert.Empty(GameBoot.Boot(null));
+        for (int k = 1; k < 4; k++) Attributes.SetBought(k);
+        foreach (var track in new[] { UpgradeTrack.Damage, UpgradeTrack.Health, UpgradeTrack.TimeBullet })
+            Attributes.SetUpgradeNumber(2, track, UpgradeController.MaxLevel);
+        var steps = GameContent.characters[3].goldNeedToUpgrades;
+        Attributes.money = 3 * steps[0];
+        Attributes.SetMoney();
+        Rng.Seed(4);
+        string? before = null;
+        var run = new CampaignRun(host, PilotProfile.ace, 4) { levels = 1, frameCap = 60 };
+        run.onAttempt = (_, _, _) => before ??= CampaignRun.Upgrades("Char3");
+        run.Play();
+
+        // The full Char2 still outflies Char3 with one step a track, so it is flown, and Char3 got the money.
+        Assert.Equal("Char2", run.rows[0].plane);
+        Assert.Equal("0/0/0", before);
+        Assert.Equal("3/3/3", CampaignRun.Upgrades("Char2"));
+    }
+
+    private static int[] Levels(string upgrades) => upgrades.Split('/').Select(int.Parse).ToArray();
 }

@@ -1,0 +1,152 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace SkyEscort.Desktop.Audio;
+
+/// <summary>
+/// The synthesised sounds kept on disk, so a later start reads them instead of making them again
+/// (a few MiB of samples against a third of a second on every core and a hundred MiB of scratch).
+/// One file: a header (format, the key), then per clip its name, rate, channels, loop flag, sample
+/// count, checksum and samples. The key is the build of the code that makes them: a file from
+/// another build, or one that is short or damaged, is ignored and written again. Written through
+/// a temporary file renamed into place.
+/// </summary>
+public sealed class SoundCache
+{
+    public const string FolderName = "sound-cache";
+    public const string FileName = "sounds.bin";
+    private const int Format = 1;
+    private static readonly byte[] Magic = "SKYSOUND"u8.ToArray();
+
+    public string folder { get; }
+    public string file => Path.Combine(folder, FileName);
+    private readonly byte[] _key;
+
+    /// <param name="key">What the sounds depend on: by default the build of the assembly that makes them.</param>
+    public SoundCache(string folder, string? key = null)
+    {
+        this.folder = folder;
+        _key = Encoding.UTF8.GetBytes(key ?? typeof(SoundBook).Assembly.ManifestModule.ModuleVersionId.ToString());
+    }
+
+    /// <summary>The sounds read from the cache, or made (and then written) when it has none usable; <paramref name="note"/> says which.</summary>
+    public IReadOnlyDictionary<string, PcmClip> ReadOrMake(Func<IReadOnlyDictionary<string, PcmClip>> make, out string note)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (TryRead(out var why) is { } read)
+        {
+            note = $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms";
+            return read;
+        }
+        var clips = make();
+        double made = watch.Elapsed.TotalMilliseconds;
+        note = $"cache not used ({why}), made in {made:0} ms" + (TryWrite(clips, out var failed)
+            ? $"; cache written in {watch.Elapsed.TotalMilliseconds - made:0} ms"
+            : $"; cache not written ({failed})");
+        return clips;
+    }
+
+    /// <summary>Null (with the reason) when there is no usable file; never throws for a bad one.</summary>
+    internal Dictionary<string, PcmClip>? TryRead(out string why)
+    {
+        why = "";
+        try
+        {
+            if (!File.Exists(file)) { why = "none yet"; return null; }
+            var bytes = File.ReadAllBytes(file);
+            var r = new Reader(bytes);
+            if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) { why = "not a sound cache"; return null; }
+            if (r.Int() != Format) { why = "another format"; return null; }
+            if (r.failed || !r.Bytes(r.Int()).SequenceEqual(_key)) { why = "made by another build"; return null; }
+            int count = r.Int();
+            var clips = new Dictionary<string, PcmClip>(StringComparer.Ordinal);
+            for (int i = 0; i < count && !r.failed; i++)
+            {
+                var name = Encoding.UTF8.GetString(r.Bytes(r.Int()));
+                int rate = r.Int(), channels = r.Int();
+                bool loop = r.Int() != 0;
+                int n = r.Int();
+                ulong sum = r.ULong();
+                var raw = r.Bytes(checked(n * 2));
+                if (r.failed) break;
+                if (AtlasCache.Checksum(raw) != sum) { why = "damaged"; return null; }
+                var samples = MemoryMarshal.Cast<byte, short>(raw).ToArray();
+                try { clips[name] = new PcmClip(rate, channels, samples, loop); }
+                catch (ArgumentException) { why = "damaged"; return null; }
+            }
+            if (r.failed || !r.atEnd) { why = "cut short"; return null; }
+            return clips;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
+        {
+            why = e.Message;
+            return null;
+        }
+    }
+
+    internal bool TryWrite(IReadOnlyDictionary<string, PcmClip> clips, out string why)
+    {
+        why = "";
+        var tmp = file + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                var w = new BinaryWriter(f, Encoding.UTF8, leaveOpen: true);
+                w.Write(Magic);
+                w.Write(Format);
+                w.Write(_key.Length);
+                w.Write(_key);
+                w.Write(clips.Count);
+                foreach (var (name, clip) in clips.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                {
+                    var n = Encoding.UTF8.GetBytes(name);
+                    w.Write(n.Length);
+                    w.Write(n);
+                    w.Write(clip.sampleRate);
+                    w.Write(clip.channels);
+                    w.Write(clip.loop ? 1 : 0);
+                    w.Write(clip.samples.Length);
+                    var raw = MemoryMarshal.AsBytes(clip.samples.AsSpan());
+                    w.Write(AtlasCache.Checksum(raw));
+                    w.Write(raw);
+                }
+                w.Flush();
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, file, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            try { File.Delete(tmp); } catch (Exception) { }
+            return false;
+        }
+    }
+
+    /// <summary>Little-endian fields; past the end it reads nothing and says so.</summary>
+    private ref struct Reader
+    {
+        private readonly ReadOnlySpan<byte> _b;
+        private int _at;
+        public bool failed;
+
+        public Reader(ReadOnlySpan<byte> b) { _b = b; _at = 0; failed = false; }
+
+        public bool atEnd => _at == _b.Length;
+
+        public ReadOnlySpan<byte> Bytes(int n)
+        {
+            if (failed || n < 0 || n > _b.Length - _at) { failed = true; return default; }
+            var s = _b.Slice(_at, n);
+            _at += n;
+            return s;
+        }
+
+        public int Int() { var s = Bytes(4); return failed ? 0 : BinaryPrimitives.ReadInt32LittleEndian(s); }
+        public ulong ULong() { var s = Bytes(8); return failed ? 0 : BinaryPrimitives.ReadUInt64LittleEndian(s); }
+    }
+}

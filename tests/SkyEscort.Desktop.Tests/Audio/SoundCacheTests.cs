@@ -1,0 +1,89 @@
+using SkyEscort.Desktop.Audio;
+
+namespace SkyEscort.Desktop.Tests.Audio;
+
+public class SoundCacheTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "sky-escort-sound-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private int _made;
+
+    private IReadOnlyDictionary<string, PcmClip> Make()
+    {
+        _made++;
+        return new Dictionary<string, PcmClip>
+        {
+            ["music/menu"] = new(44100, 2, Enumerable.Range(0, 2000).Select(i => (short)(i * 37 - 30000)).ToArray(), loop: true),
+            ["sfx/click"] = new(22050, 1, new short[] { 1, -2, 3, short.MaxValue, short.MinValue }, loop: false),
+        };
+    }
+
+    private static void AssertSame(IReadOnlyDictionary<string, PcmClip> a, IReadOnlyDictionary<string, PcmClip> b)
+    {
+        Assert.Equal(a.Keys.OrderBy(k => k), b.Keys.OrderBy(k => k));
+        foreach (var (name, clip) in a)
+        {
+            var other = b[name];
+            Assert.Equal((clip.sampleRate, clip.channels, clip.loop), (other.sampleRate, other.channels, other.loop));
+            Assert.Equal(clip.samples, other.samples);
+        }
+    }
+
+    [Fact]
+    public void A_second_start_reads_the_sounds_the_first_made()
+    {
+        var first = new SoundCache(_dir, "build 1").ReadOrMake(Make, out var note1);
+        Assert.Contains("cache written", note1);
+        var second = new SoundCache(_dir, "build 1").ReadOrMake(Make, out var note2);
+        Assert.StartsWith("read from the cache", note2);
+        Assert.Equal(1, _made);
+        AssertSame(first, second);
+    }
+
+    [Theory]
+    [InlineData("a sample flipped")]
+    [InlineData("cut short")]
+    [InlineData("another build")]
+    [InlineData("not ours")]
+    public void A_damaged_or_foreign_cache_is_made_again_and_written_over(string damage)
+    {
+        var reference = new SoundCache(_dir, "build 1").ReadOrMake(Make, out _);
+        var file = Path.Combine(_dir, SoundCache.FileName);
+        var bytes = File.ReadAllBytes(file);
+        string key = "build 1";
+        switch (damage)
+        {
+            case "a sample flipped": bytes[^3] ^= 0x10; break;
+            case "cut short": bytes = bytes[..(bytes.Length - 7)]; break;
+            case "another build": key = "build 2"; break;
+            case "not ours": new Random(5).NextBytes(bytes); break;
+        }
+        File.WriteAllBytes(file, bytes);
+
+        var again = new SoundCache(_dir, key).ReadOrMake(Make, out var note);
+        Assert.StartsWith("cache not used", note);
+        Assert.Equal(2, _made);
+        AssertSame(reference, again);
+        new SoundCache(_dir, key).ReadOrMake(Make, out var third);
+        Assert.StartsWith("read from the cache", third);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_take_the_cache_costs_only_the_note()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_dir)!);
+        File.WriteAllText(_dir, "a file where the cache folder should be");
+        try
+        {
+            var clips = new SoundCache(_dir, "build 1").ReadOrMake(Make, out var note);
+            Assert.Contains("cache not written", note);
+            Assert.Equal(2, clips.Count);
+        }
+        finally { File.Delete(_dir); }
+    }
+}
