@@ -72,6 +72,8 @@ public static class DesktopApp
         var contentFolder = GameContent.DefaultFolder();
         // The chart paints each map's ground in the tile set its record names.
         Menus.MapTileSets = () => ContentLoader.Read(contentFolder, new ContentProblems()).maps.Select(m => m.tileSet).ToArray();
+        // The boot is what the first frame waits for longest after the window: a thread of its own, first.
+        var boot = Task.Factory.StartNew(() => GameBoot.Boot(contentFolder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
         if (window)
@@ -80,11 +82,13 @@ public static class DesktopApp
             art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName), first: LoadingScreenPictures);
         }
         else ArtBook.RegisterAll();
-        Task<IReadOnlyDictionary<string, PcmClip>> StartSound() => Task.Run(() =>
+        // One thread for the sound: it is wanted only once the loading screen leads on, which the
+        // painting holds back for longer, and on every core it would slow the window and the boot.
+        Task<IReadOnlyDictionary<string, PcmClip>> StartSound() => Task.Factory.StartNew(() =>
             {
                 var clips = new SoundCache(Path.Combine(Storage.persistentDataPath, SoundCache.FolderName)).ReadOrMake(() =>
                 {
-                    var made = SoundBook.GenerateAll();
+                    IReadOnlyDictionary<string, PcmClip> made = SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal);
                     // The synthesis leaves about a hundred MiB of scratch buffers behind (seven times the
                     // clips): handed back now rather than left for the collector to meet beside the textures.
                     GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -92,9 +96,8 @@ public static class DesktopApp
                 }, out var note);
                 Log.Write("sound: " + note);
                 return clips;
-            });
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (window) sound = StartSound();
-        var boot = Task.Run(() => GameBoot.Boot(contentFolder));
         if (window && !OpenWindow(stderr, started))
         {
             boot.Wait();

@@ -8,8 +8,9 @@ namespace SkyEscort.Desktop;
 /// page or a large picture alone) at a time. Since every size is known before anything is painted,
 /// the atlas layout comes first; then the workers paint each picture and write it premultiplied
 /// straight into its unit, and every unit is handed over the moment its last picture is in, so the
-/// main thread can upload it while the rest is painted. The units holding the pictures asked for
-/// first (the loading screen's) are painted before the others. Painting a large picture takes many
+/// main thread can upload it while the rest is painted. The pictures asked for first (the loading
+/// screen's) are painted before the others; one that lives on a page is handed over at once in a
+/// stand-in of its own as well, so the first frame need not wait for its whole page. Painting a large picture takes many
 /// times its final size in working memory, so the large ones are painted a few at a time, under a
 /// budget, while the other workers go on with the small ones. Pixels live outside the managed
 /// heap, so each unit's are given back the moment its texture (and the cache, if one is being
@@ -31,6 +32,8 @@ public sealed class PreparedArt
         public readonly int width, height;
         /// <summary>Holds a picture asked for first.</summary>
         public bool first;
+        /// <summary>A first picture's own copy, up until its page is (a start that paints); not in the cache.</summary>
+        public bool standIn;
         internal PixelBlock? px;
         internal int left;
         internal bool needsWrite, written, uploaded, released;
@@ -67,6 +70,8 @@ public sealed class PreparedArt
     private readonly IReadOnlySet<string> _keep;
     private readonly TaskCompletionSource _first = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _firstLeft;
+    private readonly IReadOnlySet<string> _firstNames;
+    private readonly Dictionary<string, Unit> _standIns = new(StringComparer.Ordinal);
 
     /// <summary>Done when every picture is painted (or read) and handed over.</summary>
     public Task done { get; }
@@ -112,10 +117,7 @@ public sealed class PreparedArt
             unit.left++;
         }
         // The white block goes with the first pictures: shapes are drawn with it from the first frame.
-        foreach (var name in first.Append(TextureStore.WhiteName))
-            if (_unitOf.TryGetValue(name, out var u)) u.first = true;
-        _firstLeft = list.Count(u => u.first);
-        if (_firstLeft == 0) _first.TrySetResult();
+        _firstNames = first.Append(TextureStore.WhiteName).Where(_unitOf.ContainsKey).ToHashSet(StringComparer.Ordinal);
 
         done = Task.Run(async () =>
         {
@@ -125,10 +127,19 @@ public sealed class PreparedArt
                 string why = "";
                 if (cache != null)
                 {
-                    _key = cache.KeyOf(pack, keep);
-                    double keyMs = watch.Elapsed.TotalMilliseconds;
-                    if (cache.TryRead(_key, CacheLayout(), out why) is { } read)
+                    // No file yet (a first start): the key, which reads the content, is left to the writer.
+                    double keyMs = 0;
+                    if (!File.Exists(cache.file)) why = "none yet";
+                    else
                     {
+                        _key = cache.KeyOf(pack, keep);
+                        keyMs = watch.Elapsed.TotalMilliseconds;
+                    }
+                    if (_key != null && cache.TryRead(_key, CacheLayout(), out why) is { } read)
+                    {
+                        // Read all at once: the first frame waits for the units holding the first pictures.
+                        foreach (var name in _firstNames) _unitOf[name].first = true;
+                        FirstCount(units);
                         FromEntries(read);
                         fromCache = true;
                         cacheNote = $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms (its key made in {keyMs:0} ms)";
@@ -136,6 +147,14 @@ public sealed class PreparedArt
                     }
                     _painting = true;
                 }
+                // Painted: the first pictures alone, each in its own unit or a stand-in.
+                foreach (var name in _firstNames)
+                {
+                    var place = pack.Places[name];
+                    if (place.Page < 0) _unitOf[name].first = true;
+                    else _standIns[name] = new Unit("stand-in " + name, -1, name, place.Width, place.Height) { first = true, standIn = true, left = 1 };
+                }
+                FirstCount(units.Concat(_standIns.Values));
                 await PaintAll(all, paint, budget);
                 if (cache != null) cacheNote = $"cache not used ({why}), painted in {watch.Elapsed.TotalMilliseconds:0} ms";
             }
@@ -182,7 +201,8 @@ public sealed class PreparedArt
                 if (!opened)
                 {
                     opened = true;
-                    writer = AtlasCache.Writer.Open(_cache!, _key!, CacheLayout(), out failed);
+                    _key ??= _cache!.KeyOf(pack, _keep);
+                    writer = AtlasCache.Writer.Open(_cache!, _key, CacheLayout(), out failed);
                 }
                 if (writer != null)
                 {
@@ -213,6 +233,12 @@ public sealed class PreparedArt
         finally { writer?.Dispose(); }
     }
 
+    private void FirstCount(IEnumerable<Unit> all)
+    {
+        _firstLeft = all.Count(u => u.first);
+        if (_firstLeft == 0) _first.TrySetResult();
+    }
+
     private Task PaintAll(List<AtlasPacker.Item> all, Func<string, Pixmap>? paint, long budget)
     {
         foreach (var u in units)
@@ -223,7 +249,7 @@ public sealed class PreparedArt
         int Rank(AtlasPacker.Item i)
         {
             var u = _unitOf[i.Name];
-            return u.first ? 0 : u.page < 0 ? 1 : 2 + u.page;
+            return _firstNames.Contains(i.Name) ? 0 : u.page < 0 ? 1 : 2 + u.page;
         }
         var order = all.OrderBy(Rank).ThenByDescending(i => (long)i.Width * i.Height).ToList();
         void PaintOne(AtlasPacker.Item item)
@@ -235,6 +261,7 @@ public sealed class PreparedArt
                 if (_keep.Contains(item.Name)) _kept[item.Name] = c.ToPixmap();
                 Place(item, c);
             });
+            if (_standIns.TryGetValue(item.Name, out var standIn)) HandOver(standIn);
             var unit = _unitOf[item.Name];
             if (Interlocked.Decrement(ref unit.left) == 0) HandOver(unit);
         }
@@ -255,7 +282,7 @@ public sealed class PreparedArt
 
     private void HandOver(Unit unit)
     {
-        if (_painting)
+        if (_painting && !unit.standIn)
         {
             unit.needsWrite = true;
             _toWrite!.Add(unit);
@@ -450,6 +477,11 @@ public sealed class PreparedArt
         for (int y = 0; y < pm.Height; y++)
             Premultiply(pm.Rgba.AsSpan(y * row, row), dst.Slice(((place.Y + y) * pageSize + place.X) * 4, row));
         Extrude(dst, place);
+        if (_standIns.TryGetValue(item.Name, out var standIn))
+        {
+            standIn.px = new PixelBlock(pm.Rgba.Length);
+            Premultiply(pm.Rgba, standIn.px.span);
+        }
     }
 
     private void Place(AtlasPacker.Item item, Canvas c)
@@ -467,6 +499,11 @@ public sealed class PreparedArt
         var dst = unit.px!.span;
         c.CopyPremultiplied(dst, (place.Y * pageSize + place.X) * 4, pageSize * 4);
         Extrude(dst, place);
+        if (_standIns.TryGetValue(item.Name, out var standIn))
+        {
+            standIn.px = new PixelBlock(c.Width * c.Height * 4);
+            c.CopyPremultiplied(standIn.px.span, 0, c.Width * 4);
+        }
     }
 
     /// <summary>

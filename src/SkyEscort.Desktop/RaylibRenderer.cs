@@ -40,7 +40,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _store = store;
         _font = font;
-        Raylib.SetShapesTexture(store.white.Texture, Inset(store.white.Source));
+        ShapesFromWhite();
+    }
+
+    private uint _shapesTexture;
+
+    /// <summary>Shapes draw with the white block; it moves once, from its stand-in to its page.</summary>
+    private void ShapesFromWhite()
+    {
+        var white = _store.white;
+        if (white.Texture.Id == _shapesTexture) return;
+        Raylib.SetShapesTexture(white.Texture, Inset(white.Source));
+        _shapesTexture = white.Texture.Id;
     }
 
     /// <summary>Draws the view into the window; call between BeginDrawing and EndDrawing.</summary>
@@ -105,6 +116,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawView(RenderView view)
     {
+        ShapesFromWhite();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var bg = view.camera.backgroundColor;
         Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));

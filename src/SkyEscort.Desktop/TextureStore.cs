@@ -21,6 +21,7 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<string, SpriteTexture> _byName = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _textures = new();
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _standIns = new(StringComparer.Ordinal);
     private int _unitsLeft;
     private long _pixelsUp, _pixelsAll;
 
@@ -81,6 +82,19 @@ public sealed class TextureStore : IDisposable
         {
             int h = UploadHeight(art, unit);
             var tex = Load(unit.pixels[..(unit.width * h * 4)], unit.width, h);
+            if (unit.standIn)
+            {
+                // Until its page is up; a page already up keeps the picture.
+                if (_pending.Contains(unit.alone!))
+                {
+                    Put(unit.alone!, new SpriteTexture(tex, new Rectangle(0, 0, unit.width, unit.height)));
+                    _standIns[unit.alone!] = tex;
+                }
+                else Unload(tex);
+                if (release) art.Uploaded(unit);
+                n++;
+                continue;
+            }
             if (unit.page >= 0)
             {
                 foreach (var (name, place) in art.pack.Places)
@@ -99,6 +113,14 @@ public sealed class TextureStore : IDisposable
     {
         _byName[name] = tex;
         _pending.Remove(name);
+        // The picture's own stand-in has done its part once the real one is up.
+        if (_standIns.Remove(name, out var standIn) && standIn.Id != tex.Texture.Id) Unload(standIn);
+    }
+
+    private void Unload(Texture2D tex)
+    {
+        Raylib.UnloadTexture(tex);
+        _textures.RemoveAll(t => t.Id == tex.Id);
     }
 
     /// <summary>Rows of the unit's texture: a page often holds only a few rows at its foot, so just the used height goes up.</summary>

@@ -44,6 +44,31 @@ public class PreparedArtTests
     }
 
     [Fact]
+    public async Task A_picture_asked_for_first_comes_on_its_own_before_the_rest_of_its_page()
+    {
+        var rest = new ManualResetEventSlim();
+        var items = new[] { new AtlasPacker.Item("bar", 40, 8), new AtlasPacker.Item("ship", 16, 16), new AtlasPacker.Item("tank", 16, 16) };
+        var art = PreparedArt.Start(items, name =>
+        {
+            if (name != "bar") rest.Wait(TimeSpan.FromSeconds(20));
+            var it = items.First(i => i.Name == name);
+            return Solid(it.Width, it.Height, 9, 8, 7, 255);
+        }, pageSize: 256, first: new HashSet<string> { "bar" });
+        Assert.Equal(art.pack.Places["bar"].Page, art.pack.Places["ship"].Page);
+
+        // The page still waits for the other two: the first picture (and the white block) come in stand-ins.
+        await art.firstDone.WaitAsync(TimeSpan.FromSeconds(20));
+        var early = new List<PreparedArt.Unit>();
+        while (art.TryTakeReady(out var u)) early.Add(u);
+        Assert.Contains(early, u => u.standIn && u.alone == "bar" && u.pixels[..4].SequenceEqual(new byte[] { 9, 8, 7, 255 }));
+        Assert.DoesNotContain(early, u => u.page >= 0);
+
+        rest.Set();
+        await art.done;
+        Assert.True(art.TryTakeReady(out var page) && page.page == art.pack.Places["bar"].Page);
+    }
+
+    [Fact]
     public async Task Large_pictures_are_kept_whole_for_a_texture_of_their_own()
     {
         var art = PreparedArt.FromPictures(new Dictionary<string, Pixmap> { ["map"] = Solid(600, 1000, 10, 20, 30, 255) });
