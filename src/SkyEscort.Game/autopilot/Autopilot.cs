@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using SkyEscort.Engine;
@@ -57,10 +58,11 @@ public sealed class Autopilot
     private Dictionary<SceneObject, Vector2> _prev = new(ReferenceEqualityComparer.Instance);
     private Dictionary<SceneObject, Vector2> _now = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _scratch = new();
-    // This frame's objects of each watched tag, in creation order; and the slot (or -1) of each
-    // tag string seen, by reference, so the pass over the scene compares no characters.
+    // This frame's objects of each watched tag, in creation order; and the slot (or -1) of the tag
+    // strings seen lately, kept by reference, so the pass over the scene compares no characters.
     private readonly List<SceneObject>[] _tagged = new List<SceneObject>[WatchedTags.Count];
-    private readonly Dictionary<string, int> _slotOfTag = new(ReferenceEqualityComparer.Instance);
+    private readonly string?[] _seenTag = new string?[64];
+    private readonly int[] _seenSlot = new int[64];
     private readonly List<Thing> _threats = new();
     private readonly List<Thing> _targets = new();
     private readonly List<Thing> _pickups = new();
@@ -331,13 +333,13 @@ public sealed class Autopilot
             var o = _scratch[i];
             var tag = o.tag;
             if (tag == null) continue;
-            if (!_slotOfTag.TryGetValue(tag, out int slot))
+            int at = RuntimeHelpers.GetHashCode(tag) & (_seenTag.Length - 1);
+            if (!ReferenceEquals(_seenTag[at], tag))
             {
-                // Tags made at run time would grow this without end.
-                if (_slotOfTag.Count >= 64) _slotOfTag.Clear();
-                slot = WatchedTags.TryGetValue(tag, out var w) ? w : -1;
-                _slotOfTag[tag] = slot;
+                _seenTag[at] = tag;
+                _seenSlot[at] = WatchedTags.TryGetValue(tag, out var w) ? w : -1;
             }
+            int slot = _seenSlot[at];
             if (slot >= 0 && o.activeInHierarchy) _tagged[slot].Add(o);
         }
         _scratch.Clear();
@@ -845,7 +847,7 @@ public sealed class Autopilot
     private static bool OverButton(Vector2 s)
         => UiSystem.HitTest(UiSystem.ScreenToCanvas(s))?.sceneObject.GetBehaviourInParent<UiButton>() != null;
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2 ClampBox(Vector2 v)
         => new(Mathf.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
                Mathf.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));
