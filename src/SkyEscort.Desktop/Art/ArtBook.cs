@@ -76,7 +76,13 @@ public static class ArtBook
     /// <summary>Every registered name, sorted.</summary>
     public static IReadOnlyList<string> Names
     {
-        get { lock (gate) return entries.Keys.OrderBy(n => n, StringComparer.Ordinal).ToArray(); }
+        get
+        {
+            string[] names;
+            lock (gate) names = entries.Keys.ToArray();
+            Array.Sort(names, StringComparer.Ordinal);
+            return names;
+        }
     }
 
     public static bool Has(string name) { lock (gate) return entries.ContainsKey(name); }

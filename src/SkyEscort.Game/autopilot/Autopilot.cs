@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using SkyEscort.Engine;
@@ -57,10 +58,11 @@ public sealed class Autopilot
     private Dictionary<SceneObject, Vector2> _prev = new(ReferenceEqualityComparer.Instance);
     private Dictionary<SceneObject, Vector2> _now = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _scratch = new();
-    // This frame's objects of each watched tag, in creation order; and the slot (or -1) of each
-    // tag string seen, by reference, so the pass over the scene compares no characters.
+    // This frame's objects of each watched tag, in creation order; and the slot (or -1) of the tag
+    // strings seen lately, kept by reference, so the pass over the scene compares no characters.
     private readonly List<SceneObject>[] _tagged = new List<SceneObject>[WatchedTags.Count];
-    private readonly Dictionary<string, int> _slotOfTag = new(ReferenceEqualityComparer.Instance);
+    private readonly string?[] _seenTag = new string?[64];
+    private readonly int[] _seenSlot = new int[64];
     private readonly List<Thing> _threats = new();
     private readonly List<Thing> _targets = new();
     private readonly List<Thing> _pickups = new();
@@ -331,13 +333,13 @@ public sealed class Autopilot
             var o = _scratch[i];
             var tag = o.tag;
             if (tag == null) continue;
-            if (!_slotOfTag.TryGetValue(tag, out int slot))
+            int at = RuntimeHelpers.GetHashCode(tag) & (_seenTag.Length - 1);
+            if (!ReferenceEquals(_seenTag[at], tag))
             {
-                // Tags made at run time would grow this without end.
-                if (_slotOfTag.Count >= 64) _slotOfTag.Clear();
-                slot = WatchedTags.TryGetValue(tag, out var w) ? w : -1;
-                _slotOfTag[tag] = slot;
+                _seenTag[at] = tag;
+                _seenSlot[at] = WatchedTags.TryGetValue(tag, out var w) ? w : -1;
             }
+            int slot = _seenSlot[at];
             if (slot >= 0 && o.activeInHierarchy) _tagged[slot].Add(o);
         }
         _scratch.Clear();
@@ -590,8 +592,10 @@ public sealed class Autopilot
             _courseX[i] = me.X;
             _courseY[i] = me.Y;
         }
-        var margin = Vector128.Create(Margin);
-        var plane = Vector128.Create(rp);
+        ref float courseX = ref MemoryMarshal.GetArrayDataReference(_courseX);
+        ref float courseY = ref MemoryMarshal.GetArrayDataReference(_courseY);
+        ref float hazardX = ref MemoryMarshal.GetArrayDataReference(_hazardX);
+        ref float hazardY = ref MemoryMarshal.GetArrayDataReference(_hazardY);
         float total = 0f;
         for (int n = 0; n < _hazardCount; n++)
         {
@@ -599,19 +603,27 @@ public sealed class Autopilot
             // Too far for this speed: every step would pass clear of the margin.
             if (h.slowest > speed * 1.001f) continue;
             int row = n * stride;
-            // The gaps of all steps at once (each as Vector2.Distance(me, it) - rp - radius would
-            // give it); most threats pass clear of the margin at every step and cost nothing.
-            var radius = Vector128.Create(h.radius);
+            // Four steps at once, on squared distances: a step this far off passes clear of the
+            // margin by more than any rounding, and most threats pass every step so.
+            float reach = Margin + rp + h.radius + 1e-3f;
+            var far = Vector128.Create(reach * reach);
             bool near = false;
             for (int i = 0; i < stride; i += Vector128<float>.Count)
             {
-                var dx = Vector128.Create(_courseX.AsSpan(i)) - Vector128.Create(_hazardX.AsSpan(row + i));
-                var dy = Vector128.Create(_courseY.AsSpan(i)) - Vector128.Create(_hazardY.AsSpan(row + i));
-                var gap = Vector128.Sqrt(dx * dx + dy * dy) - plane - radius;
-                gap.CopyTo(_gaps.AsSpan(i));
-                near |= Vector128.LessThanAny(gap, margin);
+                var dx = Vector128.LoadUnsafe(ref courseX, (nuint)i) - Vector128.LoadUnsafe(ref hazardX, (nuint)(row + i));
+                var dy = Vector128.LoadUnsafe(ref courseY, (nuint)i) - Vector128.LoadUnsafe(ref hazardY, (nuint)(row + i));
+                if (Vector128.LessThanAny(dx * dx + dy * dy, far)) { near = true; break; }
             }
             if (!near) continue;
+            // The gaps as Vector2.Distance(me, it) - rp - radius gives them, weighed step by step.
+            var plane = Vector128.Create(rp);
+            var radius = Vector128.Create(h.radius);
+            for (int i = 0; i < stride; i += Vector128<float>.Count)
+            {
+                var dx = Vector128.LoadUnsafe(ref courseX, (nuint)i) - Vector128.LoadUnsafe(ref hazardX, (nuint)(row + i));
+                var dy = Vector128.LoadUnsafe(ref courseY, (nuint)i) - Vector128.LoadUnsafe(ref hazardY, (nuint)(row + i));
+                (Vector128.Sqrt(dx * dx + dy * dy) - plane - radius).CopyTo(_gaps, i);
+            }
             float worst = 0f;
             for (int i = 0; i <= steps; i++)
             {
@@ -835,7 +847,7 @@ public sealed class Autopilot
     private static bool OverButton(Vector2 s)
         => UiSystem.HitTest(UiSystem.ScreenToCanvas(s))?.sceneObject.GetBehaviourInParent<UiButton>() != null;
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector2 ClampBox(Vector2 v)
         => new(Mathf.Clamp(v.X, -PlayerController.ClampX + 0.02f, PlayerController.ClampX - 0.02f),
                Mathf.Clamp(v.Y, -PlayerController.ClampY + 0.02f, PlayerController.ClampY - 0.02f));

@@ -20,7 +20,23 @@ public static class GameContent
     /// <summary>The folder the installed records came from.</summary>
     public static string? folder { get; private set; }
     /// <summary>A fingerprint of the content files (16 hex digits); empty for records installed by hand.</summary>
-    public static string version { get; private set; } = "";
+    public static string version
+    {
+        get
+        {
+            // Hashed when first asked for (a replay), from the texts as they were loaded: a level
+            // flown without one never loads the hash library.
+            if (_version == null)
+            {
+                _version = Fingerprint(_loadedTexts!);
+                _loadedTexts = null;
+            }
+            return _version;
+        }
+    }
+
+    private static string? _version = "";
+    private static string[]? _loadedTexts;
 
     /// <summary>Reads and validates the folder; installs the records when there are no problems.</summary>
     public static List<string> Load(string folder)
@@ -30,7 +46,8 @@ public static class GameContent
         {
             Install(set);
             GameContent.folder = folder;
-            version = VersionOf(folder);
+            _loadedTexts = FingerprintTexts(folder);
+            _version = null;
         }
         return problems;
     }
@@ -48,23 +65,34 @@ public static class GameContent
     /// SHA-256 over the names and texts of the content files (line ends made alike, so a checkout
     /// with other line ends is the same content), cut to 16 hex digits.
     /// </summary>
-    public static string VersionOf(string folder)
+    public static string VersionOf(string folder) => Fingerprint(FingerprintTexts(folder));
+
+    private static string[] FingerprintTexts(string folder)
     {
-        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-        foreach (var file in ContentLoader.Files)
+        var texts = new string[ContentLoader.Files.Length];
+        for (int i = 0; i < texts.Length; i++)
         {
+            var file = ContentLoader.Files[i];
             string text;
             try { text = File.ReadAllText(Path.Combine(folder, file)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { text = ""; }
-            sha.AppendData(System.Text.Encoding.UTF8.GetBytes(file + "\n" + text.Replace("\r\n", "\n") + "\n"));
+            texts[i] = file + "\n" + text.Replace("\r\n", "\n") + "\n";
         }
+        return texts;
+    }
+
+    private static string Fingerprint(string[] texts)
+    {
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var text in texts) sha.AppendData(System.Text.Encoding.UTF8.GetBytes(text));
         return Convert.ToHexString(sha.GetHashAndReset(), 0, 8).ToLowerInvariant();
     }
 
     /// <summary>Installs a record set as the game's content (tests build their own).</summary>
     public static void Install(ContentSet set)
     {
-        version = "";
+        _version = "";
+        _loadedTexts = null;
         maps = set.maps;
         levels = set.levels;
         characters = set.characters;

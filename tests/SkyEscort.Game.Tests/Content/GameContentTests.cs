@@ -22,6 +22,27 @@ public class GameContentTests
     }
 
     [Fact]
+    public void The_fingerprint_is_of_the_files_as_they_were_loaded()
+    {
+        using var fx = new ContentFixture();
+        try
+        {
+            Assert.Empty(GameContent.Load(fx.folder));
+            var loaded = GameContent.VersionOf(fx.folder);
+            Assert.Matches("^[0-9a-f]{16}$", loaded);
+            // An edit after the load is not what the game runs with.
+            fx.Edit("stars.json", n => n["star"]![0] = 1);
+            Assert.NotEqual(loaded, GameContent.VersionOf(fx.folder));
+            Assert.Equal(loaded, GameContent.version);
+        }
+        finally
+        {
+            Assert.Empty(GameContent.Load(GameContent.DefaultFolder()));
+        }
+        Assert.Equal(GameContent.VersionOf(GameContent.DefaultFolder()), GameContent.version);
+    }
+
+    [Fact]
     public void A_broken_folder_installs_nothing()
     {
         GameContent.EnsureLoaded();
