@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace SkyEscort.Engine;
 
@@ -380,6 +381,8 @@ public static class Contacts
         }
     }
 
+    // Inlined into the broad phase: it runs for every candidate pair of every fixed step.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Test(int i, int j)
     {
         var ta = _owners[i];

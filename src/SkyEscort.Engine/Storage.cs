@@ -119,6 +119,9 @@ public static class Storage
     public static List<string> RemoveOrphanTemporaries(string folder)
     {
         var removed = new List<string>();
+        // A folder not made yet (the replays' on a first start) has nothing to clean; asking would
+        // throw, and the first exception of a process costs it a few milliseconds at start.
+        if (!Directory.Exists(folder)) return removed;
         try
         {
             foreach (var file in Directory.EnumerateFiles(folder, ".*" + TempSuffix))
