@@ -79,7 +79,8 @@ public static class DesktopApp
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName), first: LoadingScreenPictures);
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName),
+                first: LoadingScreenPictures, earlyPainters: EarlyPainters);
         }
         else ArtBook.RegisterAll();
         // One thread for the sound: it is wanted only once the loading screen leads on, which the
@@ -103,6 +104,7 @@ public static class DesktopApp
             boot.Wait();
             return ExitFailed;
         }
+
 
         int code = Prepare(o, boot.GetAwaiter().GetResult(), contentFolder, stdout, stderr, out var scene);
         Mark("boot", started);
@@ -359,6 +361,8 @@ public static class DesktopApp
         // page behind it, and it leads on only once every picture and the sound are up. Any other
         // first scene (a level, a replay, a scene by name) waits for everything before its first frame.
         bool progressive = scene == SceneNames.LOADING;
+        // Nothing to show before all is painted: every painter at once.
+        if (!progressive) art.AllPainters();
         var soundWatch = Stopwatch.StartNew();
         var lateAudio = new LateAudio();
         RaylibAudio? raylibAudio = null;
@@ -534,6 +538,7 @@ public static class DesktopApp
                     Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}; managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
                 // Once the game is on screen: writing the cache need not hold up the first frame.
                 art.WriteCache();
+                art.AllPainters();
             }
             if (!readyShown && drawnScene != SceneNames.LOADING && store.complete)
             {
@@ -573,6 +578,12 @@ public static class DesktopApp
     }
 
     private static readonly RColor BarColor = new(8, 10, 14, 255);
+
+    /// <summary>
+    /// Painters at work until the first frame: the loading screen's few pictures need no more, and
+    /// on all cores the painting slowed the window's opening by about 50 ms (15 cores).
+    /// </summary>
+    private const int EarlyPainters = 4;
 
     /// <summary>Time a frame of the loading screen may spend uploading pictures (at least one unit goes each frame).</summary>
     private const double UploadBudgetMs = 40;

@@ -97,9 +97,10 @@ public sealed class PreparedArt
     private Task? _write;
 
     private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap>? paint, IReadOnlySet<string> keep,
-        IReadOnlySet<string> first, int pageSize, long budget, AtlasCache? cache)
+        IReadOnlySet<string> first, int pageSize, long budget, AtlasCache? cache, int earlyPainters = int.MaxValue)
     {
         this.pageSize = pageSize;
+        _earlyPainters = earlyPainters;
         _keep = keep;
         _cache = cache;
         if (cache != null) _toWrite = new BlockingCollection<Unit>();
@@ -269,16 +270,27 @@ public sealed class PreparedArt
         // boot and the sound, which run beside the painting.
         int workers = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, order.Count));
         var queue = new BudgetQueue(order, budget, this);
-
-        return Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Factory.StartNew(() =>
+        Task Worker() => Task.Factory.StartNew(() =>
         {
             while (queue.Take() is AtlasPacker.Item item)
             {
                 try { PaintOne(item); }
                 finally { queue.Done(item); }
             }
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default)));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        int early = Math.Clamp(_earlyPainters, 1, workers);
+        var first = Enumerable.Range(0, early).Select(_ => Worker()).ToList();
+        // The rest join when asked, or when the first ones are through (nothing left for them then).
+        _ = Task.WhenAll(first).ContinueWith(_ => _allPainters.TrySetResult(), TaskScheduler.Default);
+        var later = _allPainters.Task.ContinueWith(_ => Task.WhenAll(Enumerable.Range(0, workers - early).Select(_ => Worker())), TaskScheduler.Default).Unwrap();
+        return Task.WhenAll(first.Append(later));
     }
+
+    private readonly int _earlyPainters;
+    private readonly TaskCompletionSource _allPainters = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Sets every painter to work, where the start began with a few (see <c>earlyPainters</c>).</summary>
+    public void AllPainters() => _allPainters.TrySetResult();
 
     private void HandOver(Unit unit)
     {
@@ -406,14 +418,17 @@ public sealed class PreparedArt
     /// <summary>
     /// Every picture the art book knows, painted by it straight into the pages; with a cache folder,
     /// read from there when it holds this build's pictures, and written there after painting. The
-    /// units holding <paramref name="first"/> are handed over first.
+    /// units holding <paramref name="first"/> are handed over first. With <paramref name="earlyPainters"/>
+    /// only that many paint until <see cref="AllPainters"/>: every core painting slows what the first
+    /// frame waits for (the window's opening above all), which the first pictures do not need.
     /// </summary>
-    public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget, string? cacheFolder = null, IReadOnlySet<string>? first = null)
+    public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget, string? cacheFolder = null,
+        IReadOnlySet<string>? first = null, int earlyPainters = int.MaxValue)
     {
         ArtBook.RegisterAll();
         var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h, GroupOf(n)); }).ToList();
         var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, ArtBookKey);
-        return new PreparedArt(items, null, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), 2048, budget, cache);
+        return new PreparedArt(items, null, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), 2048, budget, cache, earlyPainters);
     }
 
     /// <summary>
