@@ -29,8 +29,13 @@ public static class MenuScene
         var fill = hint.sceneObject.AddBehaviour<BackHoldFill>();
         fill.bar = bar.sceneObject.parent;
         fill.fill = bar;
-        canvas.AddBehaviour<SaveProblemLine>().make =
-            () => MenuUi.Text(canvas, "SaveProblem", "", 24, 360f, 1170f, 700f, 60f, SaveProblemLine.Colour);
+        canvas.AddBehaviour<SaveProblemLine>().make = () =>
+        {
+            // A dark plate under the words: the menu's clouds behind them are light.
+            var line = MenuUi.At(canvas, "SaveProblem", 360f, 1170f, 700f, 64f);
+            MenuUi.Picture(line, Art.UiWhite).color = SaveProblemLine.Plate;
+            return MenuUi.Label(line, "", 24, SaveProblemLine.Colour);
+        };
 
         // Before the panels, so that their veils cover it.
         OptionsPanel? options = null;

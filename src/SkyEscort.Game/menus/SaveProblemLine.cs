@@ -12,6 +12,8 @@ public sealed class SaveProblemLine : Behaviour
 {
     public const string Prefix = "Progress could not be saved: ";
     public static readonly Color Colour = Color.Rgba(255, 120, 100);
+    /// <summary>What the line is laid on where the screen behind it is light.</summary>
+    public static readonly Color Plate = Color.Rgba(16, 22, 40, 200);
 
     /// <summary>Builds the line's text where it belongs on the screen.</summary>
     public Func<UiText>? make;
