@@ -428,11 +428,6 @@ public static class DesktopApp
         {
             art.done.GetAwaiter().GetResult();
             art.ReleasePixels();
-            // The painting's large scratch planes leave the large-object heap spread out and the
-            // collector holding on to what it no longer uses: compacted once and given back to the
-            // system, about 90 MiB after a painting start.
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             SetIcon(art.Kept(A.Plane[0]));
             allUpMs = (DateTime.Now - started).TotalMilliseconds;
             Log.Write("art: " + art.cacheNote);
@@ -546,7 +541,13 @@ public static class DesktopApp
                 // loading screen, every picture up.
                 readyShown = true;
                 Mark("ready", started);
-                Log.Write($"desktop: ready to play {(DateTime.Now - started).TotalMilliseconds:0} ms after launch (first frame of \"{drawnScene}\", every picture up at {allUpMs:0} ms, upload {uploadMs:0} ms in all); peak resident {Resident("VmHWM:")} MiB, now {Resident("VmRSS:")} MiB ({Resident("RssFile:")} of it mapped files), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
+                Log.Write($"desktop: ready to play {(DateTime.Now - started).TotalMilliseconds:0} ms after launch (first frame of \"{drawnScene}\", every picture up at {allUpMs:0} ms, upload {uploadMs:0} ms in all); peak resident {Resident("VmHWM:")} MiB");
+                // Once the game can be played: the painting's large scratch planes leave the
+                // large-object heap spread out and the collector holding on to what it no longer
+                // uses. Compacted once and given back to the system: about 90 MiB after a painting start.
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Log.Write($"desktop: resident after the start {Resident("VmRSS:")} MiB ({Resident("RssFile:")} of it mapped files), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
             }
         }
 
