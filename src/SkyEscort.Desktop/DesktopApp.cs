@@ -76,10 +76,11 @@ public static class DesktopApp
         var boot = Task.Factory.StartNew(() => GameBoot.Boot(contentFolder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         PreparedArt? art = null;
         Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
+        var caches = window ? CacheFolder(o) : "";
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(Storage.persistentDataPath, AtlasCache.FolderName),
+            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(caches, AtlasCache.FolderName),
                 first: LoadingScreenPictures, earlyPainters: EarlyPainters);
         }
         else ArtBook.RegisterAll();
@@ -88,7 +89,7 @@ public static class DesktopApp
         if (window)
             sound = Task.Factory.StartNew(() =>
             {
-                var clips = new SoundCache(Path.Combine(Storage.persistentDataPath, SoundCache.FolderName)).ReadOrMake(() =>
+                var clips = new SoundCache(Path.Combine(caches, SoundCache.FolderName)).ReadOrMake(() =>
                 {
                     IReadOnlyDictionary<string, PcmClip> made = SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal);
                     // The synthesis leaves about a hundred MiB of scratch buffers behind (seven times the
@@ -115,6 +116,32 @@ public static class DesktopApp
         }
         World.rethrowErrors = false;
         return window ? RunWindow(o, scene, art!, sound!, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
+    }
+
+    /// <summary>
+    /// Where the painted pictures and the synthesised sounds are kept: the platform's cache folder,
+    /// or inside the folder given by --data-dir, so such a game (a test, a second player) keeps all
+    /// its files together. The caches that earlier builds kept in the default data folder go: the
+    /// folder is this game's (it holds the lock) and they would only take room.
+    /// </summary>
+    private static string CacheFolder(DesktopOptions o)
+    {
+        if (o.DataDir != null) return Storage.persistentDataPath;
+        foreach (var earlier in new[] { AtlasCache.FolderName, SoundCache.FolderName })
+        {
+            var dir = Path.Combine(Storage.persistentDataPath, earlier);
+            if (!Directory.Exists(dir)) continue;
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+                Log.Write($"desktop: removed {earlier}/ from the data folder: caches live in {Storage.platformCacheFolder} now");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Write($"desktop: could not remove {earlier}/ from the data folder: {e.Message}");
+            }
+        }
+        return Storage.platformCacheFolder;
     }
 
     private static bool TakeDataFolder(TextWriter stderr, out string? warning)

@@ -39,6 +39,24 @@ public static class Storage
     };
 
     /// <summary>
+    /// Where each platform keeps what can be made again (the painted pictures, the synthesised
+    /// sounds): Linux $XDG_CACHE_HOME/sky-escort (an absolute one), else ~/.cache/sky-escort; Windows
+    /// %LOCALAPPDATA%\Sky Escort\Cache, so the cache does not travel with a roaming profile; macOS
+    /// ~/Library/Caches/Sky Escort. Backups and profile copies may skip these folders.
+    /// </summary>
+    public static string CacheFolderFor(HostOs os, string? xdgCacheHome, string home, string? localAppData) => os switch
+    {
+        HostOs.Windows => Join('\\', string.IsNullOrEmpty(localAppData) ? Join('\\', home, "AppData", "Local") : localAppData, FolderName, "Cache"),
+        HostOs.MacOS => Join('/', home, "Library", "Caches", FolderName),
+        _ => Join('/', IsAbsoluteUnix(xdgCacheHome) ? xdgCacheHome! : Join('/', home, ".cache"), LinuxFolderName),
+    };
+
+    /// <summary>This platform's cache folder for the game (see <see cref="CacheFolderFor"/>).</summary>
+    public static string platformCacheFolder => CacheFolderFor(CurrentOs, Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    /// <summary>
     /// The folder earlier builds used on every platform (the Linux rule, with this platform's
     /// separator); on Windows and macOS a save may still be there.
     /// </summary>

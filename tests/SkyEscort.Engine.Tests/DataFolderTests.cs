@@ -27,6 +27,16 @@ public class DataFolderTests : IDisposable
         Assert.Equal(expected, Storage.DataFolderFor(os, xdg, home, appData));
     }
 
+    [Theory]
+    [InlineData(HostOs.Linux, "/cache/me", "/home/me", "", "/cache/me/sky-escort")]
+    [InlineData(HostOs.Linux, null, "/home/me", "", "/home/me/.cache/sky-escort")]
+    [InlineData(HostOs.Linux, "cache", "/home/me", "", "/home/me/.cache/sky-escort")]
+    [InlineData(HostOs.Windows, null, @"C:\Users\me", @"C:\Users\me\AppData\Local", @"C:\Users\me\AppData\Local\Sky Escort\Cache")]
+    [InlineData(HostOs.Windows, null, @"C:\Users\me", "", @"C:\Users\me\AppData\Local\Sky Escort\Cache")]
+    [InlineData(HostOs.MacOS, "/Users/me/.xdg", "/Users/me", "", "/Users/me/Library/Caches/Sky Escort")]
+    public void Each_platform_has_its_own_cache_folder_apart_from_the_data(HostOs os, string? xdgCache, string home, string localAppData, string expected)
+        => Assert.Equal(expected, Storage.CacheFolderFor(os, xdgCache, home, localAppData));
+
     [Fact]
     public void The_earlier_folder_moves_to_the_new_place_with_everything_in_it()
     {
