@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -30,7 +29,7 @@ public sealed class Canvas
     /// <summary>Current local-to-pixel transform.</summary>
     public Matrix3x2 Transform { get; set; } = Matrix3x2.Identity;
 
-    float[] px; // premultiplied r,g,b,a per pixel (pooled: longer than needed)
+    float[] px; // premultiplied r,g,b,a per pixel
     readonly int n4, n1;
 
     public Canvas(int width, int height, int seed = 0)
@@ -40,7 +39,7 @@ public sealed class Canvas
         Rand = new Random(seed);
         n1 = checked(width * height);
         n4 = checked(n1 * 4);
-        px = RentPlane(n4);
+        px = NewPlane(n4);
         Array.Clear(px, 0, n4);
     }
 
@@ -267,7 +266,7 @@ public sealed class Canvas
             }
         var o = offs.ToArray();
         // rows and columns with nothing painted within r pixels need no kernel at all
-        var near = Rent();
+        var near = NewPlane();
         for (int y = 0; y < Height; y++)
         {
             int row = y * Width, last = -1_000_000;
@@ -275,7 +274,7 @@ public sealed class Canvas
             last = 1_000_000;
             for (int x = Width - 1; x >= 0; x--) { if (alpha[row + x] > 0) last = x; if (last - x <= r) near[row + x] = 1; }
         }
-        var grown = Rent();
+        var grown = NewPlane();
         for (int y = 0; y <= Height - 1; y++)
         {
             for (int x = 0; x < Width; x++)
@@ -295,9 +294,6 @@ public sealed class Canvas
             }
         }
         DrawBehind(grown, color);
-        Return(alpha);
-        Return(grown);
-        Return(near);
     }
 
     /// <summary>A soft shadow of everything painted so far, offset by (dx, dy) pixels, drawn behind it.</summary>
@@ -305,7 +301,7 @@ public sealed class Canvas
     public void DropShadow(float dx, float dy, float blur, float opacity, Rgba? color = null)
     {
         var alpha = AlphaPlane();
-        var shifted = Rent();
+        var shifted = NewPlane();
         Array.Clear(shifted, 0, n1);
         int ox = (int)MathF.Round(dx), oy = (int)MathF.Round(dy);
         for (int y = 0; y < Height; y++)
@@ -322,8 +318,6 @@ public sealed class Canvas
         BlurPlane(shifted, blur);
         for (int k = 0; k < n1; k++) shifted[k] *= opacity;
         DrawBehind(shifted, color ?? Rgba.Black);
-        Return(alpha);
-        Return(shifted);
     }
 
     /// <summary>Blurs the whole picture (box blur, three passes ~ gaussian of the given radius in pixels).</summary>
@@ -331,14 +325,13 @@ public sealed class Canvas
     public void Blur(float radius)
     {
         if (radius <= 0) return;
-        var plane = Rent();
+        var plane = NewPlane();
         for (int c = 0; c < 4; c++)
         {
             for (int k = 0; k < n1; k++) plane[k] = px[k * 4 + c];
             BlurPlane(plane, radius);
             for (int k = 0; k < n1; k++) px[k * 4 + c] = plane[k];
         }
-        Return(plane);
     }
 
     /// <summary>A blurred halo of <paramref name="color"/> from the current alpha, added under (behind=true)
@@ -361,7 +354,6 @@ public sealed class Canvas
                 px[i + 3] = MathF.Min(1f, px[i + 3] + s);
             }
         }
-        Return(a);
     }
 
     /// <summary>Fine brightness noise over painted pixels: +-amount, features ~<paramref name="scale"/> pixels.</summary>
@@ -550,35 +542,20 @@ public sealed class Canvas
         return false;
     }
 
-    /// <summary>A pooled plane of Width x Height floats (contents undefined); give it back with <see cref="Return"/>.</summary>
-    float[] Rent() => RentPlane(n1);
-    static void Return(float[] a) => ReturnPlane(a);
+    /// <summary>A plane of Width x Height floats (contents undefined).</summary>
+    float[] NewPlane() => NewPlane(n1);
 
-    // Small planes come from the shared pool; large ones are made to measure and left to the
-    // collector, as the pool would keep one of each large size on every painting thread for good
-    // (hundreds of MiB after a parallel start-up) and rounds each up to a power of two.
-    const int PooledPlaneMax = 1 << 18;
+    // Made to measure and left to the collector (the painting collects as it goes). A pool would keep
+    // planes on every painting thread for good: the shared one cost about 20 MiB at the start's peak.
+    static float[] NewPlane(int length) => GC.AllocateUninitializedArray<float>(length);
 
-    static float[] RentPlane(int length)
-        => length > PooledPlaneMax ? GC.AllocateUninitializedArray<float>(length) : ArrayPool<float>.Shared.Rent(length);
-
-    static void ReturnPlane(float[] a)
-    {
-        if (a.Length <= PooledPlaneMax) ArrayPool<float>.Shared.Return(a);
-    }
-
-    /// <summary>Gives the pixel buffer back to the pool; the canvas must not be used afterwards.</summary>
-    internal void Release()
-    {
-        var p = px;
-        px = Array.Empty<float>();
-        if (p.Length > 0) ReturnPlane(p);
-    }
+    /// <summary>Lets go of the pixel buffer; the canvas must not be used afterwards.</summary>
+    internal void Release() => px = Array.Empty<float>();
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     float[] AlphaPlane()
     {
-        var a = Rent();
+        var a = NewPlane();
         for (int k = 0; k < n1; k++) a[k] = Math.Clamp(px[k * 4 + 3], 0f, 1f);
         return a;
     }
@@ -604,13 +581,12 @@ public sealed class Canvas
         if (radius <= 0) return;
         // three boxes of width w approximate a gaussian with sigma ~ radius/2
         int r = Math.Max(1, (int)MathF.Round(radius * 0.5f));
-        var tmp = Rent();
+        var tmp = NewPlane();
         for (int pass = 0; pass < 3; pass++)
         {
             BoxH(plane, tmp, r);
             BoxV(tmp, plane, r);
         }
-        Return(tmp);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
