@@ -52,9 +52,11 @@ public sealed class AtlasCache
         try
         {
             if (!File.Exists(file)) { why = "none yet"; return null; }
+            int headerSize = HeaderSize(key);
+            // Measured before it is opened: a pipe reports no length, and opening one would hold the start for ever.
+            if (new FileInfo(file).Length < headerSize) { why = "too short, or not a file"; return null; }
             using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
             long length = RandomAccess.GetLength(handle);
-            int headerSize = HeaderSize(key);
             if (length < headerSize) { why = "too short"; return null; }
             var head = new byte[headerSize];
             if (RandomAccess.Read(handle, head, 0) != headerSize) { why = "too short"; return null; }

@@ -78,6 +78,7 @@ public class AtlasCacheTests : IDisposable
     [InlineData("empty")]
     [InlineData("not ours")]
     [InlineData("another build")]
+    [InlineData("a pipe")]
     public async Task A_damaged_or_foreign_cache_is_painted_over_and_the_pictures_are_the_same(string damage)
     {
         var reference = await Start();
@@ -92,9 +93,12 @@ public class AtlasCacheTests : IDisposable
             case "not ours": new Random(3).NextBytes(bytes); break;
             case "another build": key = "build 2"; break;
         }
-        File.WriteAllBytes(CacheFile, bytes);
+        // A pipe in the file's place would hold the start for ever if it were opened.
+        if (damage == "a pipe") Assert.True(Fifo.Make(CacheFile));
+        else File.WriteAllBytes(CacheFile, bytes);
 
-        var again = await Start(key);
+        // Bounded, so a start that waits on the file fails the test rather than hanging the run.
+        var again = await Task.Run(() => Start(key)).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.False(again.fromCache, again.cacheNote);
         AssertSamePixels(reference, again);
         // The painting wrote a good cache over the bad one.

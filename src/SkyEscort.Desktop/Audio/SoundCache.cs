@@ -47,6 +47,9 @@ public sealed class SoundCache
         return clips;
     }
 
+    /// <summary>The game's sounds take about 16 MiB; a longer file is not ours.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     /// <summary>Null (with the reason) when there is no usable file; never throws for a bad one.</summary>
     internal Dictionary<string, PcmClip>? TryRead(out string why)
     {
@@ -54,6 +57,10 @@ public sealed class SoundCache
         try
         {
             if (!File.Exists(file)) { why = "none yet"; return null; }
+            // Not opened when it reports no length (a pipe would hold the start for ever) or far too much.
+            long length = new FileInfo(file).Length;
+            if (length == 0) { why = "empty, or not a file"; return null; }
+            if (length > MaxFileBytes) { why = $"{length} bytes, more than the sounds take"; return null; }
             var bytes = File.ReadAllBytes(file);
             var r = new Reader(bytes);
             if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) { why = "not a sound cache"; return null; }

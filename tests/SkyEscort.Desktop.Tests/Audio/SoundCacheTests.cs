@@ -50,7 +50,8 @@ public class SoundCacheTests : IDisposable
     [InlineData("cut short")]
     [InlineData("another build")]
     [InlineData("not ours")]
-    public void A_damaged_or_foreign_cache_is_made_again_and_written_over(string damage)
+    [InlineData("a pipe")]
+    public async Task A_damaged_or_foreign_cache_is_made_again_and_written_over(string damage)
     {
         var reference = new SoundCache(_dir, "build 1").ReadOrMake(Make, out _);
         var file = Path.Combine(_dir, SoundCache.FileName);
@@ -63,9 +64,13 @@ public class SoundCacheTests : IDisposable
             case "another build": key = "build 2"; break;
             case "not ours": new Random(5).NextBytes(bytes); break;
         }
-        File.WriteAllBytes(file, bytes);
+        // A pipe in the file's place would hold the start for ever if it were opened.
+        if (damage == "a pipe") Assert.True(Fifo.Make(file));
+        else File.WriteAllBytes(file, bytes);
 
-        var again = new SoundCache(_dir, key).ReadOrMake(Make, out var note);
+        // Bounded, so a start that waits on the file fails the test rather than hanging the run.
+        string note = "";
+        var again = await Task.Run(() => new SoundCache(_dir, key).ReadOrMake(Make, out note)).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.StartsWith("cache not used", note);
         Assert.Equal(2, _made);
         AssertSame(reference, again);
