@@ -54,7 +54,7 @@ public sealed class AtlasCache
             if (!File.Exists(file)) { why = "none yet"; return null; }
             int headerSize = HeaderSize(key);
             // Measured before it is opened: a pipe reports no length, and opening one would hold the start for ever.
-            if (new FileInfo(file).Length < headerSize) { why = "too short, or not a file"; return null; }
+            if (SkyEscort.Engine.Storage.LengthOf(file) < headerSize) { why = "too short, or not a file"; return null; }
             using var handle = File.OpenHandle(file, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.RandomAccess);
             long length = RandomAccess.GetLength(handle);
             if (length < headerSize) { why = "too short"; return null; }

@@ -104,7 +104,7 @@ public static class Prefs
         try
         {
             // Not opened when it has no length (a pipe would wait for ever) or is far too long.
-            long length = new FileInfo(path).Length;
+            long length = Storage.LengthOf(path);
             if (length == 0) return;
             if (length > MaxFileBytes) throw new IOException($"it holds {length} bytes, more than preferences can ({MaxFileBytes})");
             text = File.ReadAllText(path);

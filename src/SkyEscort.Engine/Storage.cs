@@ -100,6 +100,18 @@ public static class Storage
     public static void EnsureFolder() => Directory.CreateDirectory(persistentDataPath);
 
     /// <summary>
+    /// <see cref="FileInfo.Length"/> of the file a path ends at, links followed: 0 for a pipe or a
+    /// device as for an empty file. Asked before opening, as opening a pipe to read waits for a
+    /// writer for ever, and a link to one is no different.
+    /// </summary>
+    public static long LengthOf(string path)
+    {
+        var info = new FileInfo(path);
+        var target = info.LinkTarget != null ? info.ResolveLinkTarget(returnFinalTarget: true) : null;
+        return target != null ? new FileInfo(target.FullName).Length : info.Length;
+    }
+
+    /// <summary>
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it
     /// over the target, so the target holds either the old or the new text, never a torn one.
     /// </summary>

@@ -58,7 +58,7 @@ public sealed class SoundCache
         {
             if (!File.Exists(file)) { why = "none yet"; return null; }
             // Not opened when it reports no length (a pipe would hold the start for ever) or far too much.
-            long length = new FileInfo(file).Length;
+            long length = SkyEscort.Engine.Storage.LengthOf(file);
             if (length == 0) { why = "empty, or not a file"; return null; }
             if (length > MaxFileBytes) { why = $"{length} bytes, more than the sounds take"; return null; }
             var bytes = File.ReadAllBytes(file);

@@ -220,7 +220,7 @@ public sealed class ReplayFile
         try
         {
             // A device or a pipe has no length: reading one could go on for ever or fill the memory.
-            long length = new FileInfo(path).Length;
+            long length = Storage.LengthOf(path);
             if (length == 0 && File.Exists(path)) throw new ReplayFormatException("the file has nothing to read; a replay starts with a JSON header line");
             if (length > MaxFileBytes) throw new ReplayFormatException($"the file holds {length} bytes, more than a replay can ({MaxFileBytes})");
             text = File.ReadAllText(path);

@@ -86,6 +86,10 @@ public static class ReplayStore
     {
         try
         {
+            // Not opened when it reports no length (a pipe would hold the game at the result panel for
+            // ever) or more than a replay can hold (a device never ends its first line): no best then.
+            long length = Storage.LengthOf(path);
+            if (length == 0 || length > ReplayFile.MaxFileBytes) return null;
             using var reader = new StreamReader(path);
             var header = reader.ReadLine();
             if (header == null) return null;

@@ -153,7 +153,7 @@ public class DataManager
     /// </summary>
     private static string ReadText(string path)
     {
-        long length = new FileInfo(path).Length;
+        long length = Storage.LengthOf(path);
         if (length > MaxFileBytes) throw new IOException($"{path} holds {length} bytes, more than a save can ({MaxFileBytes})");
         if (length == 0) return "";
         byte[] bytes;

@@ -40,6 +40,34 @@ public sealed class ReplayStoreTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(ReplayStore.bestFolder).Length);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("link to a pipe")]
+    [InlineData("empty")]
+    public async Task A_best_file_that_is_not_a_replay_is_replaced_without_waiting_on_it(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var best = ReplayStore.BestPath(4);
+        Directory.CreateDirectory(ReplayStore.bestFolder);
+        switch (kind)
+        {
+            case "pipe": Assert.Equal(0, mkfifo(best, Convert.ToUInt32("644", 8))); break;
+            case "device": File.CreateSymbolicLink(best, "/dev/zero"); break;
+            case "link to a pipe":
+                Assert.Equal(0, mkfifo(best + ".pipe", Convert.ToUInt32("644", 8)));
+                File.CreateSymbolicLink(best, best + ".pipe");
+                break;
+            case "empty": File.WriteAllText(best, ""); break;
+        }
+        // Bounded, so a read that waits on the file fails the test rather than hanging the run.
+        await Task.Run(() => Keep(Run(State.Victory, 1, 100))).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Contains("\"currentScore\":100", Best(4));
+    }
+
     [Fact]
     public void The_oldest_recent_run_goes_first_also_among_runs_of_one_millisecond()
     {

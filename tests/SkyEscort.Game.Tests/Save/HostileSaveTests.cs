@@ -24,7 +24,7 @@ public sealed class HostileSaveTests : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 
-    public enum Hostile { Huge, JustOverTheLimit, Pipe, Folder, Device }
+    public enum Hostile { Huge, JustOverTheLimit, Pipe, LinkToPipe, Folder, Device }
 
     private void Plant(Hostile kind)
     {
@@ -41,6 +41,10 @@ public sealed class HostileSaveTests : IDisposable
             case Hostile.Pipe:
                 Assert.Equal(0, mkfifo(path, Convert.ToUInt32("644", 8)));
                 break;
+            case Hostile.LinkToPipe:
+                Assert.Equal(0, mkfifo(path + ".pipe", Convert.ToUInt32("644", 8)));
+                File.CreateSymbolicLink(path, path + ".pipe");
+                break;
             case Hostile.Folder:
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside"), "kept");
@@ -55,6 +59,7 @@ public sealed class HostileSaveTests : IDisposable
     [InlineData(Hostile.Huge)]
     [InlineData(Hostile.JustOverTheLimit)]
     [InlineData(Hostile.Pipe)]
+    [InlineData(Hostile.LinkToPipe)]
     [InlineData(Hostile.Folder)]
     [InlineData(Hostile.Device)]
     public async Task A_file_the_game_never_writes_gives_the_defaults_and_is_kept_aside(Hostile kind)
