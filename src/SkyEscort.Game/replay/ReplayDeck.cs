@@ -160,6 +160,14 @@ public static class ReplayDeck
         {
             // The frame in which "Watch" was pressed built the level: it was none of the replay's.
             if (_fed) AfterPlaybackFrame();
+            else if (_play.frames.Count == 0 && SceneManager.activeSceneName == Scenes.GAME_PLAY)
+            {
+                // Nothing will ever end it: the player would fly on in the sandbox, and lose what
+                // they earned or bought until the next level. It ends as a playback whose frames ran out.
+                Log.Write("replay: the replay has no frames to play");
+                EndPlayback();
+                LoadingScene.Load(Scenes.MAP_CHOOSER);
+            }
             _fed = false;
             return;
         }

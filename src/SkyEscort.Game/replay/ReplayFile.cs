@@ -219,6 +219,8 @@ public sealed class ReplayFile
         string text;
         try
         {
+            // Else measured as a file that is not there: "could not find" for something that is.
+            if (Directory.Exists(path)) throw new ReplayFormatException("it is a folder, not a replay file");
             // A device or a pipe has no length: reading one could go on for ever or fill the memory.
             long length = Storage.LengthOf(path);
             if (length == 0 && File.Exists(path)) throw new ReplayFormatException("the file has nothing to read; a replay starts with a JSON header line");

@@ -78,6 +78,9 @@ public class ReplayFileTests
     [InlineData("device", "nothing to read")]
     [InlineData("huge", "more than a replay can")]
     [InlineData("missing", "cannot read the file")]
+    [InlineData("folder", "it is a folder, not a replay file")]
+    [InlineData("link to a folder", "it is a folder, not a replay file")]
+    [InlineData("link loop", "cannot read the file")]
     public void A_file_that_cannot_be_a_replay_is_refused_unread(string kind, string message)
     {
         var dir = Directory.CreateTempSubdirectory("skyescort-replay-").FullName;
@@ -95,6 +98,16 @@ public class ReplayFileTests
                     break;
                 case "huge":
                     using (var f = File.Create(path)) f.SetLength(ReplayFile.MaxFileBytes + 1); // sparse: nothing is written
+                    break;
+                case "folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "link to a folder":
+                    File.CreateSymbolicLink(path, dir);
+                    break;
+                case "link loop":
+                    File.CreateSymbolicLink(path, path + ".other");
+                    File.CreateSymbolicLink(path + ".other", path);
                     break;
             }
             var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));

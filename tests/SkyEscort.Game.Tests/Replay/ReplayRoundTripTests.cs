@@ -102,4 +102,27 @@ public class ReplayRoundTripTests : BootedLevelTestBase
         Assert.Equal(saveBefore, SaveText());
         Assert.Single(Directory.GetFiles(ReplayStore.recentFolder));
     }
+
+    [Fact]
+    public void A_replay_with_no_frames_ends_as_soon_as_its_level_is_built_and_the_player_saves_again()
+    {
+        var replay = ReplayFile.Parse("{\"replay\":1,\"content\":\"" + GameContent.version
+            + "\",\"map\":\"Bird Small Island\",\"level\":1,\"plane\":\"Char3\",\"seed\":7,\"money\":99999}\n");
+        ReplayDeck.Arm(replay);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+
+        // As the window drives it: no frame to give, so the player's own frame runs, then the check after it.
+        Assert.Null(ReplayDeck.NextFrame());
+        host.Frame(1f / 60f);
+        ReplayDeck.AfterFrame();
+
+        Assert.False(ReplayDeck.playing);
+        Assert.NotEqual(99999, Attributes.money);
+        Assert.False(Attributes.IsBought(3));
+        // Out of the playback's scratch store: what the player buys next reaches the file.
+        Attributes.SetBought(2);
+        Assert.Contains(Attributes.BoughtKey(2), SaveText());
+        host.RunFrames(30);
+        Assert.NotEqual(Game.Scenes.GAME_PLAY, SkyEscort.Engine.Scenes.currentName);
+    }
 }
