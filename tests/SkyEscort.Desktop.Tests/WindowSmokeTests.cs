@@ -1,6 +1,9 @@
+using SkyEscort.Game;
+
 namespace SkyEscort.Desktop.Tests;
 
 /// <summary>The real executable in a real window; skipped without a display (see <see cref="WindowFactAttribute"/>).</summary>
+[Collection("Window")]
 public class WindowSmokeTests
 {
     [WindowFact]
@@ -41,4 +44,36 @@ public class WindowSmokeTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>
+    /// In the window: a broken replay is refused before anything is played, and one with no frames
+    /// ends when its level is built instead of leaving the player in its scratch save.
+    /// </summary>
+    [WindowFact]
+    public void In_the_window_a_broken_replay_is_refused_and_one_with_no_frames_ends_at_once()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var header = ReplayHeader(GameContent.VersionOf(GameContent.DefaultFolder()));
+            var cut = Path.Combine(dir, "cut" + ReplayFile.Extension);
+            File.WriteAllText(cut, header[..40] + "\n");
+            var broken = GameProcess.Run(TimeSpan.FromSeconds(90), "--replay", cut, "--frames", "60", "--data-dir", dir);
+            Assert.Equal(2, broken.ExitCode);
+            Assert.Contains("cannot play the replay", broken.Stderr);
+            Assert.Contains("line 1: the first line must be the JSON header", broken.Stderr);
+
+            var empty = Path.Combine(dir, "empty" + ReplayFile.Extension);
+            File.WriteAllText(empty, header + "\n");
+            var r = GameProcess.Run(TimeSpan.FromSeconds(90), "--replay", empty, "--frames", "90", "--data-dir", dir);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+            var log = File.ReadAllText(Path.Combine(dir, "debug.log"));
+            Assert.Contains("replay: the replay has no frames to play", log);
+            Assert.DoesNotContain("error in", log);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static string ReplayHeader(string content)
+        => "{\"replay\":1,\"content\":\"" + content + "\",\"map\":\"Bird Small Island\",\"level\":1,\"plane\":\"Char0\",\"seed\":7}";
 }
