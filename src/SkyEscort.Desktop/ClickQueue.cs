@@ -24,6 +24,17 @@ public sealed class ClickQueue
     }
 
     /// <summary>
+    /// Forgets the presses and releases heard so far: frames whose input was not the player's (a
+    /// replay being watched) took them. Kept, they would press whatever is under the pointer once
+    /// the player's own input is back, long after the click.
+    /// </summary>
+    public void Drop(bool polledDown)
+    {
+        _events.Clear();
+        _reported = polledDown;
+    }
+
+    /// <summary>
     /// This frame's button: <paramref name="held"/> after the frame, and <paramref name="tapped"/>
     /// when it went down and up again within the frame (held is then false).
     /// </summary>

@@ -516,11 +516,16 @@ public static class DesktopApp
                     swallowEscape = true;
                 }
                 if (swallowEscape && !Raylib.IsKeyDown(KeyboardKey.Escape)) swallowEscape = false;
-                if (ReplayDeck.NextFrame() is float played) step = played;
+                if (ReplayDeck.NextFrame() is float played)
+                {
+                    step = played;
+                    input.Skip();
+                }
                 else if (swallowEscape)
                 {
                     Screen.width = box.Width;
                     Screen.height = box.Height;
+                    input.Skip();
                 }
                 else
                 {

@@ -54,6 +54,9 @@ public sealed class RaylibInput
         return why == null;
     }
 
+    /// <summary>A frame whose input comes from elsewhere (a replay): the clicks heard meanwhile are not kept for later.</summary>
+    public void Skip() => clicks.Drop(Raylib.IsMouseButtonDown(MouseButton.Left));
+
     public void Update(Letterbox box, float realDt)
     {
         // raylib queues each frame's key presses, so a press released before the poll is still there.

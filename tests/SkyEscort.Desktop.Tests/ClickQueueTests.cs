@@ -6,7 +6,8 @@ public class ClickQueueTests
 {
     /// <summary>
     /// Each frame: the events since the last poll ('v' press, '^' release) and the polled state;
-    /// returns what each frame reports: 'T' a tap, 'H' held, '.' up.
+    /// returns what each frame reports: 'T' a tap, 'H' held, '.' up; 'x' a frame whose input was
+    /// not the player's ('!' in its events: the queue is dropped instead).
     /// </summary>
     private static string Frames(params (string events, bool polled)[] frames)
     {
@@ -14,7 +15,13 @@ public class ClickQueueTests
         var seen = "";
         foreach (var (events, polled) in frames)
         {
-            foreach (var e in events) q.Push(e == 'v');
+            foreach (var e in events.Replace("!", "")) q.Push(e == 'v');
+            if (events.Contains('!'))
+            {
+                q.Drop(polled);
+                seen += 'x';
+                continue;
+            }
             q.Next(polled, out bool held, out bool tapped);
             seen += tapped ? 'T' : held ? 'H' : '.';
         }
@@ -24,6 +31,18 @@ public class ClickQueueTests
     [Fact]
     public void A_click_between_two_polls_is_a_tap_of_that_frame()
         => Assert.Equal(".T.", Frames(("", false), ("v^", false), ("", false)));
+
+    /// <summary>
+    /// Clicks made while a replay is watched (the first of a quick burst started it) are not kept
+    /// for the frames after it, where they would press the buttons then under the pointer.
+    /// </summary>
+    [Fact]
+    public void Clicks_heard_in_frames_that_were_not_the_players_are_forgotten()
+        => Assert.Equal("Txx..", Frames(("v^v^v^", false), ("v^!", false), ("!", false), ("", false), ("", false)));
+
+    [Fact]
+    public void A_button_held_through_such_frames_is_still_held_after_them()
+        => Assert.Equal("xHH.", Frames(("v!", true), ("", true), ("", true), ("^", false)));
 
     [Fact]
     public void A_slow_click_is_held_then_let_go_as_the_polls_saw_it()
