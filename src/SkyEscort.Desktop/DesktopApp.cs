@@ -285,7 +285,11 @@ public static class DesktopApp
     {
         if (errors > 0)
             stderr.WriteLine($"{errors} error(s) in game code; see {Path.Combine(Storage.persistentDataPath, Log.FileName)}");
-        if (touchedSave) TellSaveProblem(stderr);
+        if (touchedSave)
+        {
+            Pelmor.Utils.DataManager.SaveWhatFailed();
+            TellSaveProblem(stderr);
+        }
         Log.Write("desktop: exit");
         Log.CloseFile();
     }

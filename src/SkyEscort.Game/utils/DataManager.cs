@@ -231,6 +231,21 @@ public class DataManager
         }
     }
 
+    /// <summary>
+    /// At the program's end: progress whose write failed is written once more, since no later
+    /// change will carry it out (the player may have made room on the disk meanwhile). A save that
+    /// may not be read stays untouched, and a playback's scratch copy writes nothing.
+    /// </summary>
+    public static void SaveWhatFailed()
+    {
+        var store = _instance;
+        if (store == null || store._problem == null || store._readDenied != null) return;
+        store.Save();
+        Log.Write(store._problem == null
+            ? "the progress that could not be saved before reached " + path + " at the end"
+            : "the progress could still not be saved at the end: " + store._problem);
+    }
+
     /// <summary>The reason a write failed, in the player's words.</summary>
     private static string WhyNotWritten(Exception e)
     {

@@ -146,4 +146,42 @@ public sealed class HostileSaveTests : IDisposable
         Assert.Null(DataManager.saveProblem);
         Assert.Equal(["game_data.xml"], Directory.GetFileSystemEntries(_folder.dir).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void Progress_that_failed_to_save_is_written_at_the_end_once_it_can_be()
+    {
+        _folder.Restart();
+        DataManager.writeFile = (_, _) => throw new IOException("No space left on device", 28);
+        Attributes.money = 4600;
+        Attributes.SetMoney();
+        Assert.False(File.Exists(_folder.savePath));
+
+        // Still full at the end: nothing written, the reason still told.
+        DataManager.SaveWhatFailed();
+        Assert.Contains("the disk is full", DataManager.saveProblem);
+        Assert.False(File.Exists(_folder.savePath));
+
+        // Room again before quitting: the purchase is not lost.
+        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.SaveWhatFailed();
+        Assert.Null(DataManager.saveProblem);
+        Assert.Equal("{\"money_intdata\":4600}", _folder.ReadSave());
+    }
+
+    [Fact]
+    public void At_the_end_a_save_that_may_not_be_read_is_still_not_written_over()
+    {
+        const string progress = "{\"money_intdata\":777}";
+        _folder.WriteSave(progress);
+        DataManager.openFile = p => throw new UnauthorizedAccessException("Access to the path is denied.");
+        _folder.Restart();
+        DataManager.openFile = DataManager.OpenForReading;
+        Attributes.money = 5;
+        Attributes.SetMoney();
+
+        DataManager.SaveWhatFailed();
+
+        Assert.Equal(progress, _folder.ReadSave());
+        Assert.NotNull(DataManager.saveProblem);
+    }
 }
