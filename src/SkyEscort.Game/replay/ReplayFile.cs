@@ -216,7 +216,6 @@ public sealed class ReplayFile
     /// <summary>Reads a replay file; throws <see cref="ReplayFormatException"/> saying what is wrong and where.</summary>
     public static ReplayFile Load(string path)
     {
-        string text;
         try
         {
             // Else measured as a file that is not there: "could not find" for something that is.
@@ -225,29 +224,42 @@ public sealed class ReplayFile
             long length = Storage.LengthOf(path);
             if (length == 0 && File.Exists(path)) throw new ReplayFormatException("the file has nothing to read; a replay starts with a JSON header line");
             if (length > MaxFileBytes) throw new ReplayFormatException($"the file holds {length} bytes, more than a replay can ({MaxFileBytes})");
-            text = File.ReadAllText(path);
+            // Line by line: the whole text and its lines at once took six times the file's size.
+            using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return Parse(reader);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException($"cannot read the file: {e.Message}");
         }
-        return Parse(text);
     }
 
-    public static ReplayFile Parse(string text)
+    public static ReplayFile Parse(string text) => Parse(new StringReader(text));
+
+    public static ReplayFile Parse(TextReader reader)
     {
-        var lines = text.Split('\n');
-        int n = 0;
-        while (n < lines.Length && IsBlank(lines[n])) n++;
-        if (n >= lines.Length) throw new ReplayFormatException("the file is empty; a replay starts with a JSON header line");
-        var replay = ParseHeader(lines[n].Trim(), n + 1);
+        var lines = new LineReader(reader);
+        int no = 0;
+        string? Next()
+        {
+            var l = lines.Next(out var tooLong);
+            if (l == null) return null;
+            no++;
+            if (tooLong) throw Bad(no, $"the line is longer than a replay's can be ({MaxLineChars} characters)");
+            // A file that grows while it is read stops where a replay must.
+            if (lines.read > MaxFileBytes) throw new ReplayFormatException($"the file holds more than a replay can ({MaxFileBytes} bytes)");
+            return l;
+        }
+        string? first;
+        while ((first = Next()) != null && IsBlank(first)) { }
+        if (first == null) throw new ReplayFormatException("the file is empty; a replay starts with a JSON header line");
+        var replay = ParseHeader(first.Trim(), no);
 
         int w = DefaultWidth, h = DefaultHeight;
-        for (int i = n + 1; i < lines.Length; i++)
+        for (var raw = Next(); raw != null; raw = Next())
         {
-            var line = lines[i].Trim();
+            var line = raw.Trim();
             if (IsBlank(line)) continue;
-            int no = i + 1;
             var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields[0] == "screen")
             {
@@ -294,6 +306,72 @@ public sealed class ReplayFile
             for (int c = 0; c < count; c++) replay.frames.Add(f);
         }
         return replay;
+    }
+
+    /// <summary>The first line that is not blank or a comment: the header's text; null when there is none or it is too long.</summary>
+    public static string? HeaderLine(TextReader reader)
+    {
+        var lines = new LineReader(reader);
+        for (var l = lines.Next(out var tooLong); l != null; l = lines.Next(out tooLong))
+        {
+            if (tooLong) return null;
+            if (!IsBlank(l)) return l.Trim();
+        }
+        return null;
+    }
+
+    /// <summary>The header is a few hundred characters, a frame line a few dozen.</summary>
+    public const int MaxLineChars = 64 * 1024;
+
+    /// <summary>
+    /// Lines split at '\n' (a '\r' before it goes with the trimming), none held longer than
+    /// <see cref="MaxLineChars"/>: a file of one endless line would otherwise be taken whole.
+    /// </summary>
+    private sealed class LineReader
+    {
+        private readonly TextReader _reader;
+        private readonly char[] _buffer = new char[64 * 1024];
+        private readonly StringBuilder _line = new();
+        private int _at, _end;
+        private bool _done;
+
+        /// <summary>Characters read so far.</summary>
+        public long read { get; private set; }
+
+        public LineReader(TextReader reader) => _reader = reader;
+
+        /// <summary>The next line, or null at the end; cut at the limit (and said so) when it is longer.</summary>
+        public string? Next(out bool tooLong)
+        {
+            tooLong = false;
+            if (_done) return null;
+            _line.Clear();
+            while (true)
+            {
+                if (_at == _end)
+                {
+                    _end = _reader.Read(_buffer, 0, _buffer.Length);
+                    _at = 0;
+                    if (_end <= 0)
+                    {
+                        _end = 0;
+                        _done = true;
+                        return _line.ToString();
+                    }
+                    read += _end;
+                }
+                int nl = Array.IndexOf(_buffer, '\n', _at, _end - _at);
+                int stop = nl < 0 ? _end : nl;
+                _line.Append(_buffer, _at, Math.Min(stop - _at, MaxLineChars + 1 - _line.Length));
+                _at = nl < 0 ? _end : nl + 1;
+                if (_line.Length > MaxLineChars)
+                {
+                    tooLong = true;
+                    return _line.ToString();
+                }
+                if (nl >= 0) return _line.ToString();
+            }
+        }
     }
 
     private static bool IsBlank(string line)

@@ -91,7 +91,8 @@ public static class ReplayStore
             long length = Storage.LengthOf(path);
             if (length == 0 || length > ReplayFile.MaxFileBytes) return null;
             using var reader = new StreamReader(path);
-            var header = reader.ReadLine();
+            // Its first line only, and only that far: a file of one endless line holds no best.
+            var header = ReplayFile.HeaderLine(reader);
             if (header == null) return null;
             using var doc = JsonDocument.Parse(header);
             if (!doc.RootElement.TryGetProperty("result", out var r) || r.ValueKind != JsonValueKind.Object) return null;

@@ -65,6 +65,22 @@ public class ReplayFileTests
     }
 
     [Fact]
+    public void Lines_end_at_a_newline_with_or_without_a_carriage_return_and_an_endless_one_is_refused()
+    {
+        var lf = ReplayFile.Parse(Header + "\n0.0166 270 800 1 *3\n\n# note\n0.0166 10 20 c");
+        var crlf = ReplayFile.Parse(Header + "\r\n0.0166 270 800 1 *3\r\n\r\n# note\r\n0.0166 10 20 c\r\n");
+        Assert.Equal(4, lf.frames.Count);
+        Assert.Equal(lf.ToText(), crlf.ToText());
+
+        // Read no further than the limit: one line of a quarter gigabyte would be taken whole.
+        var endless = Header + "\n0.0166 270 800 1\n# " + new string('x', ReplayFile.MaxLineChars);
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(endless));
+        Assert.Contains("line 3: the line is longer than", e.Message);
+        e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse("{\"replay\":1,\"map\":\"" + new string('m', ReplayFile.MaxLineChars) + "\"}"));
+        Assert.Contains("line 1: the line is longer than", e.Message);
+    }
+
+    [Fact]
     public void A_replay_of_other_content_is_refused()
     {
         var r = ReplayFile.Parse(Header);
