@@ -14,7 +14,9 @@ namespace SkyEscort.Bench;
 /// later start (one folder kept across the runs, its art cache written by a first start before them).
 /// With --baseline EXE the same runs are made with another executable, taken in turns with this one,
 /// so both meet the same machine. Cores: whatever this process may use (run it under taskset to
-/// measure fewer).
+/// measure fewer). A release build comes with its pictures and sounds made (art-cache/, sound-cache/
+/// beside the executable), so its first start reads them; for such a build a third kind is run too:
+/// a first start of a copy without them, which paints and synthesises as a build without them does.
 /// </summary>
 public static class LaunchBench
 {
@@ -61,12 +63,13 @@ public static class LaunchBench
         var exes = new List<(string exe, string label)> { (file, "this build") };
         if (baseline != null) exes.Add((baseline, "baseline"));
         var series = new List<Series>();
+        var folders = new List<string>();
         foreach (var (exe, label) in exes)
         {
             series.Add(new Series(exe, label, cached: false));
             series.Add(new Series(exe, label, cached: true));
+            if (WithoutShipped(exe, folders) is { } bare) series.Add(new Series(bare, label + " without its own pictures and sounds", cached: false));
         }
-        var folders = new List<string>();
         try
         {
             for (int i = 0; i < runs + 1; i++)
@@ -116,8 +119,8 @@ public static class LaunchBench
             var last = s.runs[^1];
             if (last.marks.Length > 0) Console.WriteLine("  " + last.marks.Replace("desktop: ", ""));
             if (last.memory.Length > 0) Console.WriteLine("  " + last.memory.Replace("desktop: ", ""));
-            if (s.label != "this build") continue;
-            var tag = s.cached ? "later start" : "first start";
+            if (!s.label.StartsWith("this build", StringComparison.Ordinal)) continue;
+            var tag = s.cached ? "later start" : s.label == "this build" ? "first start" : "first start, nothing shipped (paints)";
             var cores = $"{Environment.ProcessorCount} cores";
             Figures.Add("launch", $"{tag}: launch to first frame", Figures.Median(firsts), "ms", $"p99 {Figures.P99(firsts):0} ms, {runs} runs, {cores}, goal < 400 ms (15 cores), < 800 ms (4)");
             if (ready.Count == s.runs.Count)
@@ -127,6 +130,25 @@ public static class LaunchBench
             else if (peakReady.Count > 0)
                 Figures.Add("launch", $"{tag}: peak resident memory to ready", Figures.Median(peakReady), "MiB", $"max {peakReady.Max():0} MiB, the process's own high-water mark, {cores}, goal < 300 MiB");
         }
+    }
+
+    /// <summary>A copy of the build's folder without the pictures and sounds it came with; null when it has none.</summary>
+    private static string? WithoutShipped(string exe, List<string> folders)
+    {
+        var from = Path.GetDirectoryName(Path.GetFullPath(exe))!;
+        var shipped = new[] { "art-cache", "sound-cache" };
+        if (!shipped.Any(d => Directory.Exists(Path.Combine(from, d)))) return null;
+        var to = NewFolder(folders);
+        foreach (var f in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(from, f);
+            if (shipped.Any(d => rel.StartsWith(d + Path.DirectorySeparatorChar, StringComparison.Ordinal))) continue;
+            var dest = Path.Combine(to, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Copy(f, dest);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(dest, File.GetUnixFileMode(f));
+        }
+        return Path.Combine(to, Path.GetFileName(exe));
     }
 
     private static string NewFolder(List<string> folders)

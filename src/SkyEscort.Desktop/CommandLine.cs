@@ -24,6 +24,8 @@ public sealed record DesktopOptions
     public string? Replay { get; init; }
     public string? Pilot { get; init; }
     public string? Campaign { get; init; }
+    /// <summary>Paint the pictures and make the sounds into this folder, as a release build comes with them.</summary>
+    public string? Bake { get; init; }
 
     public int? Runs { get; init; }
     public int? Levels { get; init; }
@@ -96,6 +98,8 @@ public static class CommandLine
             (o, _) => o with { BalanceWorker = true }),
         new("--replay", "FILE", "play a recorded level back from FILE (in the window, or with --headless print its JSON line like --autopilot)",
             (o, v) => o with { Replay = NonEmpty(v!, "a replay file") }),
+        new("--bake", "DIR", "paint the pictures and make the sounds into DIR, as a release comes with them (its build does this), exit 0 or 1",
+            (o, v) => o with { Bake = NonEmpty(v!, "a folder") }),
         new("--check-content", null, "validate the content files, print the problems, exit 0 or 1",
             (o, _) => o with { CheckContent = true }),
         new("--help", null, "print this help",
@@ -135,6 +139,8 @@ public static class CommandLine
             catch (FormatException e) { return Fail($"{flag.Name} {e.Message}"); }
         }
 
+        if (options.Bake != null && seen.Count > 1)
+            return Fail("--bake goes alone: leave out the other flags");
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
         if (options.Pilot != null && !options.Autopilot && options.BalanceReport == null && options.Campaign == null && !options.BalanceWorker)

@@ -80,8 +80,8 @@ public static class DesktopApp
         if (window)
         {
             FontAtlas = Task.Run(() => StrokeFont.Bake());
-            art = PreparedArt.StartArtBook(new HashSet<string> { A.Plane[0] }, cacheFolder: Path.Combine(caches, AtlasCache.FolderName),
-                first: LoadingScreenPictures, earlyPainters: EarlyPainters);
+            art = PreparedArt.StartArtBook(KeptPictures, cacheFolder: Path.Combine(caches, AtlasCache.FolderName),
+                first: LoadingScreenPictures, earlyPainters: EarlyPainters, shippedFolder: Path.Combine(AppContext.BaseDirectory, AtlasCache.FolderName));
         }
         else ArtBook.RegisterAll();
         // One thread for the sound: it is wanted only once the loading screen leads on, which the
@@ -89,6 +89,7 @@ public static class DesktopApp
         if (window)
             sound = Task.Factory.StartNew(() =>
             {
+                var own = new SoundCache(Path.Combine(AppContext.BaseDirectory, SoundCache.FolderName));
                 var clips = new SoundCache(Path.Combine(caches, SoundCache.FolderName)).ReadOrMake(() =>
                 {
                     IReadOnlyDictionary<string, PcmClip> made = SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal);
@@ -96,7 +97,7 @@ public static class DesktopApp
                     // clips): handed back now rather than left for the collector to meet beside the textures.
                     GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
                     return made;
-                }, out var note);
+                }, out var note, shipped: own);
                 Log.Write("sound: " + note);
                 return clips;
             }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -116,6 +117,49 @@ public static class DesktopApp
         }
         World.rethrowErrors = false;
         return window ? RunWindow(o, scene, art!, sound!, started, stdout, stderr) : RunHeadless(o, scene, stdout, stderr);
+    }
+
+    /// <summary>Pictures kept as pixels besides their textures: the plane is the window's icon.</summary>
+    private static IReadOnlySet<string> KeptPictures => new HashSet<string> { A.Plane[0] };
+
+    /// <summary>
+    /// Paints every picture and makes every sound into <paramref name="folder"/> the way a start
+    /// would keep them, so a release can come with them: read beside the executable, a first start
+    /// makes nothing (which took twice the memory and time of a later start).
+    /// </summary>
+    public static int Bake(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        var contentFolder = GameContent.DefaultFolder();
+        var problems = new ContentProblems();
+        var maps = ContentLoader.Read(contentFolder, problems).maps;
+        if (problems.Count > 0)
+        {
+            stderr.WriteLine($"cannot paint the pictures: the content in \"{contentFolder}\" has problems:");
+            foreach (var p in problems.lines) stderr.WriteLine("  " + p);
+            return ExitFailed;
+        }
+        Menus.MapTileSets = () => maps.Select(m => m.tileSet).ToArray();
+        var watch = Stopwatch.StartNew();
+        var art = PreparedArt.StartArtBook(KeptPictures, cacheFolder: Path.Combine(Path.GetFullPath(folder), AtlasCache.FolderName));
+        var write = art.WriteCache();
+        var sounds = new SoundCache(Path.Combine(Path.GetFullPath(folder), SoundCache.FolderName));
+        bool soundsWritten = sounds.TryWrite(SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal), out var soundsFailed);
+        try { art.done.GetAwaiter().GetResult(); }
+        finally { art.ReleasePixels(); }
+        write?.GetAwaiter().GetResult();
+        var atlas = Path.Combine(Path.GetFullPath(folder), AtlasCache.FolderName, AtlasCache.FileName);
+        if (!art.cacheNote.Contains("cache written", StringComparison.Ordinal))
+        {
+            stderr.WriteLine($"cannot write the pictures into \"{folder}\": {art.cacheNote}");
+            return ExitFailed;
+        }
+        if (!soundsWritten)
+        {
+            stderr.WriteLine($"cannot write the sounds into \"{folder}\": {soundsFailed}");
+            return ExitFailed;
+        }
+        stdout.WriteLine($"bake: {ArtBook.Names.Count} pictures ({new FileInfo(atlas).Length >> 20} MiB) and {SoundBook.Names.Count} sounds ({new FileInfo(sounds.file).Length >> 20} MiB) into {Path.GetFullPath(folder)} in {watch.Elapsed.TotalSeconds:0.0} s");
+        return ExitOk;
     }
 
     /// <summary>

@@ -97,7 +97,7 @@ public sealed class PreparedArt
     private Task? _write;
 
     private PreparedArt(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap>? paint, IReadOnlySet<string> keep,
-        IReadOnlySet<string> first, int pageSize, long budget, AtlasCache? cache, int earlyPainters = int.MaxValue)
+        IReadOnlySet<string> first, int pageSize, long budget, AtlasCache? cache, int earlyPainters = int.MaxValue, AtlasCache? shipped = null)
     {
         this.pageSize = pageSize;
         _earlyPainters = earlyPainters;
@@ -126,6 +126,22 @@ public sealed class PreparedArt
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 string why = "";
+                // The pictures the build came with, read-only beside the executable: when they are
+                // this build's, nothing is painted and the player's own cache is not needed.
+                if (shipped != null && File.Exists(shipped.file))
+                {
+                    var key = shipped.KeyOf(pack, keep);
+                    if (shipped.TryRead(key, CacheLayout(), out var shippedWhy) is { } own)
+                    {
+                        foreach (var name in _firstNames) _unitOf[name].first = true;
+                        FirstCount(units);
+                        FromEntries(own);
+                        fromCache = true;
+                        cacheNote = $"the build's own pictures read in {watch.Elapsed.TotalMilliseconds:0} ms";
+                        return;
+                    }
+                    cacheNote = $"the build's own pictures not used ({shippedWhy}); ";
+                }
                 if (cache != null)
                 {
                     // No file yet (a first start): the key, which reads the content, is left to the writer.
@@ -143,7 +159,7 @@ public sealed class PreparedArt
                         FirstCount(units);
                         FromEntries(read);
                         fromCache = true;
-                        cacheNote = $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms (its key made in {keyMs:0} ms)";
+                        cacheNote += $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms (its key made in {keyMs:0} ms)";
                         return;
                     }
                     _painting = true;
@@ -157,7 +173,7 @@ public sealed class PreparedArt
                 }
                 FirstCount(units.Concat(_standIns.Values));
                 await PaintAll(all, paint, budget);
-                if (cache != null) cacheNote = $"cache not used ({why}), painted in {watch.Elapsed.TotalMilliseconds:0} ms";
+                if (cache != null) cacheNote += $"cache not used ({why}), painted in {watch.Elapsed.TotalMilliseconds:0} ms";
             }
             catch (Exception e)
             {
@@ -412,8 +428,8 @@ public sealed class PreparedArt
 
     /// <summary>Starts painting the pictures on other cores.</summary>
     public static PreparedArt Start(IReadOnlyList<AtlasPacker.Item> items, Func<string, Pixmap> paint, IReadOnlySet<string>? keep = null,
-        int pageSize = 2048, long budget = DefaultPaintBudget, AtlasCache? cache = null, IReadOnlySet<string>? first = null)
-        => new(items, paint, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), pageSize, budget, cache);
+        int pageSize = 2048, long budget = DefaultPaintBudget, AtlasCache? cache = null, IReadOnlySet<string>? first = null, AtlasCache? shipped = null)
+        => new(items, paint, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), pageSize, budget, cache, shipped: shipped);
 
     /// <summary>
     /// Every picture the art book knows, painted by it straight into the pages; with a cache folder,
@@ -423,13 +439,15 @@ public sealed class PreparedArt
     /// frame waits for (the window's opening above all), which the first pictures do not need.
     /// </summary>
     public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget, string? cacheFolder = null,
-        IReadOnlySet<string>? first = null, int earlyPainters = int.MaxValue)
+        IReadOnlySet<string>? first = null, int earlyPainters = int.MaxValue, string? shippedFolder = null)
     {
         ArtBook.RegisterAll();
         var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h, GroupOf(n)); }).ToList();
         var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, ArtBookKey);
-        return new PreparedArt(items, null, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), 2048, budget, cache, earlyPainters);
+        var shipped = shippedFolder == null ? null : new AtlasCache(shippedFolder, ArtBookKey);
+        return new PreparedArt(items, null, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), 2048, budget, cache, earlyPainters, shipped);
     }
+
 
     /// <summary>
     /// What the art book's pictures depend on besides their sizes: the code that paints them (this

@@ -21,6 +21,7 @@ public static class Program
             Console.Write(CommandLine.Usage());
             return DesktopApp.ExitOk;
         }
+        if (parsed.Options.Bake != null) return DesktopApp.Bake(parsed.Options.Bake, Console.Out, Console.Error);
         if (parsed.Options.Campaign != null) return CampaignReport.Run(parsed.Options, Console.Out, Console.Error);
         if (parsed.Options.BalanceReport != null) return BalanceReport.Write(parsed.Options, Console.Out, Console.Error);
         if (parsed.Options.BalanceWorker) return BalanceReport.Worker(parsed.Options, Console.In, Console.Out, Console.Error);

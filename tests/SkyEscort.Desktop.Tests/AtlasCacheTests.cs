@@ -107,6 +107,34 @@ public class AtlasCacheTests : IDisposable
         AssertSamePixels(reference, third);
     }
 
+    [Theory]
+    [InlineData("this build", true)]
+    [InlineData("another build", false)]
+    [InlineData("damaged", false)]
+    public async Task The_pictures_a_build_comes_with_are_read_when_they_are_its_own(string shippedAs, bool used)
+    {
+        var reference = await Start();
+        var shippedDir = Path.Combine(_dir, "shipped");
+        Directory.CreateDirectory(shippedDir);
+        var bytes = File.ReadAllBytes(CacheFile);
+        if (shippedAs == "damaged") bytes[bytes.Length - 40] ^= 0x01;
+        File.WriteAllBytes(Path.Combine(shippedDir, AtlasCache.FileName), bytes);
+        File.Delete(CacheFile);
+        var userDir = Path.Combine(_dir, "user");
+
+        int painted = 0;
+        var art = PreparedArt.Start(Items, n => { Interlocked.Increment(ref painted); return Paint(n); }, new HashSet<string> { "c" }, pageSize: 64,
+            cache: new AtlasCache(userDir, () => "build 1"), shipped: new AtlasCache(shippedDir, () => shippedAs == "another build" ? "build 2" : "build 1"));
+        await art.done;
+        if (art.WriteCache() is { } write) await write;
+        AssertSamePixels(reference, art);
+        Assert.Equal(used, art.fromCache);
+        // Read-only beside the executable: used as it is, or passed over for the player's own cache.
+        Assert.Equal(used ? 0 : Items.Length, painted);
+        Assert.Equal(!used, File.Exists(Path.Combine(userDir, AtlasCache.FileName)));
+        Assert.Contains(used ? "the build's own pictures read" : "the build's own pictures not used", art.cacheNote);
+    }
+
     [Fact]
     public async Task Pixels_let_go_before_the_cache_has_them_are_kept_until_it_does()
     {

@@ -75,6 +75,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder, got an empty value", "--data-dir", "")]
     [InlineData("--screenshot needs a file name ending in .png, got \"shot.jpg\"", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--bake goes alone", "--bake", "out", "--data-dir", "d")]
+    [InlineData("--bake needs a folder, got an empty value", "--bake=")]
     public void A_bad_command_line_says_what_is_wrong(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);

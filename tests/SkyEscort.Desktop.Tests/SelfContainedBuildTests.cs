@@ -19,7 +19,8 @@ public class SelfContainedBuildTests
     {
         if (!OperatingSystem.IsLinux()) return;
         var folder = PublishedFolder();
-        foreach (var f in new[] { "SkyEscort", "libcoreclr.so", "libraylib.so", "content/levels.json", "sky-escort.desktop", "sky-escort.png", "LICENSE", "README.txt" })
+        foreach (var f in new[] { "SkyEscort", "libcoreclr.so", "libraylib.so", "content/levels.json", "sky-escort.desktop", "sky-escort.png", "LICENSE", "README.txt",
+                     "art-cache/atlas.bin", "sound-cache/sounds.bin" })
             Assert.True(File.Exists(Path.Combine(folder, f)), $"{f} is missing from the published folder");
 
         var dir = GameProcess.TempFolder();
@@ -30,6 +31,9 @@ public class SelfContainedBuildTests
             var (code, stderr, log) = await RunWithoutDotnet(folder, dir, nowhere, shot);
             Assert.True(code == 0, $"exit {code}\n{stderr}\n{log}");
             Assert.Contains("first frame", log);
+            // A first start: the pictures and sounds come with the build, nothing is made.
+            Assert.Contains("art: the build's own pictures read", log);
+            Assert.Contains("sound: the build's own sounds read", log);
             var (w, h, _) = PngReader.Read(shot);
             Assert.Equal((540, 960), (w, h));
         }

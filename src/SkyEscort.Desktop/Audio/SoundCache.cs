@@ -30,18 +30,32 @@ public sealed class SoundCache
         _key = Encoding.UTF8.GetBytes(key ?? typeof(SoundBook).Assembly.ManifestModule.ModuleVersionId.ToString());
     }
 
-    /// <summary>The sounds read from the cache, or made (and then written) when it has none usable; <paramref name="note"/> says which.</summary>
-    public IReadOnlyDictionary<string, PcmClip> ReadOrMake(Func<IReadOnlyDictionary<string, PcmClip>> make, out string note)
+    /// <summary>
+    /// The sounds the build came with (<paramref name="shipped"/>, read-only) when they are this
+    /// build's, else read from this cache, or made (and then written) when it has none usable;
+    /// <paramref name="note"/> says which.
+    /// </summary>
+    public IReadOnlyDictionary<string, PcmClip> ReadOrMake(Func<IReadOnlyDictionary<string, PcmClip>> make, out string note, SoundCache? shipped = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        string before = "";
+        if (shipped != null && File.Exists(shipped.file))
+        {
+            if (shipped.TryRead(out var shippedWhy) is { } own)
+            {
+                note = $"the build's own sounds read in {watch.Elapsed.TotalMilliseconds:0} ms";
+                return own;
+            }
+            before = $"the build's own sounds not used ({shippedWhy}); ";
+        }
         if (TryRead(out var why) is { } read)
         {
-            note = $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms";
+            note = before + $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms";
             return read;
         }
         var clips = make();
         double made = watch.Elapsed.TotalMilliseconds;
-        note = $"cache not used ({why}), made in {made:0} ms" + (TryWrite(clips, out var failed)
+        note = before + $"cache not used ({why}), made in {made:0} ms" + (TryWrite(clips, out var failed)
             ? $"; cache written in {watch.Elapsed.TotalMilliseconds - made:0} ms"
             : $"; cache not written ({failed})");
         return clips;

@@ -46,6 +46,21 @@ public class SoundCacheTests : IDisposable
     }
 
     [Theory]
+    [InlineData("build 1", true)]
+    [InlineData("build 2", false)]
+    public void The_sounds_a_build_comes_with_are_read_when_they_are_its_own(string shippedBuild, bool used)
+    {
+        var shipped = new SoundCache(Path.Combine(_dir, "shipped"), shippedBuild);
+        var reference = shipped.ReadOrMake(Make, out _);
+        var own = new SoundCache(Path.Combine(_dir, "user"), "build 1");
+        var clips = own.ReadOrMake(Make, out var note, shipped: new SoundCache(Path.Combine(_dir, "shipped"), "build 1"));
+        AssertSame(reference, clips);
+        Assert.Equal(used ? 1 : 2, _made);
+        Assert.Equal(!used, File.Exists(own.file));
+        Assert.StartsWith(used ? "the build's own sounds read" : "the build's own sounds not used", note);
+    }
+
+    [Theory]
     [InlineData("a sample flipped")]
     [InlineData("cut short")]
     [InlineData("another build")]
