@@ -114,14 +114,9 @@ public static class Storage
     /// <summary>
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it
     /// over the target, so the target holds either the old or the new text, never a torn one.
-    /// A link is written through: the file it leads to gets the text and the link stays.
     /// </summary>
     public static void WriteAllTextAtomic(string path, string text)
     {
-        // Renamed over, a link would become a file of its own and the file it led to (a save kept in
-        // a synced folder, say) would stop getting the progress.
-        if (new FileInfo(path).LinkTarget != null && new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true) is { } target)
-            path = target.FullName;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + TempSuffix);

@@ -18,28 +18,6 @@ public class StorageTests : EngineTest
     }
 
     [Fact]
-    public void A_write_to_a_link_reaches_the_file_it_leads_to_and_the_link_stays()
-    {
-        if (OperatingSystem.IsWindows()) return; // links there need a right a player seldom has
-        var elsewhere = Path.Combine(dataDir, "synced");
-        Directory.CreateDirectory(elsewhere);
-        var real = Path.Combine(elsewhere, "save.txt");
-        File.WriteAllText(real, "old");
-        var link = Path.Combine(dataDir, "save.txt");
-        File.CreateSymbolicLink(link, real);
-        var chained = Path.Combine(dataDir, "chained.txt");
-        File.CreateSymbolicLink(chained, link);
-
-        Storage.WriteAllTextAtomic(link, "new");
-        Storage.WriteAllTextAtomic(chained, "newer");
-
-        Assert.Equal("newer", File.ReadAllText(real));
-        Assert.Equal(real, new FileInfo(link).LinkTarget);
-        Assert.Equal(link, new FileInfo(chained).LinkTarget);
-        Assert.Equal(["save.txt"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
-    }
-
-    [Fact]
     public void Only_the_temporary_files_of_interrupted_writes_are_removed()
     {
         string[] orphans = [".game_data.xml.4242.tmp", ".prefs.json.17.tmp"];
