@@ -114,9 +114,12 @@ public static class Storage
     /// <summary>
     /// Writes the text to a temporary file in the same folder, flushes it to disk and renames it
     /// over the target, so the target holds either the old or the new text, never a torn one.
+    /// A link to a file with something in it is written through: that file gets the text and the
+    /// link stays.
     /// </summary>
     public static void WriteAllTextAtomic(string path, string text)
     {
+        path = LinkedFile(path) ?? path;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + TempSuffix);
@@ -136,6 +139,23 @@ public static class Storage
             try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// The file a link leads to, when it is one with something in it (a save kept in a synced
+    /// folder, say): renamed over, the link would become a file of its own and that file would stop
+    /// getting the progress. A device or a pipe reports no length and is never written through, as
+    /// renaming over it would replace it; nor is a broken link or a loop.
+    /// </summary>
+    private static string? LinkedFile(string path)
+    {
+        try
+        {
+            var link = new FileInfo(path);
+            if (link.LinkTarget == null) return null;
+            return link.ResolveLinkTarget(returnFinalTarget: true) is FileInfo { Exists: true, Length: > 0 } target ? target.FullName : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private const string TempSuffix = ".tmp";

@@ -17,6 +17,64 @@ public class StorageTests : EngineTest
         Assert.Equal(["save.txt"], Directory.GetFileSystemEntries(dataDir).Select(Path.GetFileName).Where(n => n != "debug.log"));
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void A_write_to_a_link_reaches_the_file_it_leads_to_and_the_link_stays()
+    {
+        if (OperatingSystem.IsWindows()) return; // links there need a right a player seldom has
+        var elsewhere = Path.Combine(dataDir, "synced");
+        Directory.CreateDirectory(elsewhere);
+        var real = Path.Combine(elsewhere, "save.txt");
+        File.WriteAllText(real, "old");
+        var link = Path.Combine(dataDir, "save.txt");
+        File.CreateSymbolicLink(link, real);
+        var chained = Path.Combine(dataDir, "chained.txt");
+        File.CreateSymbolicLink(chained, link);
+
+        Storage.WriteAllTextAtomic(link, "new");
+        Storage.WriteAllTextAtomic(chained, "newer");
+
+        Assert.Equal("newer", File.ReadAllText(real));
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        Assert.Equal(link, new FileInfo(chained).LinkTarget);
+        Assert.Equal(["save.txt"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
+    }
+
+    /// <summary>A pipe here; a device (/dev/zero) is the same to the write, and renaming over it would replace the machine's.</summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("broken")]
+    [InlineData("loop")]
+    public void A_link_to_no_file_with_something_in_it_is_replaced_by_the_text_and_its_target_left_alone(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var link = Path.Combine(dataDir, "save.txt");
+        var target = Path.Combine(dataDir, "target");
+        switch (kind)
+        {
+            case "pipe":
+                Assert.Equal(0, mkfifo(target, Convert.ToUInt32("644", 8)));
+                File.CreateSymbolicLink(link, target);
+                break;
+            case "broken":
+                File.CreateSymbolicLink(link, target);
+                break;
+            case "loop":
+                File.CreateSymbolicLink(link, target);
+                File.CreateSymbolicLink(target, link);
+                break;
+        }
+
+        Storage.WriteAllTextAtomic(link, "new");
+
+        Assert.Null(new FileInfo(link).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(link));
+        if (kind == "pipe") Assert.Equal(0, new FileInfo(target).Length);
+        if (kind == "broken") Assert.False(File.Exists(target));
+    }
+
     [Fact]
     public void Only_the_temporary_files_of_interrupted_writes_are_removed()
     {
