@@ -125,10 +125,13 @@ public static class DesktopApp
     /// <summary>
     /// Paints every picture and makes every sound into <paramref name="folder"/> the way a start
     /// would keep them, so a release can come with them: read beside the executable, a first start
-    /// makes nothing (which took twice the memory and time of a later start).
+    /// makes nothing (which took twice the memory and time of a later start). They are made for the
+    /// build in the folder when it holds one (another platform's: the same code, another
+    /// executable), else for this one.
     /// </summary>
     public static int Bake(string folder, TextWriter stdout, TextWriter stderr)
     {
+        var build = BuildIdentity.Of(folder);
         var contentFolder = GameContent.DefaultFolder();
         var problems = new ContentProblems();
         var maps = ContentLoader.Read(contentFolder, problems).maps;
@@ -140,9 +143,9 @@ public static class DesktopApp
         }
         Menus.MapTileSets = () => maps.Select(m => m.tileSet).ToArray();
         var watch = Stopwatch.StartNew();
-        var art = PreparedArt.StartArtBook(KeptPictures, cacheFolder: Path.Combine(Path.GetFullPath(folder), AtlasCache.FolderName));
+        var art = PreparedArt.StartArtBook(KeptPictures, cacheFolder: Path.Combine(Path.GetFullPath(folder), AtlasCache.FolderName), build: build);
         var write = art.WriteCache();
-        var sounds = new SoundCache(Path.Combine(Path.GetFullPath(folder), SoundCache.FolderName));
+        var sounds = new SoundCache(Path.Combine(Path.GetFullPath(folder), SoundCache.FolderName), (build ?? BuildIdentity.Running)["SkyEscort"].ToString());
         bool soundsWritten = sounds.TryWrite(SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal), out var soundsFailed);
         try { art.done.GetAwaiter().GetResult(); }
         finally { art.ReleasePixels(); }
@@ -158,7 +161,7 @@ public static class DesktopApp
             stderr.WriteLine($"cannot write the sounds into \"{folder}\": {soundsFailed}");
             return ExitFailed;
         }
-        stdout.WriteLine($"bake: {ArtBook.Names.Count} pictures ({new FileInfo(atlas).Length >> 20} MiB) and {SoundBook.Names.Count} sounds ({new FileInfo(sounds.file).Length >> 20} MiB) into {Path.GetFullPath(folder)} in {watch.Elapsed.TotalSeconds:0.0} s");
+        stdout.WriteLine($"bake: {ArtBook.Names.Count} pictures ({new FileInfo(atlas).Length >> 20} MiB) and {SoundBook.Names.Count} sounds ({new FileInfo(sounds.file).Length >> 20} MiB) into {Path.GetFullPath(folder)} in {watch.Elapsed.TotalSeconds:0.0} s, for {(build == null ? "this build" : "the build there")}");
         return ExitOk;
     }
 

@@ -439,25 +439,26 @@ public sealed class PreparedArt
     /// frame waits for (the window's opening above all), which the first pictures do not need.
     /// </summary>
     public static PreparedArt StartArtBook(IReadOnlySet<string>? keep = null, long budget = DefaultPaintBudget, string? cacheFolder = null,
-        IReadOnlySet<string>? first = null, int earlyPainters = int.MaxValue, string? shippedFolder = null)
+        IReadOnlySet<string>? first = null, int earlyPainters = int.MaxValue, string? shippedFolder = null, IReadOnlyDictionary<string, Guid>? build = null)
     {
         ArtBook.RegisterAll();
         var items = ArtBook.Names.Select(n => { var (w, h) = ArtBook.SizeOf(n); return new AtlasPacker.Item(n, w, h, GroupOf(n)); }).ToList();
-        var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, ArtBookKey);
-        var shipped = shippedFolder == null ? null : new AtlasCache(shippedFolder, ArtBookKey);
+        var cache = cacheFolder == null ? null : new AtlasCache(cacheFolder, () => ArtBookKey(build));
+        var shipped = shippedFolder == null ? null : new AtlasCache(shippedFolder, () => ArtBookKey(build));
         return new PreparedArt(items, null, keep ?? new HashSet<string>(), first ?? new HashSet<string>(), 2048, budget, cache, earlyPainters, shipped);
     }
 
-
     /// <summary>
     /// What the art book's pictures depend on besides their sizes: the code that paints them (this
-    /// assembly and the game's, whose names and places they use) and the map records' tile sets.
+    /// assembly and the game's, whose names and places they use; of the running build unless
+    /// another's is given) and the map records' tile sets.
     /// </summary>
-    internal static string ArtBookKey()
+    internal static string ArtBookKey(IReadOnlyDictionary<string, Guid>? build = null)
     {
+        build ??= BuildIdentity.Running;
         var sb = new System.Text.StringBuilder();
-        foreach (var a in new[] { typeof(ArtBook).Assembly, typeof(SkyEscort.Game.MapSelectorScene).Assembly, typeof(SkyEscort.Engine.Screen).Assembly })
-            sb.Append(a.GetName().Name).Append(' ').Append(a.ManifestModule.ModuleVersionId).Append('\n');
+        foreach (var name in BuildIdentity.Assemblies)
+            sb.Append(name).Append(' ').Append(build[name]).Append('\n');
         foreach (var set in Menus.MapTileSets()) sb.Append("tiles ").Append(set ?? "-").Append('\n');
         return sb.ToString();
     }
