@@ -42,10 +42,11 @@ public static partial class GamePlayParts
         Text(Node(row, "Name", new Vector2(0f, 0f), new Vector2(160f, 18f), new Vector2(215f, 60f)), label, 30, TextAnchor.MiddleLeft);
         Image(Node(row, "Coin", new Vector2(0f, 1f), new Vector2(160f, -26f), new Vector2(44f, 44f)), Art.UiCoin);
         Text(Node(row, "Price", new Vector2(0f, 1f), new Vector2(212f, -18f), new Vector2(170f, 60f)), price.ToString("n0"), 36, TextAnchor.MiddleLeft);
-        LabelButton(row, "Buy", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 84f), "BUY", () =>
+        var button = LabelButton(row, "Buy", new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(170f, 84f), "BUY", () =>
         {
             var g = s.hud.GetBehaviour<GUIController>();
             if (g != null) buy(g);
         });
+        button.sceneObject.AddBehaviour<PriceLook>().price = price;
     }
 }

@@ -141,8 +141,8 @@ public class GUIController : Behaviour
     public void BuyHP()
     {
         var p = PlayerController.instance;
-        if (p == null || Attributes.money < RepairPrice || !(p.maxhealthy > p.healthy)) return;
-        Pay(RepairPrice);
+        // A repair at full health is not charged.
+        if (p == null || !(p.maxhealthy > p.healthy) || !Pay(RepairPrice)) return;
         p.healthy = p.maxhealthy;
     }
 
@@ -150,7 +150,11 @@ public class GUIController : Behaviour
 
     private static bool Pay(int price)
     {
-        if (Attributes.money < price) return false;
+        if (Attributes.money < price)
+        {
+            Log.Write(PriceLook.NotEnoughMoney);
+            return false;
+        }
         Attributes.money -= price;
         Attributes.SetMoney();
         return true;

@@ -39,7 +39,7 @@ public sealed class BuyCharacterController : Behaviour
     /// <summary>A price the money does not reach greys the buy button; pressing it still only logs.</summary>
     protected override void OnFrame()
     {
-        if (buttonBuy != null && characterData != null) buttonBuy.looksDisabled = Attributes.money < characterData.goldNeedToBuy;
+        if (buttonBuy != null && characterData != null) PriceLook.Show(buttonBuy, characterData.goldNeedToBuy);
     }
 
     private void LoadState(bool bought)
@@ -72,7 +72,7 @@ public sealed class BuyCharacterController : Behaviour
         int price = characterData.goldNeedToBuy;
         if (Attributes.money < price)
         {
-            Log.Write("Not enough money");
+            Log.Write(PriceLook.NotEnoughMoney);
             return;
         }
         using (DataManager.instance.BeginBatch())

@@ -65,7 +65,8 @@ public sealed class UpgradeController : Behaviour
             int step = Counter(plane, (UpgradeTrack)t);
             b.interactable = owned && step < MaxLevel;
             // Still pressable (the press only logs), but it looks as unreachable as it is.
-            b.looksDisabled = b.interactable && Attributes.money < NextPrice(step);
+            if (b.interactable) PriceLook.Show(b, NextPrice(step));
+            else b.looksDisabled = false;
         }
     }
 
@@ -148,7 +149,7 @@ public sealed class UpgradeController : Behaviour
         int price = prices[next];
         if (Attributes.money < price)
         {
-            Log.Write("Not enough money");
+            Log.Write(PriceLook.NotEnoughMoney);
             return;
         }
         counter = next;

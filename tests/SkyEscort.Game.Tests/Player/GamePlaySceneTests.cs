@@ -73,6 +73,37 @@ public class GamePlaySceneTests : PlayerTestBase
         Assert.False(s.pausePanel.activeSelf);
     }
 
+    [Theory]
+    [InlineData("ItemRepair", GUIController.RepairPrice - 1, true)]
+    [InlineData("ItemRepair", GUIController.RepairPrice, false)]
+    [InlineData("ItemNuclear", GUIController.RocketPrice - 1, true)]
+    [InlineData("ItemSupport", GUIController.SupportPrice - 1, true)]
+    [InlineData("ItemSupport", GUIController.SupportPrice, false)]
+    public void AShopItemTheMoneyDoesNotReachLooksDisabledAndAPressOnlyLogs(string item, int money, bool grey)
+    {
+        var s = Load("Char0");
+        var pc = s.player!.GetBehaviour<PlayerController>()!;
+        host.RunFrames(5, Dt);
+        pc.healthy = 10f;
+        int nuclear = NuclearGUIController.number, support = SupportGUIController.number;
+        Attributes.money = money;
+
+        Tap(s.hud.FindChild("Pause")!);
+        var buy = s.pausePanel.FindChild("Panel/" + item + "/Buy")!;
+        var button = buy.GetBehaviour<UiButton>()!;
+        Assert.Equal(grey, button.looksDisabled);
+        Assert.Equal(grey ? Art.UiButtonDisabled : Art.UiButton, button.currentSprite);
+
+        Tap(buy);
+        Assert.Equal(grey ? money : 0, Attributes.money);
+        Assert.Equal(grey, log.Contains("Not enough money"));
+        int bought = grey ? 0 : 1;
+        Assert.Equal(item == "ItemRepair" && !grey ? pc.maxhealthy : 10f, pc.healthy);
+        Assert.Equal(nuclear + (item == "ItemNuclear" ? bought : 0), NuclearGUIController.number);
+        Assert.Equal(support + (item == "ItemSupport" ? bought : 0), SupportGUIController.number);
+        Assert.True(button.looksDisabled); // what is left after a purchase does not reach another
+    }
+
     [Fact]
     public void SupportButtonCallsTheEscortsWhoFlyWithThePlane()
     {
