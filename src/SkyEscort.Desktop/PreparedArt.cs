@@ -126,17 +126,22 @@ public sealed class PreparedArt
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
                 string why = "";
+                bool Use(AtlasCache from, byte[] key, out string reason)
+                {
+                    if (from.TryRead(key, CacheLayout(), out reason) is not { } read) return false;
+                    // Read all at once: the first frame waits for the units holding the first pictures.
+                    foreach (var name in _firstNames) _unitOf[name].first = true;
+                    FirstCount(units);
+                    FromEntries(read);
+                    fromCache = true;
+                    return true;
+                }
                 // The pictures the build came with, read-only beside the executable: when they are
                 // this build's, nothing is painted and the player's own cache is not needed.
                 if (shipped != null && File.Exists(shipped.file))
                 {
-                    var key = shipped.KeyOf(pack, keep);
-                    if (shipped.TryRead(key, CacheLayout(), out var shippedWhy) is { } own)
+                    if (Use(shipped, shipped.KeyOf(pack, keep), out var shippedWhy))
                     {
-                        foreach (var name in _firstNames) _unitOf[name].first = true;
-                        FirstCount(units);
-                        FromEntries(own);
-                        fromCache = true;
                         cacheNote = $"the build's own pictures read in {watch.Elapsed.TotalMilliseconds:0} ms";
                         return;
                     }
@@ -152,13 +157,8 @@ public sealed class PreparedArt
                         _key = cache.KeyOf(pack, keep);
                         keyMs = watch.Elapsed.TotalMilliseconds;
                     }
-                    if (_key != null && cache.TryRead(_key, CacheLayout(), out why) is { } read)
+                    if (_key != null && Use(cache, _key, out why))
                     {
-                        // Read all at once: the first frame waits for the units holding the first pictures.
-                        foreach (var name in _firstNames) _unitOf[name].first = true;
-                        FirstCount(units);
-                        FromEntries(read);
-                        fromCache = true;
                         cacheNote += $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms (its key made in {keyMs:0} ms)";
                         return;
                     }
