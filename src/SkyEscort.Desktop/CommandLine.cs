@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace SkyEscort.Desktop;
@@ -206,10 +207,12 @@ public static class CommandLine
 
     private static int Int(string v, int min)
     {
-        if (!int.TryParse(v.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        // Read at any size, so a number past what fits is told as too large, not as no number.
+        if (!BigInteger.TryParse(v.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
             throw new FormatException($"needs a whole number, got \"{v}\"");
         if (n < min) throw new FormatException($"needs a number of at least {min}, got {n}");
-        return n;
+        if (n > int.MaxValue) throw new FormatException($"needs a number of at most {int.MaxValue}, got {n}");
+        return (int)n;
     }
 
     private static string PilotName(string v)
