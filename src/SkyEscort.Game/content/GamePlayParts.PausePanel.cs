@@ -22,7 +22,7 @@ public static partial class GamePlayParts
         Image(panel, Art.UiPanel, takesPointer: true);
         Text(Node(panel, "Title", TopCentre, new Vector2(0f, 40f), new Vector2(500f, 70f)), "PAUSED", 56);
 
-        ShopRow(s, panel, 0, "ItemRepair", Art.UiShopRepair, "Repair", GUIController.RepairPrice, g => g.BuyHP());
+        ShopRow(s, panel, 0, "ItemRepair", Art.UiShopRepair, "Repair", GUIController.RepairPrice, g => g.BuyHP(), GUIController.RepairWorthBuying);
         ShopRow(s, panel, 1, "ItemNuclear", Art.UiShopNuclear, "Nuclear strike", GUIController.RocketPrice, g => g.BuyRocket());
         ShopRow(s, panel, 2, "ItemSupport", Art.UiShopSupport, "Support call", GUIController.SupportPrice, g => g.BuySupport());
 
@@ -35,7 +35,7 @@ public static partial class GamePlayParts
         Button(replay, Art.UiReplay, () => Buttons(s)?.ClickReplay());
     }
 
-    private static void ShopRow(GamePlayObjects s, SceneObject panel, int index, string name, string icon, string label, int price, Action<GUIController> buy)
+    private static void ShopRow(GamePlayObjects s, SceneObject panel, int index, string name, string icon, string label, int price, Action<GUIController> buy, Func<bool>? worthBuying = null)
     {
         var row = Node(panel, name, TopCentre, new Vector2(0f, 150f + index * 190f), new Vector2(560f, 170f));
         Image(Node(row, "Icon", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(130f, 130f)), icon);
@@ -47,6 +47,8 @@ public static partial class GamePlayParts
             var g = s.hud.GetBehaviour<GUIController>();
             if (g != null) buy(g);
         });
-        button.sceneObject.AddBehaviour<PriceLook>().price = price;
+        var look = button.sceneObject.AddBehaviour<PriceLook>();
+        look.price = price;
+        look.worthBuying = worthBuying;
     }
 }

@@ -140,11 +140,14 @@ public class GUIController : Behaviour
 
     public void BuyHP()
     {
-        var p = PlayerController.instance;
         // A repair at full health is not charged.
-        if (p == null || !(p.maxhealthy > p.healthy) || !Pay(RepairPrice)) return;
+        if (!RepairWorthBuying() || !Pay(RepairPrice)) return;
+        var p = PlayerController.instance!;
         p.healthy = p.maxhealthy;
     }
+
+    /// <summary>The plane is below its full health, so a repair would mend something.</summary>
+    public static bool RepairWorthBuying() => PlayerController.instance is { } p && p.maxhealthy > p.healthy;
 
     public void CheatMoney() { }
 

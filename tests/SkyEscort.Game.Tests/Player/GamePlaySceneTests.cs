@@ -104,6 +104,41 @@ public class GamePlaySceneTests : PlayerTestBase
         Assert.True(button.looksDisabled); // what is left after a purchase does not reach another
     }
 
+    [Theory]
+    [InlineData(false, GUIController.RepairPrice, true)]
+    [InlineData(true, GUIController.RepairPrice, false)]
+    [InlineData(true, GUIController.RepairPrice - 1, true)]
+    public void RepairOfAWholePlaneLooksDisabledAndLightsAgainOnceThePlaneIsHit(bool hit, int money, bool grey)
+    {
+        var s = Load("Char0");
+        var pc = s.player!.GetBehaviour<PlayerController>()!;
+        host.RunFrames(5, Dt);
+        Attributes.money = money;
+        var pause = s.hud.FindChild("Pause")!;
+        var resume = s.pausePanel.FindChild("Panel/Buttons/Resume")!;
+        var buy = s.pausePanel.FindChild("Panel/ItemRepair/Buy")!;
+        var button = buy.GetBehaviour<UiButton>()!;
+
+        Tap(pause);
+        Assert.Equal(pc.maxhealthy, pc.healthy);
+        Assert.True(button.looksDisabled);
+        Assert.Equal(Art.UiButtonDisabled, button.currentSprite);
+        Tap(buy);
+        Assert.Equal(money, Attributes.money);
+        Assert.Equal(pc.maxhealthy, pc.healthy);
+        Assert.DoesNotContain("Not enough money", log);
+
+        Tap(resume);
+        if (hit) pc.plugHealth(-10f);
+        Tap(pause);
+        Assert.Equal(grey, button.looksDisabled);
+        Assert.Equal(grey ? Art.UiButtonDisabled : Art.UiButton, button.currentSprite);
+        Tap(buy);
+        Assert.Equal(grey ? money : 0, Attributes.money);
+        Assert.Equal(hit && grey ? pc.maxhealthy - 10f : pc.maxhealthy, pc.healthy);
+        Assert.True(button.looksDisabled); // whole again, or still short of money
+    }
+
     [Fact]
     public void SupportButtonCallsTheEscortsWhoFlyWithThePlane()
     {
