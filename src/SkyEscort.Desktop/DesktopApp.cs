@@ -126,12 +126,19 @@ public static class DesktopApp
     /// Paints every picture and makes every sound into <paramref name="folder"/> the way a start
     /// would keep them, so a release can come with them: read beside the executable, a first start
     /// makes nothing (which took twice the memory and time of a later start). They are made for the
-    /// build in the folder when it holds one (another platform's: the same code, another
-    /// executable), else for this one.
+    /// build in the folder when it holds one (another platform's build of the same sources: the
+    /// same code, another executable), else for this one.
     /// </summary>
     public static int Bake(string folder, TextWriter stdout, TextWriter stderr)
     {
         var build = BuildIdentity.Of(folder);
+        // The game and the engine come out the same for every platform; one that differs is another
+        // version, whose pictures this build cannot make.
+        if (build != null && BuildIdentity.Assemblies.Where(a => a != "SkyEscort").Any(a => build[a] != BuildIdentity.Running[a]))
+        {
+            stderr.WriteLine($"cannot make the pictures and sounds for the build in \"{folder}\": it was built from other sources than this one (its game or engine differs)");
+            return ExitFailed;
+        }
         var contentFolder = GameContent.DefaultFolder();
         var problems = new ContentProblems();
         var maps = ContentLoader.Read(contentFolder, problems).maps;

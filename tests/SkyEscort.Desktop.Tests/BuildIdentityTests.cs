@@ -33,4 +33,23 @@ public class BuildIdentityTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Pictures_are_not_made_for_a_build_of_other_sources()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sky-escort-build-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "SkyEscort.dll"), Path.Combine(dir, "SkyEscort.dll"));
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "SkyEscort.Game.dll"), Path.Combine(dir, "SkyEscort.Game.dll"));
+            // Another assembly in the engine's place: a build of other sources.
+            File.Copy(typeof(BuildIdentityTests).Assembly.Location, Path.Combine(dir, "SkyEscort.Engine.dll"));
+            var (stdout, stderr) = (new StringWriter(), new StringWriter());
+            Assert.Equal(DesktopApp.ExitFailed, DesktopApp.Bake(dir, stdout, stderr));
+            Assert.Contains("built from other sources", stderr.ToString());
+            Assert.False(Directory.Exists(Path.Combine(dir, AtlasCache.FolderName)));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
