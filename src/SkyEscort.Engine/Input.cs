@@ -57,6 +57,8 @@ public static class Input
     /// only while it is not the pointer.
     /// </summary>
     public static InputDevice lastDevice { get; set; }
+    /// <summary>The back end's code of a keyboard key pressed this frame (0 for none): for binding keys.</summary>
+    public static int keyCodeDown { get; set; }
 
     public static bool IsKeyHeld(Key key) => Held[(int)key];
     public static bool IsKeyDown(Key key) => Down[(int)key];
@@ -108,6 +110,7 @@ public static class Input
     {
         pointerWentDown = false;
         pointerWentUp = false;
+        keyCodeDown = 0;
         Array.Clear(Down);
         Array.Clear(Up);
         if (touchCount > 0)
@@ -130,5 +133,6 @@ public static class Input
         stick = Vector2.Zero;
         backKeyHold = 0f;
         lastDevice = InputDevice.Pointer;
+        keyCodeDown = 0;
     }
 }

@@ -12,7 +12,7 @@ public interface IUiAdjustable
 /// <summary>
 /// The keys' and the pad's focus: one button (or adjustable control) of what the player could click
 /// now — shown, usable, focusable and not covered at its centre — moved by the direction
-/// (<see cref="Input.stick"/>: arrows, d-pad, stick) to the nearest one that way on screen, pressed by
+/// (a direction key going down, or <see cref="Input.stick"/> held: arrows, d-pad, stick) to the nearest one that way on screen, pressed by
 /// <see cref="Key.Confirm"/>. It shows only while the last device is not the pointer; the first key
 /// after the mouse only brings it back where it was. When its control goes (a panel opened over it,
 /// closed, a scene changed) it goes back to the newest one it was on that can be reached again, else
@@ -44,7 +44,7 @@ public static class UiFocus
     private static Vector2 _heldDir;
     private static bool _armed;
     private static float _repeatIn;
-    private static double _guardUntil = double.NegativeInfinity;
+    private static double _guardUntil;
 
     /// <summary>The focused control (a <see cref="UiButton"/> or an <see cref="IUiAdjustable"/> behaviour), shown or not.</summary>
     public static Behaviour? current => _current != null && !_current._gone ? _current : null;
@@ -69,7 +69,7 @@ public static class UiFocus
         _heldDir = Vector2.Zero;
         _armed = false;
         _repeatIn = 0f;
-        _guardUntil = double.NegativeInfinity;
+        _guardUntil = 0;
     }
 
     /// <summary>Focus handling, run with the frame updates (so it works at a time scale of 0).</summary>
@@ -91,8 +91,18 @@ public static class UiFocus
         _shownLastFrame = shown;
 
         var dir = Direction(Input.stick);
+        var keyDir = KeyDirection();
         bool step = false;
-        if (dir == Vector2.Zero) { _heldDir = Vector2.Zero; _armed = false; }
+        if (keyDir != Vector2.Zero)
+        {
+            // A key pressed (perhaps let go again before the frame): one step, and a repeat while it stays held.
+            step = Targets.Count > 0;
+            _heldDir = dir;
+            _armed = step && dir == keyDir;
+            _repeatIn = FirstRepeatSeconds;
+            dir = keyDir;
+        }
+        else if (dir == Vector2.Zero) { _heldDir = Vector2.Zero; _armed = false; }
         else if (dir != _heldDir)
         {
             _heldDir = dir;
@@ -142,6 +152,16 @@ public static class UiFocus
         History.Remove(b);
         History.Add(b);
         if (History.Count > HistorySize) History.RemoveAt(0);
+    }
+
+    /// <summary>The screen direction of a direction key that went down this frame, or zero.</summary>
+    private static Vector2 KeyDirection()
+    {
+        if (Input.IsKeyDown(Key.Up)) return new Vector2(0f, -1f);
+        if (Input.IsKeyDown(Key.Down)) return new Vector2(0f, 1f);
+        if (Input.IsKeyDown(Key.Left)) return new Vector2(-1f, 0f);
+        if (Input.IsKeyDown(Key.Right)) return new Vector2(1f, 0f);
+        return Vector2.Zero;
     }
 
     /// <summary>Screen direction (y down) of a stick (y up): the stronger axis, when past the threshold.</summary>
@@ -252,6 +272,8 @@ public static class UiFocus
                 gap = Gap(from.Value.rect.x, from.Value.rect.x + from.Value.rect.width, t.rect.x, t.rect.x + t.rect.width);
                 off = MathF.Abs(v.X);
             }
+            // Out of line and more across than along: that one lies another way.
+            if (gap > 0f && off > 2f * along) continue;
             float score = along + 4f * gap + 0.5f * off;
             if (score < bestScore) { bestScore = score; best = t; }
         }
