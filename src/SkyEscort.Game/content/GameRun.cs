@@ -50,6 +50,7 @@ public static class GameRun
         PlayerController.instance = null;
         PlayerController.isDead = false;
         PresidentController.isDead = false;
+        DamageTaken.Begin(false);
 
         Enemy.count = 0;
         EnemyController.counterEnemy = 0;

@@ -20,6 +20,16 @@ public static class GameOptions
     public static bool fullScreen => Prefs.GetInt(FullScreenKey, 0) != 0;
     public static bool pilotHint => Prefs.GetInt(HintKey, 1) != 0;
 
+    /// <summary>The Relaxed mode: the plane and the President take half the damage. Off unless chosen.</summary>
+    public const string RelaxedKey = "relaxed";
+    public static bool relaxedChosen => Prefs.GetInt(RelaxedKey, 0) != 0;
+    /// <summary>Relaxed for every level of this process whatever the option says (the command line's --relaxed).</summary>
+    public static bool relaxedFlag;
+    /// <summary>Whether a level started now is flown Relaxed.</summary>
+    public static bool relaxed => relaxedFlag || relaxedChosen;
+
+    public static void SetRelaxed(bool on) => Prefs.SetInt(RelaxedKey, on ? 1 : 0);
+
     private static int Percent(string key) => Math.Clamp(Prefs.GetInt(key, DefaultVolume), 0, 100);
 
     /// <summary>Puts the stored options into the mixer and the screen (at start-up).</summary>
@@ -28,7 +38,7 @@ public static class GameOptions
         AudioMixer.musicVolume = musicPercent / 100f;
         AudioMixer.effectsVolume = effectsPercent / 100f;
         Screen.fullScreen = fullScreen;
-        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}");
+        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}, relaxed {(relaxed ? "on" : "off")}");
     }
 
     public static void SetMusic(int percent)
