@@ -29,6 +29,7 @@ public static partial class DesktopApp
     {
         var started = ProcessStart();
         Mark("main", started);
+        GameOptions.relaxedFlag = o.Relaxed;
 
         if (o.DataDir != null)
         {

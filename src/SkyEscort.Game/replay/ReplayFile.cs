@@ -79,6 +79,8 @@ public sealed class ReplayFile
     /// <summary>Program-wide values the level reads: the seen count and the two boss skill flags.</summary>
     public int seen;
     public bool rocketSkill, gunSkill;
+    /// <summary>The level was flown in the Relaxed mode (half the damage to the plane and the President).</summary>
+    public bool relaxed;
     /// <summary>Names of the objects kept across scenes that were there when the level was built.</summary>
     public List<string> kept = new();
     /// <summary>The pointer was held before the first frame.</summary>
@@ -179,6 +181,7 @@ public sealed class ReplayFile
             foreach (var k in kept) j.WriteStringValue(k);
             j.WriteEndArray();
             j.WriteBoolean("held", held);
+            if (relaxed) j.WriteBoolean("relaxed", true);
             if (recorded != null) j.WriteString("recorded", recorded);
             if (result != null)
             {
@@ -460,6 +463,11 @@ public sealed class ReplayFile
             {
                 if (held.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(no, "\"held\" must be true or false");
                 r.held = held.GetBoolean();
+            }
+            if (root.TryGetProperty("relaxed", out var relaxed))
+            {
+                if (relaxed.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(no, "\"relaxed\" must be true or false");
+                r.relaxed = relaxed.GetBoolean();
             }
             r.recorded = Str(root, "recorded", no, required: false);
             if (root.TryGetProperty("result", out var result))
