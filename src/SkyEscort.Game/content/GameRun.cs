@@ -39,6 +39,7 @@ public static class GameRun
         LevelManager.Reset();
         ScoreManager.init();
         TimeCounter.star = 0;
+        Salvage.lastPaid = 0;
         GameState.instance = null;
         WeatherController.instance = null;
         CameraController.MAX_X = CameraController.StartMaxX;

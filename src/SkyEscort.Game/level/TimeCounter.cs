@@ -47,6 +47,7 @@ public sealed class TimeCounter : Behaviour
     public MapData[] maps = Array.Empty<MapData>();
 
     private static State? CurrentState => GameState.instance?.gameState;
+    private bool _salvagePaid;
 
     private static void SetState(State s)
     {
@@ -59,6 +60,7 @@ public sealed class TimeCounter : Behaviour
         enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
         Log.Write("level name: " + (enemiesData?.name ?? ""));
         ScoreManager.init();
+        Salvage.lastPaid = 0;
         // The seen count goes with the level's kill counters: carried over from earlier levels of
         // the run, it would give the same play fewer stars the more levels came before it.
         Enemy.count = 0;
@@ -257,6 +259,12 @@ public sealed class TimeCounter : Behaviour
         Log.Write("GameOver");
         if (lossCause == LossCause.None)
             lossCause = LossCauses.Decide(PlayerController.isDead, PresidentController.isDead, CurrentTarget() != null);
+        // Once a level: a failed test calls this on every frame after the end.
+        if (!_salvagePaid)
+        {
+            _salvagePaid = true;
+            Salvage.PayForLoss(startTime);
+        }
         SetState(State.GameOver);
         star = 0;
         ActionStopSpawnBoat();
