@@ -68,6 +68,7 @@ public static class GamePlayScene
     public static void Build()
     {
         LevelSession.Begin();
+        DamageTaken.Begin(GameOptions.relaxed);
         // Before anything of the level exists: a recording takes the level's start, a playback puts it back.
         ReplayDeck.OnLevelBuild();
         var s = Holders();

@@ -80,6 +80,7 @@ public static class GameRun
         UpgradeScene.last = null;
         LoadingSceneBuilder.last = null;
         ReplayDeck.Reset();
+        KeyMap.Forget();
     }
 
     /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>
