@@ -62,6 +62,12 @@ public sealed class LevelSession
     public bool presidentDead;
     /// <summary>Why the level was lost; None until a game over.</summary>
     public LossCause lossCause;
+    /// <summary>Health the plane lost, by <see cref="DamageSource"/>.</summary>
+    public readonly float[] damageTaken = new float[DamageTaken.SourceCount];
+    /// <summary>The source of the hit that brought the plane down; null while it flies.</summary>
+    public DamageSource? finalBlow;
+    /// <summary>The level halves the damage to the plane and the President (fixed when it is built).</summary>
+    public bool relaxed;
 
     // ---- the bosses' shared fire rhythms ----
 
