@@ -65,6 +65,7 @@ public static class GameRun
         BulletEnemy.instance = null;
 
         Boss.maxHp = 0;
+        Boss.current = null;
         SkillFireRocket.canFire = false;
         SkillGunHit.canFire = false;
         BulletBossNormal.instance = null;
