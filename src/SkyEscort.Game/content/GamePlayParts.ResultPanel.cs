@@ -65,6 +65,7 @@ public static partial class GamePlayParts
         Button(Node(row, "Home", new Vector2(1f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiHome, () => Buttons(s)?.ClickHome());
         Button(Node(row, "Maps", new Vector2(2f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiMaps, () => Buttons(s)?.BackToChooseMap());
         var next = Button(Node(row, "Next", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiNext, () => Buttons(s)?.ClickNextLevel());
+        next.focusFirst = true;
         panel.GetBehaviour<ResultController>()!.next = next;
 
         // 13 and 14: the two banners; the result controller shows one of them.

@@ -50,6 +50,7 @@ public static class GameRun
         PlayerController.instance = null;
         PlayerController.isDead = false;
         PresidentController.isDead = false;
+        DamageTaken.Begin(false);
 
         Enemy.count = 0;
         EnemyController.counterEnemy = 0;
@@ -89,6 +90,7 @@ public static class GameRun
         UpgradeScene.last = null;
         LoadingSceneBuilder.last = null;
         ReplayDeck.Reset();
+        KeyMap.Forget();
     }
 
     /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>

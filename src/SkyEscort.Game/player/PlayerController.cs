@@ -235,12 +235,12 @@ public class PlayerController : Vehicle
         if (t == Tags.BulletEnemy && !isCover)
         {
             var b = other.GetBehaviour<Bullet>();
-            if (b != null) plugHealth(-b.dam);
+            if (b != null) DamageTaken.Hit(this, DamageTaken.SourceOf(other), b.dam);
         }
         if (t == Tags.Enemy && !isCover)
         {
             var v = other.GetBehaviour<Vehicle>();
-            if (v != null) plugHealth(-v.healthy);
+            if (v != null) DamageTaken.Hit(this, DamageSource.Ram, v.healthy);
         }
         if (t == Tags.BloodItem)
         {
