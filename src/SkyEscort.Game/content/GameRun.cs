@@ -59,6 +59,7 @@ public static class GameRun
         BulletEnemy.instance = null;
 
         Boss.maxHp = 0;
+        Boss.current = null;
         BulletBossNormal.instance = null;
         BulletBossTrackPlayer.instance = null;
         FireDinosor.instance = null;
