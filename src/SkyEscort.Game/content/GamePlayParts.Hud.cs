@@ -55,17 +55,24 @@ public static partial class GamePlayParts
         relaxed.AddBehaviour<RelaxedTag>();
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
-        KeyShortcut.On(Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause()), Key.EscapeTap, Key.P);
+        // P stays for replays recorded before the key map, whose pause key it was.
+        var pauseButton = Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
+        pauseButton.focusable = false;
+        KeyShortcut.On(pauseButton, Key.EscapeTap, Key.Pause, Key.P);
 
         var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
-        Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
+        var nuclearButton = Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
+        nuclearButton.focusable = false;
+        KeyShortcut.On(nuclearButton, Key.Nuke);
         // The counters sit in the dark slot at the foot of their buttons.
         var nCount = Node(nuclear, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(nCount, "0", 30);
         nCount.AddBehaviour<NuclearGUIController>().itemData = GameContent.items;
 
         var support = Node(s.hud, "Support", BottomRight, new Vector2(-24f, -28f), new Vector2(140f, 140f));
-        Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
+        var supportButton = Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
+        supportButton.focusable = false;
+        KeyShortcut.On(supportButton, Key.Support);
         var sCount = Node(support, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(sCount, "0", 30);
         sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;

@@ -28,7 +28,9 @@ public static partial class GamePlayParts
 
         var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 120f));
         var resume = Node(row, "Resume", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));
-        KeyShortcut.On(Button(resume, Art.UiResume, () => Buttons(s)?.ClickNext()), Key.EscapeTap, Key.P);
+        var resumeButton = Button(resume, Art.UiResume, () => Buttons(s)?.ClickNext());
+        resumeButton.focusFirst = true;
+        KeyShortcut.On(resumeButton, Key.EscapeTap, Key.Pause, Key.P);
         var home = Node(row, "Home", Centre, Vector2.Zero, new Vector2(150f, 120f));
         Button(home, Art.UiHome, () => Buttons(s)?.ClickHome());
         var replay = Node(row, "Replay", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));

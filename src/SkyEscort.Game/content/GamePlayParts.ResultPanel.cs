@@ -6,7 +6,11 @@ namespace SkyEscort.Game;
 
 public static partial class GamePlayParts
 {
-    public static readonly Vector2 ResultPanelSize = new(640f, 1060f);
+    public const string ResultName = "Result";
+    /// <summary>Tall enough for WATCH at its foot, under the row of buttons.</summary>
+    public static readonly Vector2 ResultPanelSize = new(640f, 1160f);
+    /// <summary>The row of buttons sits this far above the panel's bottom edge, clear of WATCH.</summary>
+    private const float ResultButtonsLift = 124f;
     private const float ResultRowTop = 440f, ResultRowStep = 50f;
     private const float ResultLabelX = 40f, ResultNumberX = 300f, ResultPointsX = 450f;
 
@@ -23,7 +27,7 @@ public static partial class GamePlayParts
         if (root.GetBehaviour<UiRect>() == null) root.AddBehaviour<UiRect>().Stretch();
         Image(root, Art.UiWhite, takesPointer: true).color = new Color(0f, 0f, 0f, 0.6f);
 
-        var panel = Node(root, "Result", Centre, Vector2.Zero, ResultPanelSize);
+        var panel = Node(root, ResultName, Centre, Vector2.Zero, ResultPanelSize);
         Image(panel, Art.UiPanel, takesPointer: true);
         var result = panel.AddBehaviour<ResultController>();
         result.timeCounterHolder = s.timeCounter;
@@ -56,11 +60,12 @@ public static partial class GamePlayParts
         starsRow.AddBehaviour<StarController>().stars = stars;
 
         // 12: replay, home, back to the maps, and on to the next level (usable once it is unlocked).
-        var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(560f, 120f));
+        var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -ResultButtonsLift), new Vector2(560f, 120f));
         Button(Node(row, "Replay", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiReplay, () => Buttons(s)?.ClickReplay());
         Button(Node(row, "Home", new Vector2(1f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiHome, () => Buttons(s)?.ClickHome());
         Button(Node(row, "Maps", new Vector2(2f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiMaps, () => Buttons(s)?.BackToChooseMap());
         var next = Button(Node(row, "Next", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiNext, () => Buttons(s)?.ClickNextLevel());
+        next.focusFirst = true;
         panel.GetBehaviour<ResultController>()!.next = next;
 
         // 13 and 14: the two banners; the result controller shows one of them.

@@ -66,6 +66,7 @@ public static class GameRun
         BulletEnemy.instance = null;
 
         Boss.maxHp = 0;
+        Boss.current = null;
         SkillFireRocket.canFire = false;
         SkillGunHit.canFire = false;
         BulletBossNormal.instance = null;
@@ -89,6 +90,7 @@ public static class GameRun
         UpgradeScene.last = null;
         LoadingSceneBuilder.last = null;
         ReplayDeck.Reset();
+        KeyMap.Forget();
     }
 
     /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>

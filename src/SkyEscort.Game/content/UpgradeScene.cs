@@ -72,6 +72,7 @@ public static class UpgradeScene
         {
             if (data != null) manager.Play(data);
         }, 32);
+        buy.buttonPlay.focusFirst = true;
 
         // Bottom part (right of the divider): the three upgrade tracks.
         var bottom = MenuUi.At(row, UpgradeController.RowPrefix + i, 511f, 135f, 338f, 270f);

@@ -76,8 +76,12 @@ public sealed class TimeCounter : Behaviour
         var kind = MapKinds.Of(mapName);
         if (kind == MapKind.Sea)
         {
-            TriggerEvent(LevelTimes.ShipsStart, ActionSpawnBoat);
-            TriggerEvent(LevelTimes.ShipsStop, ActionStopSpawnBoat);
+            // An opening level may leave its ships out: its planes are all there is to learn.
+            if (enemiesData?.ships != false)
+            {
+                TriggerEvent(LevelTimes.ShipsStart, ActionSpawnBoat);
+                TriggerEvent(LevelTimes.ShipsStop, ActionStopSpawnBoat);
+            }
         }
         else
         {

@@ -68,8 +68,11 @@ public static class GameOptions
 /// A horizontal slider on its object's rectangle: press anywhere on it and drag; the fill and the
 /// knob follow. <see cref="onChange"/> runs while it moves, <see cref="onRelease"/> once when let go.
 /// </summary>
-public sealed class UiSlider : Behaviour
+public sealed class UiSlider : Behaviour, IUiAdjustable
 {
+    /// <summary>How far a key or the pad moves it at a time.</summary>
+    public float step = 0.1f;
+
     /// <summary>0..1.</summary>
     public float value;
     public UiImage? fill;
@@ -91,6 +94,17 @@ public sealed class UiSlider : Behaviour
     }
 
     protected override void OnStart() => Show();
+
+    /// <summary>A step left or right, as a drag there and a let-go would do.</summary>
+    public void Adjust(int direction)
+    {
+        float v = Mathf.Clamp01(MathF.Round((value + direction * step) / step) * step);
+        if (v == value) return;
+        value = v;
+        Show();
+        onChange?.Invoke(value);
+        onRelease?.Invoke(value);
+    }
 
     protected override void OnFrame()
     {
