@@ -15,8 +15,8 @@ public static class Salvage
     /// <summary>A try lasting this long on the level clock pays the whole share.</summary>
     public const float FullAfter = 45f;
 
-    /// <summary>Paid for the level lost last (0 after a win or before any loss); the result panel shows it.</summary>
-    public static int lastPaid;
+    /// <summary>Paid for the level flown now or last (0 for a win or before the loss).</summary>
+    public static int lastPaid { get => LevelSession.current.salvage; private set => LevelSession.current.salvage = value; }
 
     /// <summary>The price of the cheapest step or plane left to buy, given the plane flown; 0 when nothing is left.</summary>
     public static int NextPrice(int plane)

@@ -34,11 +34,11 @@ public sealed class TimeCounter : Behaviour
     public SceneObject? tank;
 
     /// <summary>Stars of the level that ended last: 1 to 3 after a victory, 0 after a game over.</summary>
-    public static int star;
+    public static int star { get => LevelSession.current.star; set => LevelSession.current.star = value; }
 
     public bool starSeted;
     /// <summary>Why the level was lost; None until a game over.</summary>
-    public LossCause lossCause;
+    public LossCause lossCause { get => LevelSession.current.lossCause; set => LevelSession.current.lossCause = value; }
     /// <summary>The level clock, in seconds.</summary>
     public float startTime;
     public bool startCounter;
@@ -60,7 +60,6 @@ public sealed class TimeCounter : Behaviour
         enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
         Log.Write("level name: " + (enemiesData?.name ?? ""));
         ScoreManager.init();
-        Salvage.lastPaid = 0;
         // The seen count goes with the level's kill counters: carried over from earlier levels of
         // the run, it would give the same play fewer stars the more levels came before it.
         Enemy.count = 0;

@@ -64,8 +64,9 @@ public class SalvageTests : IDisposable
 
         Assert.Equal(State.GameOver, GameState.instance!.gameState);
         Assert.Equal(Salvage.For(0, TimeCounter.LevelLength), Attributes.money - before);
-        Assert.True(Salvage.lastPaid > 0);
+        int paid = Salvage.lastPaid;
+        Assert.True(paid > 0);
         save.Restart();
-        Assert.Equal(before + Salvage.lastPaid, Attributes.money); // and saved
+        Assert.Equal(before + paid, Attributes.money); // and saved
     }
 }
