@@ -76,7 +76,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (_hasTarget) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
-            _hasTarget = true;
+            // The GPU may refuse a size (too large, out of memory): then there is nothing to draw into.
+            _hasTarget = Raylib.IsRenderTextureValid(_target);
+            if (!_hasTarget)
+            {
+                Raylib.UnloadRenderTexture(_target);
+                return null;
+            }
         }
         Raylib.BeginTextureMode(_target);
         DrawView(_last);

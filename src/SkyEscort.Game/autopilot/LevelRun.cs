@@ -188,12 +188,17 @@ public static class LevelRun
         return r;
     }
 
-    /// <summary>Name, tag, active flag, position and angle of every object, in creation order.</summary>
+    /// <summary>
+    /// Name, tag, active flag, position and angle of every object, in creation order; the objects
+    /// that only show the player something (tagged <see cref="Tags.Presentation"/>: markers, tips)
+    /// are counted but left out, so telling the player more does not move a run's fingerprint.
+    /// </summary>
     public static ulong FinalHash(out int count)
     {
         Scratch.Clear();
         World.AllObjects(Scratch);
         count = Scratch.Count;
+        DropPresentation();
         ulong h = Fnv.Offset;
         foreach (var o in Scratch)
         {
@@ -210,11 +215,20 @@ public static class LevelRun
         return h;
     }
 
+    private static void DropPresentation()
+    {
+        int w = 0;
+        for (int i = 0; i < Scratch.Count; i++)
+            if (Scratch[i].tag != Tags.Presentation) Scratch[w++] = Scratch[i];
+        if (w < Scratch.Count) Scratch.RemoveRange(w, Scratch.Count - w);
+    }
+
     /// <summary>The positions of every object (cheap enough for every frame).</summary>
     public static ulong PositionsHash()
     {
         Scratch.Clear();
         World.AllObjects(Scratch);
+        DropPresentation();
         ulong h = Fnv.Mix(Fnv.Offset, (uint)Scratch.Count);
         foreach (var o in Scratch)
         {

@@ -67,6 +67,7 @@ public static class GamePlayScene
     /// <summary>Builds the scene; registered with the SceneRegistry as "Game Play".</summary>
     public static void Build()
     {
+        LevelSession.Begin();
         DamageTaken.Begin(GameOptions.relaxed);
         // Before anything of the level exists: a recording takes the level's start, a playback puts it back.
         ReplayDeck.OnLevelBuild();

@@ -37,8 +37,7 @@ public static class GameRun
     private static void ResetLevel()
     {
         LevelManager.Reset();
-        ScoreManager.init();
-        TimeCounter.star = 0;
+        LevelSession.current = new LevelSession();
         GameState.instance = null;
         WeatherController.instance = null;
         CameraController.MAX_X = CameraController.StartMaxX;
@@ -48,14 +47,8 @@ public static class GameRun
         GamePlayScene.last = null;
 
         PlayerController.instance = null;
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-        DamageTaken.Begin(false);
 
-        Enemy.count = 0;
-        EnemyController.counterEnemy = 0;
         EnemyController.mark = 0;
-        EnemyBoatController.counterBoat = 0;
         EnemySpawn.posSpawn = Vector3.Zero;
         EnemySpawn.enemy = null;
         EnemyGroup.instance = null;
@@ -66,8 +59,7 @@ public static class GameRun
         BulletEnemy.instance = null;
 
         Boss.maxHp = 0;
-        SkillFireRocket.canFire = false;
-        SkillGunHit.canFire = false;
+        Boss.current = null;
         BulletBossNormal.instance = null;
         BulletBossTrackPlayer.instance = null;
         FireDinosor.instance = null;

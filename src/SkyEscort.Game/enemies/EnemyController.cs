@@ -20,7 +20,7 @@ public sealed class EnemyController : Enemy
     private Vector2 prevPos;
     private Vector2 currentPos;
     /// <summary>Planes killed by a player bullet or by ramming the player.</summary>
-    public static int counterEnemy;
+    public static int counterEnemy { get => LevelSession.current.planesKilled; set => LevelSession.current.planesKilled = value; }
     public static int mark;
     /// <summary>Points backwards along the motion of the latest frame.</summary>
     public Vector2 dir;

@@ -37,7 +37,7 @@ public sealed class EnemySpawn : Behaviour
     {
         var picker = SelectAirLine?.GetBehaviour<PathController>();
         if (picker == null) { Log.Write("EnemySpawn: no path selector"); return; }
-        picker.getPathAirLine();
+        picker.getPathAirLine(Record()?.paths);
     }
 
     // ---- the schedule -------------------------------------------------------------------------
@@ -111,7 +111,12 @@ public sealed class EnemySpawn : Behaviour
         ChoosePath();
         var carrier = World.Create(enemyItem, posSpawn);
         var unit = carrier.GetBehaviour<Enemy>();
-        if (unit != null) unit.speed = ItemCarrierSpeed;
+        if (unit != null)
+        {
+            unit.speed = ItemCarrierSpeed;
+            float health = Record()?.carrierHealth ?? 0f;
+            if (health > 0f) unit.healthy = health;
+        }
         carrier.position = posSpawn;
     }
 

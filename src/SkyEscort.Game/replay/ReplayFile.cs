@@ -54,6 +54,8 @@ public sealed class ReplayFile
     public const int FormatVersion = 1;
     public const string Extension = ".replay";
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The largest view side a replay may ask for: beyond an 8K screen, and a screenshot's texture of it is 256 MiB.</summary>
+    public const int MaxScreenSide = 8192;
     /// <summary>About four and a half hours at 60 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
     /// <summary>Room for <see cref="MaxFrames"/> frame lines of every key; the game's own are far smaller.</summary>
@@ -266,8 +268,8 @@ public sealed class ReplayFile
             var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields[0] == "screen")
             {
-                if (fields.Length != 3 || !TryInt(fields[1], out w) || !TryInt(fields[2], out h) || w < 1 || h < 1)
-                    throw Bad(no, "a screen line is \"screen WIDTH HEIGHT\" with two whole numbers of at least 1");
+                if (fields.Length != 3 || !TryInt(fields[1], out w) || !TryInt(fields[2], out h) || w < 1 || h < 1 || w > MaxScreenSide || h > MaxScreenSide)
+                    throw Bad(no, $"a screen line is \"screen WIDTH HEIGHT\" with two whole numbers from 1 to {MaxScreenSide}");
                 continue;
             }
             if (fields.Length < 4)

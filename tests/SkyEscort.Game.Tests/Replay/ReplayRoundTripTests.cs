@@ -67,7 +67,7 @@ public class ReplayRoundTripTests : BootedLevelTestBase
         Assert.Single(Directory.GetFiles(ReplayStore.recentFolder));
         Assert.True(File.Exists(ReplayStore.BestPath(0)));
         string text = File.ReadAllText(ReplayStore.BestPath(0));
-        Assert.NotNull(GamePlayScene.last!.resultPanel.FindChild(GamePlayParts.WatchName));
+        Assert.NotNull(GamePlayScene.last!.resultPanel.FindChild(GamePlayParts.ResultName + "/" + GamePlayParts.WatchName));
 
         // Something else in between moves the clock, the random numbers and the seen count on.
         ReplayDeck.recording = false;
