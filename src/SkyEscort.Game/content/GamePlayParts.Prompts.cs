@@ -8,7 +8,7 @@ public static partial class GamePlayParts
 {
     /// <summary>
     /// A glyph of the device in use for a prompt, placed in its parent like a node: a key cap with
-    /// the key's name, or the pad's button. Hidden while the pointer is used.
+    /// the key's name, or the pad's button. Hidden while the pointer is used. Presentation only.
     /// </summary>
     public static SceneObject PromptBadge(SceneObject parent, string name, Prompt prompt, Vector2 anchor, Vector2 offset, float size = 56f)
     {
@@ -26,7 +26,7 @@ public static partial class GamePlayParts
         g.caption.color = Color.Rgba(30, 34, 42);
         g.rect = holder.GetBehaviour<UiRect>();
         g.squareWidth = size;
-        return holder;
+        return Presentation(holder);
     }
 
     /// <summary>
@@ -58,6 +58,7 @@ public static partial class GamePlayParts
         var show = list.AddBehaviour<ControlListShow>();
         show.glyphs = rows;
         show.pointerLine = line;
+        Presentation(list);
     }
 }
 
