@@ -12,11 +12,11 @@ public sealed class PathController : Behaviour
     /// <summary>Paths the picker draws from; only the first ones up to this count are ever used.</summary>
     public const int PathChoices = 18;
 
-    public static PathController? instance;
+    public static PathController? instance { get => LevelSession.current.pathController; set => LevelSession.current.pathController = value; }
     /// <summary>The candidate flight paths, each an object named after its path and carrying its points.</summary>
     public SceneObject[] pathList = Array.Empty<SceneObject>();
     /// <summary>The current flight path, shared by every plane that starts now.</summary>
-    public static Vector3[] path = Array.Empty<Vector3>();
+    public static Vector3[] path { get => LevelSession.current.planePath; set => LevelSession.current.planePath = value; }
     private int random;
     private readonly List<int> _allowed = new();
 

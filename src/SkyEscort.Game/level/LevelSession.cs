@@ -76,6 +76,38 @@ public sealed class LevelSession
     /// <summary>Up while the gun bosses' guns may fire.</summary>
     public bool gunSkill;
 
+    // ---- the level's parts, for the units that look each other up ----
+
+    /// <summary>The scene's holder objects (tests and tools look at them).</summary>
+    public GamePlayObjects? objects;
+    public GameState? gameState;
+    public WeatherController? weather;
+    public PlayerController? player;
+    /// <summary>The boss once it has entered, and the hit points it entered with.</summary>
+    public Boss? boss;
+    public int bossMaxHp;
+    /// <summary>The latest projectile of each kind (the tests look at them).</summary>
+    public BulletBossNormal? bossBullet;
+    public BulletBossTrackPlayer? bossTrackingBullet;
+    public FireDinosor? bossFlame;
+    public LaserBulletBoss? bossLaser;
+    public BulletEnemy? enemyBullet;
+    public PathController? pathController;
+    /// <summary>The flight path the next planes take, and where the next group appears.</summary>
+    public System.Numerics.Vector3[] planePath = Array.Empty<System.Numerics.Vector3>();
+    public System.Numerics.Vector3 spawnPosition;
+    /// <summary>The plane template of the last spawn record.</summary>
+    public Engine.SceneObject? spawnTemplate;
+    public EnemyGroup? enemyGroup;
+    public EnemyEntry[] enemyEntries = Array.Empty<EnemyEntry>();
+    public List<string> enemySprites = new();
+    public int planeMark;
+
+    /// <summary>Supports and nuclear bombs in stock (set from the item record when the HUD starts).</summary>
+    public int supportStock, nuclearStock;
+    /// <summary>How far the camera follows the plane sideways.</summary>
+    public float cameraMaxX = CameraController.StartMaxX, cameraMinX = CameraController.StartMinX;
+
     /// <summary>The eleven score counters back to 0 (the level's start).</summary>
     public void ClearScore()
     {

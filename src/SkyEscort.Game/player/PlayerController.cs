@@ -12,7 +12,7 @@ namespace SkyEscort.Game;
 /// </summary>
 public class PlayerController : Vehicle
 {
-    public static PlayerController? instance;
+    public static PlayerController? instance { get => LevelSession.current.player; set => LevelSession.current.player = value; }
 
     /// <summary>Seconds between two fire checks (level control).</summary>
     public float shotDelay;
