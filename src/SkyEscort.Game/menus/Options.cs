@@ -159,13 +159,13 @@ public sealed class UiSlider : Behaviour, IUiAdjustable
     }
 }
 
-/// <summary>The options panel of the menu: two volume sliders and two on/off switches.</summary>
+/// <summary>The options panel of the menu: two volume sliders and on/off switches.</summary>
 public sealed class OptionsPanel : Behaviour
 {
     public UiSlider? music, effects;
     public UiText? musicValue, effectsValue;
-    public UiButton? fullScreenSwitch, hintSwitch;
-    public UiText? fullScreenValue, hintValue;
+    public UiButton? fullScreenSwitch, hintSwitch, relaxedSwitch;
+    public UiText? fullScreenValue, hintValue, relaxedValue;
     public string? switchOn, switchOff;
 
     protected override void OnCreate()
@@ -204,6 +204,13 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Takes effect from the next level started.</summary>
+    public void ToggleRelaxed()
+    {
+        GameOptions.SetRelaxed(!GameOptions.relaxedChosen);
+        Refresh();
+    }
+
     protected override void OnFrame()
     {
         // The window's own toggle (F11) may change it while the panel is open.
@@ -218,6 +225,7 @@ public sealed class OptionsPanel : Behaviour
         ShowPercent(effectsValue, GameOptions.effectsPercent / 100f);
         ShowSwitch(fullScreenSwitch, fullScreenValue, Screen.fullScreen);
         ShowSwitch(hintSwitch, hintValue, GameOptions.pilotHint);
+        ShowSwitch(relaxedSwitch, relaxedValue, GameOptions.relaxedChosen);
     }
 
     private static int Percent(float v) => (int)MathF.Round(Mathf.Clamp01(v) * 100f);
