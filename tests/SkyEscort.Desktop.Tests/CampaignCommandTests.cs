@@ -32,6 +32,27 @@ public class CampaignCommandTests
     }
 
     [Fact]
+    public void A_relaxed_campaign_flies_its_levels_relaxed()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            // Level 2 has ships: their shots cost 5 each, so whole-numbered damage means none was halved.
+            var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--levels", "2", "--relaxed");
+            Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
+            var csv = File.ReadAllLines(Path.Combine(dir, "campaign.csv"));
+            var head = csv[0].Split(',');
+            var row = csv[2].Split(',');
+            float shots = float.Parse(row[Array.IndexOf(head, "damageShots")], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(shots > 0f && shots % 5f != 0f, $"shots took {shots}");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_save_folder_the_campaign_did_not_make_is_left_alone_and_its_own_is_wiped()
     {
         var dir = GameProcess.TempFolder();
