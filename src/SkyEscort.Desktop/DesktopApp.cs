@@ -16,7 +16,7 @@ namespace SkyEscort.Desktop;
 /// The program after its command line: data folder and log, content boot, art, the first scene,
 /// then frames in a window (real time, paused in the background) or headless (fixed 1/60 s).
 /// </summary>
-public static class DesktopApp
+public static partial class DesktopApp
 {
     public const string Title = "Sky Escort";
     public const int DefaultWidth = 540, DefaultHeight = 960;
@@ -29,6 +29,7 @@ public static class DesktopApp
     {
         var started = ProcessStart();
         Mark("main", started);
+        GameOptions.relaxedFlag = o.Relaxed;
 
         if (o.DataDir != null)
         {
@@ -467,235 +468,6 @@ public static class DesktopApp
         return true;
     }
 
-    private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
-        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
-    {
-        // The loading screen comes up as soon as its own pictures are: the rest go up page by
-        // page behind it, and it leads on only once every picture and the sound are up. Any other
-        // first scene (a level, a replay, a scene by name) waits for everything before its first frame.
-        bool progressive = scene == SceneNames.LOADING;
-        // Nothing to show before all is painted: every painter at once.
-        if (!progressive) art.AllPainters();
-        var soundWatch = Stopwatch.StartNew();
-        var lateAudio = new LateAudio();
-        RaylibAudio? raylibAudio = null;
-        double soundWait = 0;
-        void SoundUp(bool wait)
-        {
-            if (raylibAudio != null || (!wait && !sound.IsCompleted)) return;
-            var clips = sound.GetAwaiter().GetResult();
-            raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
-            lateAudio.Attach(raylibAudio);
-            soundWait = soundWatch.Elapsed.TotalMilliseconds;
-            Mark("sound", started);
-        }
-        if (!progressive) SoundUp(wait: true);
-        var audio = new AudioGate(lateAudio);
-        var font = new SdfUiFont(FontAtlas!.GetAwaiter().GetResult());
-        Mark("font", started);
-        var input = new RaylibInput();
-        Log.Write(input.CatchShortClicks(out var noHook)
-            ? "desktop: clicks are heard from the window library, also those shorter than a frame"
-            : $"desktop: clicks are polled once a frame ({noHook})");
-        // The scene is built while the pictures are still being painted: building draws nothing.
-        var pending = new PendingRenderer();
-        var host = new EngineHost(pending, audio);
-        Seed(o);
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Screen.width = box.Width;
-        Screen.height = box.Height;
-        GameOptions.Apply();
-        bool fullScreen = false;
-        ReplayDeck.recording = true;
-        ArmReplay();
-        Scenes.LoadImmediately(scene);
-        Mark("scene", started);
-
-        var artWatch = Stopwatch.StartNew();
-        (progressive ? art.firstDone : art.done).GetAwaiter().GetResult();
-        if (!progressive)
-        {
-            // The painting left a few hundred MiB of scratch behind, which the collector would keep
-            // for a while: hand it back before the textures take their share.
-            // The content's boot and the sound leave scratch of their own: the same holds with the
-            // pictures read from the cache (it gives back about 20 MiB before the upload).
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        }
-        double artWait = artWatch.Elapsed.TotalMilliseconds;
-        Mark("art", started);
-        var upload = Stopwatch.StartNew();
-        var store = TextureStore.For(art);
-        if (progressive)
-        {
-            // Only what the loading screen shows: the rest goes up frame by frame behind it.
-            var first = LoadingScreenPictures.Append(TextureStore.WhiteName).ToList();
-            while (first.Any(store.IsPending) && store.UploadReady(art, release: true, budgetMs: 0) > 0) { }
-        }
-        else store.UploadReady(art, release: true);
-        double uploadMs = upload.Elapsed.TotalMilliseconds;
-        var renderer = new RaylibRenderer(store, font);
-        pending.inner = renderer;
-        Mark("upload", started);
-        double allUpMs = 0;
-        void AllUp()
-        {
-            art.done.GetAwaiter().GetResult();
-            art.ReleasePixels();
-            SetIcon(art.Kept(A.Plane[0]));
-            allUpMs = (DateTime.Now - started).TotalMilliseconds;
-            Log.Write("art: " + art.cacheNote);
-            Log.Write($"desktop: all {store.count} pictures up on {store.textureCount} textures {allUpMs:0} ms after launch");
-        }
-        if (store.complete) AllUp();
-        // The loading screen leads on once the rest is up too.
-        Preload.Set(() => store.complete && raylibAudio != null ? 1f : Math.Min(store.progress, 0.99f));
-
-        long frames = 0;
-        bool firstShown = false, readyShown = false, titleSaysReplay = false, swallowEscape = false;
-        var pilot = o.Autopilot ? new Autopilot(o.PilotProfile, Rng.seed) : null;
-        var frameClock = new FrameClock();
-        var clock = Stopwatch.StartNew();
-        while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
-        {
-            bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
-            var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
-            if (frameClock.changed)
-            {
-                audio.suspended = frameClock.suspended;
-                Log.Write(frameClock.suspended ? "desktop: in the background, time stands still" : "desktop: back in front");
-            }
-            if (minimised)
-            {
-                Raylib.PollInputEvents();
-                Thread.Sleep(50);
-                continue;
-            }
-
-            box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            // A scene switches at the end of a frame: this frame draws the scene current now.
-            var drawnScene = Scenes.currentName;
-            // The frame draws straight into the window: bars first, then the view inside the letterbox.
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(BarColor);
-            renderer.box = box;
-            if (!store.complete && firstShown)
-            {
-                // A few units a frame, so the loading screen's bar keeps moving meanwhile.
-                upload.Restart();
-                store.UploadReady(art, release: true, budgetMs: UploadBudgetMs);
-                // A picture that failed to paint ends the start as it would have before the first frame.
-                if (art.done.IsFaulted) art.done.GetAwaiter().GetResult();
-                uploadMs += upload.Elapsed.TotalMilliseconds;
-                if (store.complete) AllUp();
-            }
-            // After the first frame: opening the sound device takes a while.
-            if (firstShown) SoundUp(wait: false);
-            if (dt is float step)
-            {
-                // A replay being watched brings its own input, frame lengths and view size; Escape
-                // stops it. That Escape is kept from the game until it is let go, or its release would
-                // count as a tap (the hangar's back button).
-                if (ReplayDeck.playing && Raylib.IsKeyPressed(KeyboardKey.Escape))
-                {
-                    ReplayDeck.StopWatching();
-                    Input.Reset();
-                    swallowEscape = true;
-                }
-                if (swallowEscape && !Raylib.IsKeyDown(KeyboardKey.Escape)) swallowEscape = false;
-                if (ReplayDeck.NextFrame() is float played)
-                {
-                    step = played;
-                    input.Skip();
-                }
-                else if (swallowEscape)
-                {
-                    Screen.width = box.Width;
-                    Screen.height = box.Height;
-                    input.Skip();
-                }
-                else
-                {
-                    Screen.width = box.Width;
-                    Screen.height = box.Height;
-                    input.Update(box, step);
-                    if (input.fullScreenPressed) GameOptions.SetFullScreen(!Screen.fullScreen);
-                    pilot?.Step();
-                    ReplayDeck.Capture(step);
-                }
-                host.Frame(step);
-                ReplayDeck.AfterFrame();
-                raylibAudio?.Update();
-                frames++;
-                if (ReplayDeck.playing != titleSaysReplay)
-                {
-                    titleSaysReplay = ReplayDeck.playing;
-                    Raylib.SetWindowTitle(titleSaysReplay ? Title + " - replay (Esc stops it)" : Title);
-                }
-            }
-            else renderer.Redraw();
-            Raylib.EndDrawing();
-
-            if (Screen.fullScreen != fullScreen)
-            {
-                fullScreen = Screen.fullScreen;
-                Raylib.ToggleBorderlessWindowed();
-            }
-            if (!firstShown)
-            {
-                firstShown = true;
-                var ms = (DateTime.Now - started).TotalMilliseconds;
-                Mark("frame", started);
-                Log.Write($"desktop: first frame {ms:0} ms after launch (art wait {artWait:0} ms, upload {uploadMs:0} ms, sound wait {soundWait:0} ms, {store.count} pictures on {store.textureCount} textures)");
-                Log.Write("desktop: start-up ms: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.ms:0}")));
-                if (Marks.Any(m => m.rssMiB > 0))
-                    Log.Write("desktop: start-up resident MiB: " + string.Join(", ", Marks.Select(m => $"{m.what} {m.rssMiB}")) + $"; peak {Resident("VmHWM:")}; managed heap now {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
-                // Once the game is on screen: writing the cache need not hold up the first frame.
-                art.WriteCache();
-                art.AllPainters();
-            }
-            if (!readyShown && drawnScene != SceneNames.LOADING && store.complete)
-            {
-                // The wait a player has before the game can be played: the first frame past the
-                // loading screen, every picture up.
-                readyShown = true;
-                Mark("ready", started);
-                Log.Write($"desktop: ready to play {(DateTime.Now - started).TotalMilliseconds:0} ms after launch (first frame of \"{drawnScene}\", every picture up at {allUpMs:0} ms, upload {uploadMs:0} ms in all); peak resident {Resident("VmHWM:")} MiB");
-                // Once the game can be played: the painting's large scratch planes leave the
-                // large-object heap spread out and the collector holding on to what it no longer
-                // uses. Compacted once and given back to the system: about 90 MiB after a painting start.
-                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                Log.Write($"desktop: resident after the start {Resident("VmRSS:")} MiB ({Resident("RssFile:")} of it mapped files), managed heap {GC.GetGCMemoryInfo().HeapSizeBytes >> 20} MiB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB");
-            }
-        }
-
-        // Quitting: silence at once, the window gone next, and only then the sound device, whose
-        // closing can take a while on some systems and needs no window.
-        var closing = Stopwatch.StartNew();
-        if (raylibAudio != null) raylibAudio.muted = true;
-        int code = ExitOk;
-        if (o.Screenshot != null && !WriteScreenshot(renderer, o.Screenshot, stderr)) code = ExitFailed;
-        // GPU resources go before the window that owns their context.
-        renderer.Dispose();
-        font.Dispose();
-        store.Dispose();
-        WindowPlacement.Remember(Screen.fullScreen);
-        Raylib.CloseWindow();
-        double windowMs = closing.Elapsed.TotalMilliseconds;
-        raylibAudio?.Dispose();
-        // A cache half written is thrown away, so a quick quit waits for it rather than lose it.
-        if (art.WriteCache() is { } write)
-        {
-            write.GetAwaiter().GetResult();
-            Log.Write("art: " + art.cacheNote);
-        }
-        // A quit before the loading screen led on: the sound still being made writes its cache too.
-        sound.GetAwaiter().GetResult();
-        Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
-        int finish = Finish(stderr);
-        return code != ExitOk ? code : finish;
-    }
-
     private static readonly RColor BarColor = new(8, 10, 14, 255);
 
     /// <summary>
@@ -722,7 +494,7 @@ public static class DesktopApp
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (renderer.Capture() is not RenderTexture2D shot)
             {
-                stderr.WriteLine($"could not write the screenshot to {full}: no frame was drawn");
+                stderr.WriteLine($"could not write the screenshot to {full}: no frame was drawn, or no picture of the view's size could be made");
                 return false;
             }
             var img = Raylib.LoadImageFromTexture(shot.Texture);

@@ -85,6 +85,8 @@ public sealed class Autopilot
     private float _clock;
     private Vector2 _handVel, _noise;
     private float _lapseLeft, _releaseLeft;
+    private Vector2? _wanderTo;
+    private float _wanderRest;
 
     private sealed class Snapshot
     {
@@ -159,6 +161,8 @@ public sealed class Autopilot
         _history.Clear();
         _handVel = _noise = Vector2.Zero;
         _lapseLeft = _releaseLeft = 0f;
+        _wanderTo = null;
+        _wanderRest = 0f;
     }
 
     /// <summary>
@@ -227,8 +231,8 @@ public sealed class Autopilot
             return true;
         }
 
-        var goal = Goal(pc, p);
-        var v = ChooseVelocity(pc, p, goal);
+        var goal = profile.aims ? Goal(pc, p) : Wander(p, dt);
+        var v = profile.dodge == DodgeHabit.Never ? Toward(p, goal) : ChooseVelocity(pc, p, goal);
         if (!profile.limitless) v = Hand(v, dt);
         var next = ClampBox(p + v * dt);
         target = next;
@@ -456,6 +460,33 @@ public sealed class Autopilot
             }
         }
         return ClampBox(new Vector2(goalX, goalY));
+    }
+
+    /// <summary>
+    /// A spot in the lower part of the screen to drift to, a rest there, then another: a path
+    /// drawn from the pilot's own generator alone, whatever the scene holds.
+    /// </summary>
+    private Vector2 Wander(Vector2 p, float dt)
+    {
+        if (_wanderRest > 0f) _wanderRest -= dt;
+        else if (_wanderTo is not Vector2 to || Vector2.Distance(to, p) < 0.15f)
+        {
+            if (_wanderTo != null) _wanderRest = _rng.Range(0f, profile.wanderPause);
+            // Sweeps across rather than small steps: the far half of the width more often than not.
+            float x = _rng.Range(-2.3f, 2.3f);
+            if (MathF.Abs(x - p.X) < 1.2f) x = -MathF.Sign(p.X + 1e-3f) * _rng.Range(1f, 2.3f);
+            _wanderTo = new Vector2(x, _rng.Range(-3.2f, -1.4f));
+        }
+        return ClampBox(_wanderTo ?? p);
+    }
+
+    /// <summary>Straight at the goal at the pilot's speed, easing in at the end.</summary>
+    private Vector2 Toward(Vector2 p, Vector2 goal)
+    {
+        var d = goal - p;
+        float len = d.Length();
+        if (len < 1e-4f) return Vector2.Zero;
+        return d / len * MathF.Min(maxSpeed, len / Math.Max(_lastDt, 1e-4f));
     }
 
     /// <summary>Whether the thing's course passes near a point within the time.</summary>

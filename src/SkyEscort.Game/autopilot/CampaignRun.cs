@@ -5,7 +5,8 @@ namespace SkyEscort.Game;
 /// <summary>One level of a campaign: how many tries it took and what the money did around it.</summary>
 public sealed record CampaignLevel(int levelIndex, string map, int level, int attempts, bool won, int stars, bool firstTryWon, int firstTryStars,
     int moneyBefore, int moneyAfter, int pickupMoney, int rewardMoney, int spent, string plane, string upgrades, string bought,
-    int lostPlane, int lostPresident, int lostTest);
+    int lostPlane, int lostPresident, int lostTest,
+    float damageRam = 0f, float damageShots = 0f, float damageBoss = 0f);
 
 /// <summary>
 /// The whole game played in order from the save the program found (a fresh one for a true
@@ -83,6 +84,8 @@ public sealed class CampaignRun
             int pickups = 0, attempts = 0, stars = 0, firstStars = 0, lostPlane = 0, lostPresident = 0, lostTest = 0;
             bool won = false, firstWon = false;
             string plane = "";
+            // The plane's damage by source over every try of the level.
+            float ram = 0f, shots = 0f, boss = 0f;
             while (attempts < MaxAttempts)
             {
                 if (attempts > 0) Shop(lost: true, stuck: attempts >= StuckAfter);
@@ -94,6 +97,9 @@ public sealed class CampaignRun
                 _pilot.Reset();
                 var r = LevelRun.Run(_host, _pilot, frameCap);
                 attempts++;
+                ram += r.damageRam;
+                shots += r.damageShots;
+                boss += r.damageBoss;
                 pickups += Attributes.money - moneyIn;
                 earned += Attributes.money - moneyIn;
                 won = r.state == State.Victory && r.ended;
@@ -106,7 +112,7 @@ public sealed class CampaignRun
             }
             rows.Add(new CampaignLevel(index, map, level, attempts, won, stars, firstWon, firstStars, before, Attributes.money, pickups,
                 _rewardsNow, _spentNow, plane, Upgrades(plane), _boughtNow.Trim(),
-                lostPlane, lostPresident, lostTest));
+                lostPlane, lostPresident, lostTest, ram, shots, boss));
             if (!won)
             {
                 stuck = true;

@@ -32,6 +32,12 @@ public sealed record PilotProfile
     public float releaseLength { get; init; }
     /// <summary>Whether the pilot taps the nuclear and support buttons.</summary>
     public bool useButtons { get; init; } = true;
+    /// <summary>How the pilot gets out of the way of shots and planes.</summary>
+    public DodgeHabit dodge { get; init; } = DodgeHabit.Plans;
+    /// <summary>Whether the pilot steers to targets and pickups; one who does not wanders about the lower part of the screen.</summary>
+    public bool aims { get; init; } = true;
+    /// <summary>Longest rest at a wandering pilot's stopping point, seconds.</summary>
+    public float wanderPause { get; init; }
 
     /// <summary>
     /// Where the numbers come from. Simple visual reaction time is about 200-250 ms for a young
@@ -64,10 +70,22 @@ public sealed record PilotProfile
         attention = 6, lapseEvery = 20f, lapseLength = 0.3f, releaseEvery = 25f, releaseLength = 0.3f,
     };
 
+    /// <summary>
+    /// The floor: someone who holds the button down and moves the plane about the lower part of the
+    /// screen without looking at what comes. Scripted input of that kind (parked, sweeping or
+    /// wandering at a few pixels a frame, always firing) is what a first level must survive; a
+    /// relaxed hand on a mouse moves some 150-250 px a second over a 540 px wide window, about 2 u/s.
+    /// </summary>
+    public static readonly PilotProfile lazy = new()
+    {
+        name = "lazy", reactionTime = 0f, maxSpeed = 2f, maxAcceleration = 8f, motorNoise = 0.15f, lookAhead = 0f,
+        attention = 0, useButtons = false, dodge = DodgeHabit.Never, aims = false, wanderPause = 1.5f,
+    };
+
     /// <summary>The autopilot as it flew before profiles: no delay, no noise, no lapses.</summary>
     public static readonly PilotProfile ace = new() { name = "ace" };
 
-    public static readonly IReadOnlyList<PilotProfile> all = new[] { novice, casual, skilled, ace };
+    public static readonly IReadOnlyList<PilotProfile> all = new[] { lazy, novice, casual, skilled, ace };
 
     /// <summary>The default profile: the one whose runs the pinned hashes describe.</summary>
     public static PilotProfile standard => ace;
@@ -85,6 +103,15 @@ public sealed record PilotProfile
     /// <summary>True when the profile adds nothing to the pilot's own reflexes.</summary>
     public bool limitless => reactionTime <= 0f && float.IsPositiveInfinity(maxAcceleration) && motorNoise <= 0f
                              && attention == int.MaxValue && lapseEvery <= 0f && releaseEvery <= 0f;
+}
+
+/// <summary>How a pilot gets out of the way.</summary>
+public enum DodgeHabit
+{
+    /// <summary>Weighs every course against where each watched threat will be.</summary>
+    Plans,
+    /// <summary>Never: the path takes no notice of threats.</summary>
+    Never,
 }
 
 /// <summary>

@@ -112,6 +112,7 @@ public static class ReplayDeck
             seen = Enemy.count,
             rocketSkill = SkillFireRocket.canFire,
             gunSkill = SkillGunHit.canFire,
+            relaxed = DamageTaken.relaxed,
             held = Input.pointerHeld,
             recorded = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
         };
@@ -286,6 +287,7 @@ public static class ReplayDeck
         Enemy.count = r.seen;
         SkillFireRocket.canFire = r.rocketSkill;
         SkillGunHit.canFire = r.gunSkill;
+        DamageTaken.relaxed = r.relaxed;
     }
 
     /// <summary>

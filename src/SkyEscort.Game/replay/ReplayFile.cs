@@ -54,6 +54,8 @@ public sealed class ReplayFile
     public const int FormatVersion = 1;
     public const string Extension = ".replay";
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The largest view side a replay may ask for: beyond an 8K screen, and a screenshot's texture of it is 256 MiB.</summary>
+    public const int MaxScreenSide = 8192;
     /// <summary>About four and a half hours at 60 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
     /// <summary>Room for <see cref="MaxFrames"/> frame lines of every key; the game's own are far smaller.</summary>
@@ -77,6 +79,8 @@ public sealed class ReplayFile
     /// <summary>Program-wide values the level reads: the seen count and the two boss skill flags.</summary>
     public int seen;
     public bool rocketSkill, gunSkill;
+    /// <summary>The level was flown in the Relaxed mode (half the damage to the plane and the President).</summary>
+    public bool relaxed;
     /// <summary>Names of the objects kept across scenes that were there when the level was built.</summary>
     public List<string> kept = new();
     /// <summary>The pointer was held before the first frame.</summary>
@@ -177,6 +181,7 @@ public sealed class ReplayFile
             foreach (var k in kept) j.WriteStringValue(k);
             j.WriteEndArray();
             j.WriteBoolean("held", held);
+            if (relaxed) j.WriteBoolean("relaxed", true);
             if (recorded != null) j.WriteString("recorded", recorded);
             if (result != null)
             {
@@ -263,8 +268,8 @@ public sealed class ReplayFile
             var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields[0] == "screen")
             {
-                if (fields.Length != 3 || !TryInt(fields[1], out w) || !TryInt(fields[2], out h) || w < 1 || h < 1)
-                    throw Bad(no, "a screen line is \"screen WIDTH HEIGHT\" with two whole numbers of at least 1");
+                if (fields.Length != 3 || !TryInt(fields[1], out w) || !TryInt(fields[2], out h) || w < 1 || h < 1 || w > MaxScreenSide || h > MaxScreenSide)
+                    throw Bad(no, $"a screen line is \"screen WIDTH HEIGHT\" with two whole numbers from 1 to {MaxScreenSide}");
                 continue;
             }
             if (fields.Length < 4)
@@ -458,6 +463,11 @@ public sealed class ReplayFile
             {
                 if (held.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(no, "\"held\" must be true or false");
                 r.held = held.GetBoolean();
+            }
+            if (root.TryGetProperty("relaxed", out var relaxed))
+            {
+                if (relaxed.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(no, "\"relaxed\" must be true or false");
+                r.relaxed = relaxed.GetBoolean();
             }
             r.recorded = Str(root, "recorded", no, required: false);
             if (root.TryGetProperty("result", out var result))

@@ -198,4 +198,50 @@ public class PilotProfileTests : PlayerTestBase
         float seconds = firstMove * Dt;
         Assert.InRange(seconds, profile.reactionTime, profile.reactionTime + 0.1f);
     }
+
+    /// <summary>
+    /// The plane's path over three seconds, flown from the same seed; with threats, a shot and a
+    /// diving plane are put on it every half second (harmless, so nothing but the pilot moves it).
+    /// </summary>
+    private List<Vector2> PathUnder(PilotProfile profile, bool threats)
+    {
+        GameRun.Reset();
+        var pilot = new Game.Autopilot(profile, seed: 5);
+        var pc = ReadyPlane(0f, -2.1f);
+        pc.maxhealthy = pc.healthy = 1e6f;
+        var path = new List<Vector2>();
+        for (int i = 0; i < 180; i++)
+        {
+            var at = pc.transform.position;
+            if (threats && i % 30 == 10)
+            {
+                var shot = Obj("shot", at.X, at.Y + 1.2f, Tags.BulletEnemy);
+                shot.AddBehaviour<CircleTrigger>().radius = 0.1f;
+                var b = shot.AddBehaviour<BulletEnemy>();
+                b.dam = 0.01f;
+                b.SetDirection(new Vector2(0f, -1f));
+                WithCircle(Obj("diver", at.X + 0.3f, at.Y + 1.5f, Tags.Enemy), 0.45f);
+            }
+            foreach (var o in World.FindAllWithTag(Tags.Enemy)) o.position += new Vector3(-0.2f * Dt, -4f * Dt, 0f);
+            pilot.Step();
+            host.Frame(Dt);
+            path.Add(new Vector2(pc.transform.position.X, pc.transform.position.Y));
+        }
+        return path;
+    }
+
+    [Theory]
+    [InlineData("lazy", false)]
+    [InlineData("ace", true)]
+    public void Only_a_pilot_who_dodges_turns_aside_for_a_threat_put_on_its_path(string name, bool reacts)
+    {
+        var profile = PilotProfile.ByName(name)!;
+        var calm = PathUnder(profile, threats: false);
+        var threatened = PathUnder(profile, threats: true);
+        float apart = calm.Zip(threatened, Vector2.Distance).Max();
+        if (reacts) Assert.True(apart > 0.3f, $"{name} kept to its path ({apart} u apart at most)");
+        else Assert.Equal(calm, threatened);
+        // A pilot who never dodges still moves: a wanderer, not a parked plane.
+        if (!reacts) Assert.True(Vector2.Distance(calm[0], calm[^1]) + Vector2.Distance(calm[0], calm[90]) > 0.3f, $"{name} never left {calm[0]}");
+    }
 }

@@ -58,6 +58,9 @@ public class ReplayFileTests
     [InlineData(Header + "\n0.0166 270 800 1 fire", "unexpected \"fire\"")]
     [InlineData(Header + "\n0.0166 270 800 1 *2 *3", "unexpected \"*3\"")]
     [InlineData(Header + "\nscreen 0 960", "line 2: a screen line")]
+    [InlineData(Header + "\nscreen 540 8193", "from 1 to 8192")]
+    [InlineData(Header + "\nscreen 100000 100000", "from 1 to 8192")]
+    [InlineData(Header + "\nscreen 2147483647 2147483647", "from 1 to 8192")]
     public void A_file_that_does_not_parse_is_refused_with_its_line(string text, string message)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text));
