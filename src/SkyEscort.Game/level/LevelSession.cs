@@ -108,6 +108,16 @@ public sealed class LevelSession
     /// <summary>How far the camera follows the plane sideways.</summary>
     public float cameraMaxX = CameraController.StartMaxX, cameraMinX = CameraController.StartMinX;
 
+    /// <summary>What this level began with besides its records (a recording keeps it, a playback puts it back).</summary>
+    public SessionStart start => new(rocketSkill, gunSkill, relaxed);
+
+    public void Apply(SessionStart s)
+    {
+        rocketSkill = s.rocketSkill;
+        gunSkill = s.gunSkill;
+        relaxed = s.relaxed;
+    }
+
     /// <summary>The eleven score counters back to 0 (the level's start).</summary>
     public void ClearScore()
     {
@@ -116,3 +126,10 @@ public sealed class LevelSession
         scorePlane = scoreTank = scoreBoat = scoreLc = scoreBoss = 0;
     }
 }
+
+/// <summary>
+/// What a level begins with that its own records do not give: the bosses' skill flags as the level
+/// before left them, and whether it is flown Relaxed. The rest of a <see cref="LevelSession"/>
+/// starts empty with every level.
+/// </summary>
+public readonly record struct SessionStart(bool rocketSkill, bool gunSkill, bool relaxed);
