@@ -67,6 +67,7 @@ public static class GameRun
 
         Boss.maxHp = 0;
         Boss.current = null;
+        HitFeel.Reset();
         SkillFireRocket.canFire = false;
         SkillGunHit.canFire = false;
         BulletBossNormal.instance = null;

@@ -57,12 +57,12 @@ public static class MenuScene
 
     public const float OptionsTop = 250f;
 
-    /// <summary>The options: music and effects volume, full screen, the first level's controls hint.</summary>
+    /// <summary>The options: music and effects volume, full screen, the first level's controls hint, shake and flashes.</summary>
     private static OptionsPanel OptionsPanel(SceneObject canvas)
     {
         var panel = MenuUi.Stretched(canvas, "Options");
         MenuUi.Veil(panel);
-        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 400f, 640f, 800f);
+        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 460f, 640f, 920f);
         MenuUi.Text(panel, "Title", "OPTIONS", 48, 360f, OptionsTop + 75f, 480f, 70f, MenuUi.TextGold);
 
         var options = panel.AddBehaviour<OptionsPanel>();
@@ -73,6 +73,7 @@ public static class MenuScene
         (options.effects, options.effectsValue) = Slider(panel, "Effects", "EFFECTS", OptionsTop + 355f);
         (options.fullScreenSwitch, options.fullScreenValue) = Switch(panel, "FullScreen", "FULL SCREEN", OptionsTop + 545f, options.ToggleFullScreen);
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
+        (options.shakeSwitch, options.shakeValue) = Switch(panel, "Shake", "SHAKE, FLASH", OptionsTop + 785f, options.ToggleShake);
         panel.SetActive(false);
         return options;
     }

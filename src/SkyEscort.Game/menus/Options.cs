@@ -38,7 +38,8 @@ public static class GameOptions
         AudioMixer.musicVolume = musicPercent / 100f;
         AudioMixer.effectsVolume = effectsPercent / 100f;
         Screen.fullScreen = fullScreen;
-        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}, relaxed {(relaxed ? "on" : "off")}");
+        HitFeel.Load();
+        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}, relaxed {(relaxed ? "on" : "off")}, shake and flashes {(HitFeel.enabled ? "on" : "off")}");
     }
 
     public static void SetMusic(int percent)
@@ -164,8 +165,8 @@ public sealed class OptionsPanel : Behaviour
 {
     public UiSlider? music, effects;
     public UiText? musicValue, effectsValue;
-    public UiButton? fullScreenSwitch, hintSwitch;
-    public UiText? fullScreenValue, hintValue;
+    public UiButton? fullScreenSwitch, hintSwitch, shakeSwitch;
+    public UiText? fullScreenValue, hintValue, shakeValue;
     public string? switchOn, switchOff;
 
     protected override void OnCreate()
@@ -204,6 +205,12 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
+    public void ToggleShake()
+    {
+        HitFeel.SetEnabled(!HitFeel.enabled);
+        Refresh();
+    }
+
     protected override void OnFrame()
     {
         // The window's own toggle (F11) may change it while the panel is open.
@@ -218,6 +225,7 @@ public sealed class OptionsPanel : Behaviour
         ShowPercent(effectsValue, GameOptions.effectsPercent / 100f);
         ShowSwitch(fullScreenSwitch, fullScreenValue, Screen.fullScreen);
         ShowSwitch(hintSwitch, hintValue, GameOptions.pilotHint);
+        ShowSwitch(shakeSwitch, shakeValue, HitFeel.enabled);
     }
 
     private static int Percent(float v) => (int)MathF.Round(Mathf.Clamp01(v) * 100f);

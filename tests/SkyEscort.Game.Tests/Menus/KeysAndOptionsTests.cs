@@ -57,6 +57,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Equal("100%", panel.musicValue!.text);
         Assert.Equal("OFF", panel.fullScreenValue!.text);
         Assert.Equal("ON", panel.hintValue!.text);
+        Assert.Equal("ON", panel.shakeValue!.text);
 
         // Press at the slider's left stop and let go: music to 0 %.
         var track = panel.music!.sceneObject.GetBehaviour<UiRect>()!.GetCanvasRect();
@@ -69,6 +70,9 @@ public class KeysAndOptionsTests : MenuTestBase
         host.Frame(Dt);
         Click("Options/FullScreenSwitch");
         Click("Options/PilotHintSwitch");
+        Click("Options/ShakeSwitch");
+        Assert.Equal("OFF", panel.shakeValue.text);
+        Assert.False(HitFeel.enabled);
         Assert.True(Screen.fullScreen);
         Tap();
         Assert.False(panel.sceneObject.activeSelf);
@@ -78,12 +82,15 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Contains("\"musicVolume\":0", stored);
         Assert.Contains("\"fullScreen\":1", stored);
         Assert.Contains("\"pilotHint\":0", stored);
+        Assert.Contains("\"shakeAndFlash\":0", stored);
         Assert.Contains("\"isMute\":1", stored);
 
         // A new start: the mixer and the screen take the stored options.
         host.Reset();
         Assert.Equal(1f, AudioMixer.musicVolume);
+        HitFeel.enabled = true;
         GameOptions.Apply();
+        Assert.False(HitFeel.enabled);
         Assert.Equal(0f, AudioMixer.musicVolume);
         Assert.Equal(1f, AudioMixer.effectsVolume);
         Assert.True(Screen.fullScreen);
