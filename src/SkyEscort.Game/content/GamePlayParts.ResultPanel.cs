@@ -11,7 +11,7 @@ public static partial class GamePlayParts
     public static readonly Vector2 ResultPanelSize = new(640f, 1160f);
     /// <summary>The row of buttons sits this far above the panel's bottom edge, clear of WATCH.</summary>
     private const float ResultButtonsLift = 124f;
-    private const float ResultRowTop = 440f, ResultRowStep = 58f;
+    private const float ResultRowTop = 440f, ResultRowStep = 50f;
     private const float ResultLabelX = 40f, ResultNumberX = 300f, ResultPointsX = 450f;
 
     /// <summary>
@@ -39,7 +39,7 @@ public static partial class GamePlayParts
             var n = Counter(panel, "Number" + i, ResultNumberX, RowY(i));
             Text(Node(n, "Label", new Vector2(0f, 0.5f), new Vector2(ResultLabelX - ResultNumberX, 0f), new Vector2(250f, 52f)), rows[i], 32, TextAnchor.MiddleLeft);
         }
-        var total = Counter(panel, "Total", ResultPointsX, RowY(5) + 20f, 40);
+        var total = Counter(panel, "Total", ResultPointsX, RowY(5) + 16f, 40);
         Text(Node(total, "Label", new Vector2(0f, 0.5f), new Vector2(ResultLabelX - ResultPointsX, 0f), new Vector2(250f, 52f)), "Total", 38, TextAnchor.MiddleLeft);
         // 6-10: points per kind, beside their counts.
         for (int i = 0; i < rows.Length; i++) Counter(panel, "Points" + i, ResultPointsX, RowY(i));
@@ -75,18 +75,28 @@ public static partial class GamePlayParts
         lost.SetActive(false);
 
         // 15: what was lost, in the gap between the total and the buttons.
-        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 790f), new Vector2(600f, 56f));
+        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 760f), new Vector2(600f, 40f));
         Text(reason, "", 30).color = LossReasonColour;
         reason.SetActive(false);
+        // What took most of the plane's health, a tip against it on the first map, and the Relaxed
+        // mode when it was on (under the stars).
+        result.damageLine = Text(Presentation(Node(panel, "MostDamage", TopCentre, new Vector2(0f, 802f), new Vector2(620f, 28f))), "", 24);
+        result.tipLine = Text(Presentation(Node(panel, "Tip", TopCentre, new Vector2(0f, 830f), new Vector2(620f, 26f))), "", 22);
+        result.tipLine.color = TipColour;
+        result.relaxedLine = Text(Presentation(Node(panel, "Relaxed", TopCentre, new Vector2(0f, 366f), new Vector2(600f, 26f))), PlayerTips.RelaxedResult, 22);
+        result.relaxedLine.color = RelaxedColour;
+        foreach (var line in new[] { result.damageLine, result.tipLine, result.relaxedLine }) line.sceneObject.SetActive(false);
         // After them, made only when needed: the line that says progress could not be saved.
         panel.AddBehaviour<SaveProblemLine>().make =
             // Two lines at most, above the buttons' row.
-            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 838f), new Vector2(600f, 56f)), "", 22);
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 856f), new Vector2(600f, 44f)), "", 22);
 
         ScoreLine(s);
     }
 
     public static readonly Color LossReasonColour = Color.Rgba(255, 196, 92);
+    public static readonly Color TipColour = Color.Rgba(150, 220, 255);
+    public static readonly Color RelaxedColour = Color.Rgba(140, 230, 160);
 
     private static float RowY(int row) => ResultRowTop + row * ResultRowStep;
 

@@ -26,6 +26,9 @@ public static class MenuScene
         // The hold bar lies under the hint's words, which stay readable over it.
         var bar = HoldBar(canvas);
         var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        var quitWords = hint.sceneObject.AddBehaviour<DeviceText>();
+        quitWords.words = ControlPrompts.QuitHint;
+        quitWords.replaces = "Hold ESC to quit";
         var fill = hint.sceneObject.AddBehaviour<BackHoldFill>();
         fill.bar = bar.sceneObject.parent;
         fill.fill = bar;
@@ -55,14 +58,14 @@ public static class MenuScene
         return fill;
     }
 
-    public const float OptionsTop = 250f;
+    public const float OptionsTop = 170f;
 
-    /// <summary>The options: music and effects volume, full screen, the first level's controls hint, shake and flashes.</summary>
+    /// <summary>The options: music and effects volume, full screen, the first level's hints, the Relaxed mode, shake and flashes.</summary>
     private static OptionsPanel OptionsPanel(SceneObject canvas)
     {
         var panel = MenuUi.Stretched(canvas, "Options");
         MenuUi.Veil(panel);
-        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 460f, 640f, 920f);
+        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 520f, 640f, 1040f);
         MenuUi.Text(panel, "Title", "OPTIONS", 48, 360f, OptionsTop + 75f, 480f, 70f, MenuUi.TextGold);
 
         var options = panel.AddBehaviour<OptionsPanel>();
@@ -73,7 +76,9 @@ public static class MenuScene
         (options.effects, options.effectsValue) = Slider(panel, "Effects", "EFFECTS", OptionsTop + 355f);
         (options.fullScreenSwitch, options.fullScreenValue) = Switch(panel, "FullScreen", "FULL SCREEN", OptionsTop + 545f, options.ToggleFullScreen);
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
-        (options.shakeSwitch, options.shakeValue) = Switch(panel, "Shake", "SHAKE, FLASH", OptionsTop + 785f, options.ToggleShake);
+        (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
+        MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
+        (options.shakeSwitch, options.shakeValue) = Switch(panel, "Shake", "SHAKE, FLASH", OptionsTop + 905f, options.ToggleShake);
         panel.SetActive(false);
         return options;
     }

@@ -15,6 +15,7 @@ public enum DamageSource
 /// The plane's damage of the running level, by source, and the Relaxed rule the level was started
 /// with. Per run: cleared when a level is built. A hit counts what it really took, so a ram worth
 /// more than the health left counts the health left, and the sources add up to the health lost.
+/// The counters live in <see cref="LevelSession.current"/>.
 /// </summary>
 public static class DamageTaken
 {
@@ -22,12 +23,12 @@ public static class DamageTaken
     /// <summary>The share of the damage the plane and the President take in the Relaxed mode.</summary>
     public const float RelaxedFactor = 0.5f;
 
-    private static readonly float[] Taken = new float[SourceCount];
+    private static float[] Taken => LevelSession.current.damageTaken;
 
     /// <summary>The level halves the damage to the plane and the President (fixed when it is built).</summary>
-    public static bool relaxed;
+    public static bool relaxed { get => LevelSession.current.relaxed; set => LevelSession.current.relaxed = value; }
     /// <summary>The source of the hit that brought the plane down; null while it flies.</summary>
-    public static DamageSource? finalBlow;
+    public static DamageSource? finalBlow { get => LevelSession.current.finalBlow; set => LevelSession.current.finalBlow = value; }
 
     public static float Of(DamageSource source) => Taken[(int)source];
 

@@ -160,13 +160,13 @@ public sealed class UiSlider : Behaviour, IUiAdjustable
     }
 }
 
-/// <summary>The options panel of the menu: two volume sliders and two on/off switches.</summary>
+/// <summary>The options panel of the menu: two volume sliders and on/off switches.</summary>
 public sealed class OptionsPanel : Behaviour
 {
     public UiSlider? music, effects;
     public UiText? musicValue, effectsValue;
-    public UiButton? fullScreenSwitch, hintSwitch, shakeSwitch;
-    public UiText? fullScreenValue, hintValue, shakeValue;
+    public UiButton? fullScreenSwitch, hintSwitch, relaxedSwitch, shakeSwitch;
+    public UiText? fullScreenValue, hintValue, relaxedValue, shakeValue;
     public string? switchOn, switchOff;
 
     protected override void OnCreate()
@@ -205,6 +205,13 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Takes effect from the next level started.</summary>
+    public void ToggleRelaxed()
+    {
+        GameOptions.SetRelaxed(!GameOptions.relaxedChosen);
+        Refresh();
+    }
+
     public void ToggleShake()
     {
         HitFeel.SetEnabled(!HitFeel.enabled);
@@ -225,6 +232,7 @@ public sealed class OptionsPanel : Behaviour
         ShowPercent(effectsValue, GameOptions.effectsPercent / 100f);
         ShowSwitch(fullScreenSwitch, fullScreenValue, Screen.fullScreen);
         ShowSwitch(hintSwitch, hintValue, GameOptions.pilotHint);
+        ShowSwitch(relaxedSwitch, relaxedValue, GameOptions.relaxedChosen);
         ShowSwitch(shakeSwitch, shakeValue, HitFeel.enabled);
     }
 

@@ -12,7 +12,7 @@ namespace SkyEscort.Game;
 /// </summary>
 public class PlayerController : Vehicle
 {
-    public static PlayerController? instance;
+    public static PlayerController? instance { get => LevelSession.current.player; set => LevelSession.current.player = value; }
 
     /// <summary>Seconds between two fire checks (level control).</summary>
     public float shotDelay;
@@ -26,7 +26,7 @@ public class PlayerController : Vehicle
     public SceneObject? break1;
     public SceneObject? break2;
     public SceneObject? break3;
-    public static bool isDead;
+    public static bool isDead { get => LevelSession.current.playerDead; set => LevelSession.current.playerDead = value; }
     public SceneObject? nuclear;
     /// <summary>Pictures of the left and right escort planes (level control).</summary>
     public string? spL;

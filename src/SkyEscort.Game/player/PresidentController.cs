@@ -9,7 +9,7 @@ namespace SkyEscort.Game;
 /// </summary>
 public class PresidentController : Vehicle
 {
-    public static bool isDead;
+    public static bool isDead { get => LevelSession.current.presidentDead; set => LevelSession.current.presidentDead = value; }
     public SceneObject? explosion;
 
     public const float EnemyRamDamage = 7f;

@@ -58,6 +58,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Equal("OFF", panel.fullScreenValue!.text);
         Assert.Equal("ON", panel.hintValue!.text);
         Assert.Equal("ON", panel.shakeValue!.text);
+        Assert.Equal("OFF", panel.relaxedValue!.text);
 
         // Press at the slider's left stop and let go: music to 0 %.
         var track = panel.music!.sceneObject.GetBehaviour<UiRect>()!.GetCanvasRect();
@@ -73,6 +74,8 @@ public class KeysAndOptionsTests : MenuTestBase
         Click("Options/ShakeSwitch");
         Assert.Equal("OFF", panel.shakeValue.text);
         Assert.False(HitFeel.enabled);
+        Click("Options/RelaxedSwitch");
+        Assert.Equal("ON", panel.relaxedValue.text);
         Assert.True(Screen.fullScreen);
         Tap();
         Assert.False(panel.sceneObject.activeSelf);
@@ -84,6 +87,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Contains("\"pilotHint\":0", stored);
         Assert.Contains("\"shakeAndFlash\":0", stored);
         Assert.Contains("\"isMute\":1", stored);
+        Assert.Contains("\"relaxed\":1", stored);
 
         // A new start: the mixer and the screen take the stored options.
         host.Reset();
@@ -95,6 +99,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Equal(1f, AudioMixer.effectsVolume);
         Assert.True(Screen.fullScreen);
         Assert.False(GameOptions.pilotHint);
+        Assert.True(GameOptions.relaxed);
     }
 
     [Theory]
