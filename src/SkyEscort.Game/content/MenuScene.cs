@@ -79,6 +79,10 @@ public static class MenuScene
         (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
         MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
         (options.shakeSwitch, options.shakeValue) = Switch(panel, "Shake", "SHAKE, FLASH", OptionsTop + 905f, options.ToggleShake);
+        // The keys, on a panel of their own over this one.
+        ControlsPanel? controls = null;
+        MenuUi.Button(panel, "ControlsButton", "KEYS", 118f, OptionsTop + 55f, 130f, 64f, () => controls?.Open(), 30);
+        controls = ControlsPanelUi.Build(panel);
         panel.SetActive(false);
         return options;
     }
