@@ -66,6 +66,8 @@ public sealed class LevelSession
     public readonly float[] damageTaken = new float[DamageTaken.SourceCount];
     /// <summary>The source of the hit that brought the plane down; null while it flies.</summary>
     public DamageSource? finalBlow;
+    /// <summary>What the lost level paid toward the next purchase (0 until it is lost).</summary>
+    public int salvage;
     /// <summary>The level halves the damage to the plane and the President (fixed when it is built).</summary>
     public bool relaxed;
 
