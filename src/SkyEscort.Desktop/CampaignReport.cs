@@ -111,10 +111,10 @@ public static class CampaignReport
 
     public static string Csv(IEnumerable<CampaignLevel> rows)
     {
-        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss\n");
+        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney\n");
         foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)}\n");
+                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney}\n");
         return sb.ToString();
     }
 
@@ -140,7 +140,7 @@ public static class CampaignReport
         var planes = GameContent.characters.Skip(1).Select(c => c.name).ToList();
         lines.Add("  planes bought: " + string.Join(", ", planes.Select(p => run.boughtAt.TryGetValue(p, out var at)
             ? $"{p} before {Name(rows[Math.Min(at, rows.Count - 1)])}" : $"{p} never")));
-        lines.Add($"  money: started {run.startMoney}, pickups {run.earned}, rewards {run.rewards}, spent {run.spent}, left {Attributes.money}");
+        lines.Add($"  money: started {run.startMoney}, pickups {run.earned - run.salvaged}, lost tries {run.salvaged}, rewards {run.rewards}, spent {run.spent}, left {Attributes.money}");
         return lines;
     }
 

@@ -32,6 +32,8 @@ public sealed class LevelRunResult
     public float damageRam, damageShots, damageBoss;
     /// <summary>The level was flown in the Relaxed mode.</summary>
     public bool relaxed;
+    /// <summary>False when the run's progress could not be written to the save file; the line says so only then.</summary>
+    public bool saved = true;
     /// <summary>Hash of the final name, tag, active flag, position and angle of every object.</summary>
     public ulong hash;
     /// <summary>Hash of the positions of every object after every frame, chained.</summary>
@@ -60,6 +62,8 @@ public sealed class LevelRunResult
         Str(sb, "trace", trace.ToString("x16", CultureInfo.InvariantCulture));
         Flt(sb, "damageRam", damageRam); Flt(sb, "damageShots", damageShots); Flt(sb, "damageBoss", damageBoss);
         sb.Append("\"relaxed\":").Append(relaxed ? "true" : "false").Append(',');
+        // Only when it failed, so the lines of every run that saved (and the recorded ones) stay as they were.
+        if (!saved) sb.Append("\"saved\":false,");
         sb.Length--; // the last comma
         sb.Append('}');
         return sb.ToString();

@@ -194,7 +194,7 @@ public static class ContentValidator
             }
             BossRules(p, f, at + ".boss", l.boss, i, maps);
 
-            var known = FlightPaths.All.Take(PathController.PathChoices).Select(x => x.name).ToArray();
+            var known = FlightPaths.All.Select(x => x.name).ToArray();
             for (int k = 0; k < l.paths.Length; k++)
                 if (!known.Contains(l.paths[k], StringComparer.OrdinalIgnoreCase))
                     p.Add(f, $"{at}.paths[{k}]", $"no flight path is named \"{l.paths[k]}\"; one of {Quoted(known)}");

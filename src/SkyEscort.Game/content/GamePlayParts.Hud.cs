@@ -48,6 +48,10 @@ public static partial class GamePlayParts
         var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 150f));
         Text(hint, FirstLevelHint.Hint, 34);
         hint.AddBehaviour<FirstLevelHint>();
+        // The controls line says the device's own controls.
+        var hintWords = hint.AddBehaviour<DeviceText>();
+        hintWords.words = ControlPrompts.Hint;
+        hintWords.replaces = ControlPrompts.PointerHint;
 
         // Planes about to come at the plane: a few markers at the screen's edge, placed when shown.
         var danger = Presentation(Node(s.hud, "DangerMarkers", TopLeft, Vector2.Zero, Vector2.Zero));
@@ -75,6 +79,7 @@ public static partial class GamePlayParts
         var nuclearButton = Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
         nuclearButton.focusable = false;
         KeyShortcut.On(nuclearButton, Key.Nuke);
+        PromptBadge(nuclear, "Prompt", Prompt.Nuke, TopRight, new Vector2(10f, -10f)).GetBehaviour<PromptGlyph>()!.hideWhilePaused = true;
         // The counters sit in the dark slot at the foot of their buttons.
         var nCount = Node(nuclear, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(nCount, "0", 30);
@@ -84,6 +89,7 @@ public static partial class GamePlayParts
         var supportButton = Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
         supportButton.focusable = false;
         KeyShortcut.On(supportButton, Key.Support);
+        PromptBadge(support, "Prompt", Prompt.Support, TopLeft, new Vector2(-10f, -10f)).GetBehaviour<PromptGlyph>()!.hideWhilePaused = true;
         var sCount = Node(support, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(sCount, "0", 30);
         sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;

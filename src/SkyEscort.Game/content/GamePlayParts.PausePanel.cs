@@ -38,6 +38,8 @@ public static partial class GamePlayParts
         Button(home, Art.UiHome, () => Buttons(s)?.ClickHome());
         var replay = Node(row, "Replay", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));
         Button(replay, Art.UiReplay, () => Buttons(s)?.ClickReplay());
+
+        ControlList(root);
     }
 
     private static void ShopRow(GamePlayObjects s, SceneObject panel, int index, string name, string icon, string label, int price, Action<GUIController> buy, Func<bool>? worthBuying = null)

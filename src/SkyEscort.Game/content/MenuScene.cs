@@ -26,6 +26,9 @@ public static class MenuScene
         // The hold bar lies under the hint's words, which stay readable over it.
         var bar = HoldBar(canvas);
         var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        var quitWords = hint.sceneObject.AddBehaviour<DeviceText>();
+        quitWords.words = ControlPrompts.QuitHint;
+        quitWords.replaces = "Hold ESC to quit";
         var fill = hint.sceneObject.AddBehaviour<BackHoldFill>();
         fill.bar = bar.sceneObject.parent;
         fill.fill = bar;

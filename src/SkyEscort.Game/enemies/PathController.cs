@@ -9,7 +9,7 @@ namespace SkyEscort.Game;
 /// </summary>
 public sealed class PathController : Behaviour
 {
-    /// <summary>Paths the picker draws from; only the first ones up to this count are ever used.</summary>
+    /// <summary>Paths the picker draws from; only the first ones up to this count, unless a level names others.</summary>
     public const int PathChoices = 18;
 
     public static PathController? instance { get => LevelSession.current.pathController; set => LevelSession.current.pathController = value; }
@@ -27,8 +27,8 @@ public sealed class PathController : Behaviour
 
     /// <summary>
     /// The same, drawing only from the paths named in <paramref name="allowed"/> (a level's own
-    /// list, each entry as likely as the next); null or empty, or naming none of the paths, draws
-    /// from all of them as before.
+    /// list, each entry as likely as the next, and it may name paths past the first ones); null or
+    /// empty, or naming none of the paths, draws from the first ones as before.
     /// </summary>
     public Vector3[] getPathAirLine(IReadOnlyList<string>? allowed)
     {
@@ -44,7 +44,7 @@ public sealed class PathController : Behaviour
             // A name listed twice is drawn twice as often.
             _allowed.Clear();
             foreach (var name in allowed)
-                for (int i = 0; i < choices; i++)
+                for (int i = 0; i < pathList.Length; i++)
                     if (string.Equals(pathList[i].name, name, StringComparison.OrdinalIgnoreCase)) { _allowed.Add(i); break; }
         }
         if (allowed != null && allowed.Count > 0 && _allowed.Count > 0) random = _allowed[Rng.Range(0, _allowed.Count)];

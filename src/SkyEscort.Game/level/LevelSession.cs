@@ -66,6 +66,8 @@ public sealed class LevelSession
     public readonly float[] damageTaken = new float[DamageTaken.SourceCount];
     /// <summary>The source of the hit that brought the plane down; null while it flies.</summary>
     public DamageSource? finalBlow;
+    /// <summary>What the lost level paid toward the next purchase (0 until it is lost).</summary>
+    public int salvage;
     /// <summary>The level halves the damage to the plane and the President (fixed when it is built).</summary>
     public bool relaxed;
 
@@ -108,6 +110,16 @@ public sealed class LevelSession
     /// <summary>How far the camera follows the plane sideways.</summary>
     public float cameraMaxX = CameraController.StartMaxX, cameraMinX = CameraController.StartMinX;
 
+    /// <summary>What this level began with besides its records (a recording keeps it, a playback puts it back).</summary>
+    public SessionStart start => new(rocketSkill, gunSkill, relaxed);
+
+    public void Apply(SessionStart s)
+    {
+        rocketSkill = s.rocketSkill;
+        gunSkill = s.gunSkill;
+        relaxed = s.relaxed;
+    }
+
     /// <summary>The eleven score counters back to 0 (the level's start).</summary>
     public void ClearScore()
     {
@@ -116,3 +128,10 @@ public sealed class LevelSession
         scorePlane = scoreTank = scoreBoat = scoreLc = scoreBoss = 0;
     }
 }
+
+/// <summary>
+/// What a level begins with that its own records do not give: the bosses' skill flags as the level
+/// before left them, and whether it is flown Relaxed. The rest of a <see cref="LevelSession"/>
+/// starts empty with every level.
+/// </summary>
+public readonly record struct SessionStart(bool rocketSkill, bool gunSkill, bool relaxed);

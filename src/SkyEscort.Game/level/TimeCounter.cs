@@ -47,6 +47,7 @@ public sealed class TimeCounter : Behaviour
     public MapData[] maps = Array.Empty<MapData>();
 
     private static State? CurrentState => GameState.instance?.gameState;
+    private bool _salvagePaid;
 
     private static void SetState(State s)
     {
@@ -257,6 +258,12 @@ public sealed class TimeCounter : Behaviour
         Log.Write("GameOver");
         if (lossCause == LossCause.None)
             lossCause = LossCauses.Decide(PlayerController.isDead, PresidentController.isDead, CurrentTarget() != null);
+        // Once a level: a failed test calls this on every frame after the end.
+        if (!_salvagePaid)
+        {
+            _salvagePaid = true;
+            Salvage.PayForLoss(startTime);
+        }
         SetState(State.GameOver);
         star = 0;
         ActionStopSpawnBoat();

@@ -149,7 +149,8 @@ public class PilotProfileTests : PlayerTestBase
         Vector2? last = null;
         float fastest = 0f;
         int moving = 0;
-        for (int i = 0; i < 1500; i++)
+        // 50 s: a skilled hand rests about every 20-25 s, so a shorter flight can miss both by chance.
+        for (int i = 0; i < 3000; i++)
         {
             if (i > 10 && GameState.instance?.gameState != State.Playing) break;
             pilot.Step();
@@ -167,7 +168,7 @@ public class PilotProfileTests : PlayerTestBase
         }
         Assert.True(moving > 100, $"the finger moved on {moving} frames only");
         Assert.True(fastest <= profile.maxSpeed * 1.001f, $"{fastest} world units a second against a cap of {profile.maxSpeed}");
-        Assert.True(pilot.releases + pilot.lapses > 0, "no rest and no lapse in 25 s");
+        Assert.True(pilot.releases + pilot.lapses > 0, "no rest and no lapse in 50 s");
     }
 
     [Theory]
