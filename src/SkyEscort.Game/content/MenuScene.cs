@@ -78,6 +78,10 @@ public static class MenuScene
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
         (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
         MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
+        // The keys, on a panel of their own over this one.
+        ControlsPanel? controls = null;
+        MenuUi.Button(panel, "ControlsButton", "KEYS", 118f, OptionsTop + 55f, 130f, 64f, () => controls?.Open(), 30);
+        controls = ControlsPanelUi.Build(panel);
         panel.SetActive(false);
         return options;
     }
