@@ -478,7 +478,7 @@ public sealed class Autopilot
                 _ => 1f,
             };
             float c = Vector2.Distance(at, p) - worth;
-            if (c < bestPick && c < weights.pickupReach)
+            if (c < bestPick && c < (profile.pickupReach ?? weights.pickupReach))
             {
                 bestPick = c;
                 goalX = at.X;
@@ -889,6 +889,23 @@ public sealed class Autopilot
         float health = pc.maxhealthy > 0f ? pc.healthy / pc.maxhealthy : 1f;
         int planes = 0;
         foreach (var t in _threats) if (t.tag == Tags.Enemy && t.pos.Y < 4.5f) planes++;
+
+        if (profile.tapBelow > 0f)
+        {
+            // A last resort: once the health bar looks low, whatever is on the screen.
+            if (health >= profile.tapBelow) return false;
+            if (NuclearGUIController.number > 0 && _sinceNuclear > 3f && ButtonPoint("Canvas/HUD/Nuclear", out point))
+            {
+                _sinceNuclear = 0f;
+                return true;
+            }
+            if (SupportGUIController.number > 0 && _sinceSupport > 3f && _sinceNuclear > 1f && ButtonPoint("Canvas/HUD/Support", out point))
+            {
+                _sinceSupport = 0f;
+                return true;
+            }
+            return false;
+        }
 
         if (NuclearGUIController.number > 0 && _sinceNuclear > 3f)
         {

@@ -32,6 +32,13 @@ public sealed record PilotProfile
     public float releaseLength { get; init; }
     /// <summary>Whether the pilot taps the nuclear and support buttons.</summary>
     public bool useButtons { get; init; } = true;
+    /// <summary>
+    /// Above 0: the buttons are a last resort, tapped (nuclear first, then support) only once the
+    /// health share is under this; 0 leaves them to the pilot's judgement of a crowded screen.
+    /// </summary>
+    public float tapBelow { get; init; }
+    /// <summary>How far out of its way (world units, less the pickup's worth) the pilot goes for a pickup; null for the pilot's own judgement.</summary>
+    public float? pickupReach { get; init; }
     /// <summary>How the pilot gets out of the way of shots and planes.</summary>
     public DodgeHabit dodge { get; init; } = DodgeHabit.Plans;
     /// <summary>Whether the pilot steers to targets and pickups; one who does not wanders about the lower part of the screen.</summary>
@@ -78,14 +85,16 @@ public sealed record PilotProfile
     {
         name = "novice", reactionTime = 0.35f, maxSpeed = 4f, maxAcceleration = 22f, motorNoise = 0.15f, lookAhead = 0.35f,
         attention = 3, lapseEvery = 6f, lapseLength = 0.5f,
-        dodge = DodgeHabit.Reflex, chases = true, noticeChance = 0.5f, noticeRange = 2.5f, noticeLate = 0.3f, jumpLength = 0.45f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.4f, heightBand = 2.6f,
+        noticeChance = 0.5f, noticeRange = 2.5f, noticeLate = 0.3f, jumpLength = 0.45f, tapBelow = 0.35f, pickupReach = 0.5f,
     };
 
     public static readonly PilotProfile casual = new()
     {
         name = "casual", reactionTime = 0.28f, maxSpeed = 5f, maxAcceleration = 30f, motorNoise = 0.1f, lookAhead = 0.45f,
         attention = 4, lapseEvery = 10f, lapseLength = 0.4f,
-        dodge = DodgeHabit.Reflex, chases = true, noticeChance = 0.7f, noticeRange = 2.5f, noticeLate = 0.2f, jumpLength = 0.35f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.3f, heightBand = 2.2f,
+        noticeChance = 0.75f, noticeRange = 2.5f, noticeLate = 0.2f, jumpLength = 0.35f, tapBelow = 0.35f, pickupReach = 1.5f,
     };
 
     public static readonly PilotProfile skilled = new()

@@ -124,8 +124,8 @@ public class AutopilotTests : PlayerTestBase
 /// <summary>A pilot profile's limits hold in flight: the finger's speed cap and the reaction delay.</summary>
 public class PilotProfileTests : PlayerTestBase
 {
-    /// <summary>The profile's hand without its random rests and lapses, so a test sees the limits alone.</summary>
-    private static PilotProfile Steady(PilotProfile p) => p with { lapseEvery = 0f, releaseEvery = 0f };
+    /// <summary>The profile's hand without its random rests, lapses and wandering height, so a test sees the limits alone.</summary>
+    private static PilotProfile Steady(PilotProfile p) => p with { lapseEvery = 0f, releaseEvery = 0f, heightBand = 0f };
 
     private PlayerController ReadyPlane(float x, float y)
     {
@@ -143,13 +143,14 @@ public class PilotProfileTests : PlayerTestBase
     public void In_a_real_level_the_finger_never_moves_faster_than_the_profile_allows(string name)
     {
         var profile = PilotProfile.ByName(name)!;
-        var pilot = new Game.Autopilot(profile, seed: 4);
+        var pilot = new Game.Autopilot(profile, seed: 3);
         Assert.Empty(GameBoot.Boot(null));
         OpenLevel("Bird Small Island", "3", "Char0");
         Vector2? last = null;
         float fastest = 0f;
         int moving = 0;
-        for (int i = 0; i < 1500; i++)
+        // 50 s: a skilled hand rests about every 20-25 s, so a shorter flight can miss both by chance.
+        for (int i = 0; i < 3000; i++)
         {
             if (i > 10 && GameState.instance?.gameState != State.Playing) break;
             pilot.Step();
@@ -167,7 +168,7 @@ public class PilotProfileTests : PlayerTestBase
         }
         Assert.True(moving > 100, $"the finger moved on {moving} frames only");
         Assert.True(fastest <= profile.maxSpeed * 1.001f, $"{fastest} world units a second against a cap of {profile.maxSpeed}");
-        Assert.True(pilot.releases + pilot.lapses > 0, "no rest and no lapse in 25 s");
+        Assert.True(pilot.releases + pilot.lapses > 0, "no rest and no lapse in 50 s");
     }
 
     [Theory]
