@@ -14,13 +14,14 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
     ["player"] = ("the player's side: 300 projectiles in flight, fire button held", _ => SkyEscort.Bench.PlayerBench.Run()),
     ["launch"] = ("the real executable's start: first frame, ready to play, peak memory; first and later starts [RUNS] [--baseline EXE] (needs a display)", SkyEscort.Bench.LaunchBench.Run),
     ["render"] = ("game frame vs bare Raylib-cs loop, 2,000 sprites [SPRITES FRAMES] (needs a display)", SkyEscort.Bench.RenderBench.Run),
+    ["fight"] = ("a boss fight in the window, per frame: update + draw p99 and bytes allocated [ROUNDS] (needs a display)", SkyEscort.Bench.FightBench.Run),
     ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
     ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),
     ["campaign"] = ("the opening of a campaign in one process: the casual pilot, its tries and purchases [LEVELS]", SkyEscort.Bench.CampaignBench.Run),
     ["soak"] = ("all 90 levels back to back through the real scene flow, autopilot at the controls [LEVELS]", SkyEscort.Bench.Soak.Run),
 };
 // Needing a window: without a display they run under xvfb-run when it is there, else they are left out with a note.
-var needDisplay = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "launch", "render" };
+var needDisplay = new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "launch", "render", "fight" };
 const string HandOver = "SKYESCORT_BENCH_FIGURES";
 
 if (args.Length > 0 && benches.TryGetValue(args[0], out var bench))

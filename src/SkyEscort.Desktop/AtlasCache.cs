@@ -232,7 +232,10 @@ public sealed class AtlasCache
 
         public void Dispose()
         {
-            _f.Dispose();
+            // On a full disk the bytes still buffered are refused at the close too: the temporary
+            // file goes all the same, or a 0-byte one would stay behind.
+            try { _f.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             if (!_finished)
                 try { File.Delete(_tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

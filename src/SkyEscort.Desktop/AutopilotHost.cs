@@ -16,10 +16,12 @@ public static class AutopilotHost
     {
         var pilot = new Autopilot(o.PilotProfile, Rng.seed);
         var result = LevelRun.Run(host, pilot, o.Frames ?? LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
+        Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
+        // The end gives progress whose write failed its last try; the line then tells whether it is kept.
+        DesktopApp.End(stderr, result.errors);
+        result.saved = Pelmor.Utils.DataManager.saveProblem == null;
         stdout.WriteLine(result.ToJson());
         stdout.Flush();
-        Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
-        DesktopApp.End(stderr, result.errors);
         return result.exitCode;
     }
 

@@ -87,7 +87,7 @@ public static class BalanceReport
                 while ((j = Interlocked.Increment(ref next)) < jobs.Count)
                 {
                     var (index, plane, seed) = jobs[j];
-                    worker ??= WorkerProcess.Start(o.Frames, pilot.name);
+                    worker ??= WorkerProcess.Start(o.Frames, pilot.name, o.Relaxed);
                     var r = RunIn(ref worker, index, plane, seed, out var failure);
                     runs[j] = r;
                     lock (failures)
@@ -170,9 +170,10 @@ public static class BalanceReport
             p.BeginErrorReadLine();
         }
 
-        public static WorkerProcess Start(int? frames, string pilot)
+        public static WorkerProcess Start(int? frames, string pilot, bool relaxed)
         {
             var args = new List<string> { "--balance-worker", "--pilot", pilot };
+            if (relaxed) args.Add("--relaxed");
             if (frames != null) args.AddRange(new[] { "--frames", frames.Value.ToString(CultureInfo.InvariantCulture) });
             var psi = SelfProcess.StartInfo(args, input: true);
             return new WorkerProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start " + psi.FileName));

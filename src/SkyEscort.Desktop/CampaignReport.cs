@@ -111,12 +111,15 @@ public static class CampaignReport
 
     public static string Csv(IEnumerable<CampaignLevel> rows)
     {
-        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest\n");
+        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney\n");
         foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest}\n");
+                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney}\n");
         return sb.ToString();
     }
+
+    /// <summary>Health points to one decimal (the Relaxed mode halves odd damage).</summary>
+    private static string Hp(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
     private static string Q(string s) => s.Contains(',') || s.Contains('"') ? "\"" + s.Replace("\"", "\"\"") + "\"" : s;
 
@@ -137,7 +140,7 @@ public static class CampaignReport
         var planes = GameContent.characters.Skip(1).Select(c => c.name).ToList();
         lines.Add("  planes bought: " + string.Join(", ", planes.Select(p => run.boughtAt.TryGetValue(p, out var at)
             ? $"{p} before {Name(rows[Math.Min(at, rows.Count - 1)])}" : $"{p} never")));
-        lines.Add($"  money: started {run.startMoney}, pickups {run.earned}, rewards {run.rewards}, spent {run.spent}, left {Attributes.money}");
+        lines.Add($"  money: started {run.startMoney}, pickups {run.earned - run.salvaged}, lost tries {run.salvaged}, rewards {run.rewards}, spent {run.spent}, left {Attributes.money}");
         return lines;
     }
 
@@ -174,6 +177,7 @@ public static class CampaignReport
             var args = new List<string> { "--campaign", job.dir, "--pilot", job.pilot.name, "--seed", job.seed.ToString(CultureInfo.InvariantCulture) };
             if (o.Levels is int n) args.AddRange(new[] { "--levels", n.ToString(CultureInfo.InvariantCulture) });
             if (o.Frames is int f) args.AddRange(new[] { "--frames", f.ToString(CultureInfo.InvariantCulture) });
+            if (o.Relaxed) args.Add("--relaxed");
             var (code, output, errors) = Self(args, line =>
             {
                 if (line.StartsWith("progress ", StringComparison.Ordinal)) lock (jobs) job.progress = line["progress ".Length..];

@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     public string? Campaign { get; init; }
     /// <summary>Paint the pictures and make the sounds into this folder, as a release build comes with them.</summary>
     public string? Bake { get; init; }
+    /// <summary>Fly every level in the Relaxed mode (half the damage to the plane and the President), whatever the option says.</summary>
+    public bool Relaxed { get; init; }
 
     public int? Runs { get; init; }
     public int? Levels { get; init; }
@@ -93,6 +95,8 @@ public static class CommandLine
             (o, v) => o with { Levels = Int(v!, 1) }),
         new("--jobs", "N", "with --campaign: at most N campaigns at once (default: one per core)",
             (o, v) => o with { Jobs = Int(v!, 1) }),
+        new("--relaxed", null, "fly in the Relaxed mode: the plane and the President take half the damage (as the option does; the option is left as it is)",
+            (o, _) => o with { Relaxed = true }),
         new("--balance-report", "DIR", "fly every level with every plane on the autopilot; CSV, chart and the curve's breaks into DIR",
             (o, v) => o with { BalanceReport = NonEmpty(v!, "a folder") }),
         new("--balance-worker", null, "used by --balance-report: fly the levels it sends on the standard input, one result line each",
@@ -163,6 +167,7 @@ public static class CommandLine
                 (options.Seed != null, "--seed"), (options.Autopilot, "--autopilot"), (options.Scene != null, "--scene"),
                 (options.BalanceReport != null, "--balance-report"), (options.CheckContent, "--check-content"),
                 (options.Campaign != null, "--campaign"), (options.Pilot != null, "--pilot"),
+                (options.Relaxed, "--relaxed"),
             };
             foreach (var (given, flag) in clash)
                 if (given) return Fail($"--replay plays the level, plane and seed it recorded: leave out {flag}");

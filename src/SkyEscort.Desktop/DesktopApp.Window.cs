@@ -163,6 +163,9 @@ public static partial class DesktopApp
             var clock = Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !App.quitRequested && (o.Frames == null || frames < o.Frames))
             {
+                // --frames counts the window's frames, the game's time running or not: a window that
+                // lost its focus for good (a virtual display with no window manager) still ends.
+                frames++;
                 bool minimised = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
                 var dt = frameClock.Tick(clock.Elapsed.TotalSeconds, minimised, Raylib.IsWindowFocused());
                 if (frameClock.changed)
@@ -243,7 +246,6 @@ public static partial class DesktopApp
             host.Frame(step);
             ReplayDeck.AfterFrame();
             raylibAudio?.Update();
-            frames++;
             if (ReplayDeck.playing != titleSaysReplay)
             {
                 titleSaysReplay = ReplayDeck.playing;

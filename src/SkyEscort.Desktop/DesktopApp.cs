@@ -29,6 +29,7 @@ public static partial class DesktopApp
     {
         var started = ProcessStart();
         Mark("main", started);
+        GameOptions.relaxedFlag = o.Relaxed;
 
         if (o.DataDir != null)
         {
@@ -465,7 +466,7 @@ public static partial class DesktopApp
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (renderer.Capture() is not RenderTexture2D shot)
             {
-                stderr.WriteLine($"could not write the screenshot to {full}: no frame was drawn");
+                stderr.WriteLine($"could not write the screenshot to {full}: no frame was drawn, or no picture of the view's size could be made");
                 return false;
             }
             var img = Raylib.LoadImageFromTexture(shot.Texture);

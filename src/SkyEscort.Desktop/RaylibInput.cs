@@ -1,51 +1,39 @@
 using System.Numerics;
 using Raylib_cs;
 using SkyEscort.Engine;
+using SkyEscort.Game;
 
 namespace SkyEscort.Desktop;
 
 /// <summary>
-/// Reads the keyboard, mouse and first gamepad each frame into the engine's Input. Escape (and the
-/// gamepad's B and back buttons) held for a moment is the back key, a short press of it a tap of
-/// <see cref="Key.EscapeTap"/>. Keys and clicks that come and go between two polls still count.
+/// Reads the keyboard, mouse and first gamepad each frame and hands them to <see cref="DeviceInput"/>,
+/// which makes the engine's Input of them. Keys and clicks that come and go between two polls still count.
 /// </summary>
 public sealed class RaylibInput
 {
-    private const float StickDeadZone = 0.2f;
-
-    private static readonly (Key key, KeyboardKey[] keys)[] KeyMap =
+    private static readonly (GamepadButton raylib, PadButtons pad)[] PadMap =
     {
-        (Key.Space, new[] { KeyboardKey.Space }),
-        (Key.Enter, new[] { KeyboardKey.Enter, KeyboardKey.KpEnter }),
-        (Key.Up, new[] { KeyboardKey.Up }),
-        (Key.Down, new[] { KeyboardKey.Down }),
-        (Key.Left, new[] { KeyboardKey.Left }),
-        (Key.Right, new[] { KeyboardKey.Right }),
-        (Key.W, new[] { KeyboardKey.W }),
-        (Key.A, new[] { KeyboardKey.A }),
-        (Key.S, new[] { KeyboardKey.S }),
-        (Key.D, new[] { KeyboardKey.D }),
-        (Key.P, new[] { KeyboardKey.P }),
-        (Key.M, new[] { KeyboardKey.M }),
-        (Key.F, new[] { KeyboardKey.F }),
-        (Key.LeftShift, new[] { KeyboardKey.LeftShift }),
-        (Key.LeftControl, new[] { KeyboardKey.LeftControl }),
-        (Key.Tab, new[] { KeyboardKey.Tab }),
+        (GamepadButton.LeftFaceUp, PadButtons.Up), (GamepadButton.LeftFaceDown, PadButtons.Down),
+        (GamepadButton.LeftFaceLeft, PadButtons.Left), (GamepadButton.LeftFaceRight, PadButtons.Right),
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Select),
     };
 
-    public readonly PointerMapper pointer = new();
-    public readonly BackKey back = new();
+    public readonly DeviceInput devices = new();
+    public PointerMapper pointer => devices.pointer;
+    public BackKey back => devices.back;
     public readonly ClickQueue clicks = new();
-    // Keys pressed since the last poll, also those already let go again.
-    private readonly HashSet<KeyboardKey> _pressed = new();
+    private readonly KeyboardFrame _kb = new();
+    private Vector2? _lastMouse;
 
     /// <summary>F11, or Alt+Enter as on most desktop games, pressed since the last poll: full screen on or off.</summary>
     public bool fullScreenPressed
-        => _pressed.Contains(KeyboardKey.F11)
-           || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && (_pressed.Contains(KeyboardKey.Enter) || _pressed.Contains(KeyboardKey.KpEnter)));
+        => _kb.WasPressed((int)KeyboardKey.F11)
+           || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && (_kb.WasPressed((int)KeyboardKey.Enter) || _kb.WasPressed((int)KeyboardKey.KpEnter)));
 
     // Down now, or pressed since the last poll: a quick chord can be over before the frame looks.
-    private bool Held(params KeyboardKey[] keys) => keys.Any(k => Raylib.IsKeyDown(k) || _pressed.Contains(k));
+    private bool Held(params KeyboardKey[] keys) => keys.Any(k => Raylib.IsKeyDown(k) || _kb.WasPressed((int)k));
 
     /// <summary>Hears the mouse button from the window library; false (and why) when clicks must be polled.</summary>
     public bool CatchShortClicks(out string? why)
@@ -60,58 +48,35 @@ public sealed class RaylibInput
     public void Update(Letterbox box, float realDt)
     {
         // raylib queues each frame's key presses, so a press released before the poll is still there.
-        _pressed.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressed.Add((KeyboardKey)k);
+        _kb.Pressed.Clear();
+        _kb.Down.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _kb.Pressed.Add(k);
+        foreach (var code in KeyMap.KnownKeys.Keys)
+            if (Raylib.IsKeyDown((KeyboardKey)code)) _kb.Down.Add(code);
 
-        bool pad = Raylib.IsGamepadAvailable(0);
-        foreach (var (key, keys) in KeyMap)
+        var pad = new PadFrame { Connected = Raylib.IsGamepadAvailable(0) };
+        if (pad.Connected)
         {
-            bool held = false, tapped = false;
-            foreach (var k in keys)
+            pad.Stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            foreach (var (raylib, b) in PadMap)
             {
-                held |= Raylib.IsKeyDown(k);
-                tapped |= _pressed.Contains(k);
+                if (Raylib.IsGamepadButtonDown(0, raylib)) pad.Held |= b;
+                if (Raylib.IsGamepadButtonPressed(0, raylib)) pad.Pressed |= b;
             }
-            Input.SetKey(key, held);
-            if (tapped && !held) Input.TapKey(key);
-        }
-
-        // The gamepad's B and its back button count as Escape.
-        bool escDown = Raylib.IsKeyDown(KeyboardKey.Escape)
-            || (pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleLeft)));
-        back.Update(escDown, _pressed.Contains(KeyboardKey.Escape), realDt);
-        Input.SetKey(Key.Back, back.held);
-        if (back.tapped) Input.TapKey(Key.EscapeTap);
-        Input.backKeyHold = back.progress;
-
-        var move = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) move.X -= 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) move.X += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) move.Y += 1f;
-        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) move.Y -= 1f;
-        bool hold = Raylib.IsKeyDown(KeyboardKey.Space);
-        if (pad)
-        {
-            var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            if (stick.Length() > StickDeadZone) move += stick;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp)) move.Y += 1f;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown)) move.Y -= 1f;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft)) move.X -= 1f;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight)) move.X += 1f;
-            hold |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
         }
 
         var mouse = Raylib.GetMousePosition();
         clicks.Next(Raylib.IsMouseButtonDown(MouseButton.Left), out bool mouseHeld, out bool mouseTapped);
+        // The first poll only learns where the mouse is: a window opening under it is no move.
+        bool moved = _lastMouse != null && Vector2.Distance(_lastMouse.Value, mouse) > 2f;
+        _lastMouse = mouse;
         var frame = new DeviceFrame
         {
             Mouse = box.WindowToView(mouse),
             MouseHeld = mouseHeld,
             MouseTapped = mouseTapped,
             MouseInView = box.Contains(mouse),
-            Move = move,
-            Hold = hold,
         };
-        pointer.Apply(frame, realDt, box.Width, box.Height);
+        devices.Apply(_kb, pad, frame, moved || mouseHeld || mouseTapped, realDt, box.Width, box.Height);
     }
 }

@@ -76,7 +76,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (_hasTarget) Raylib.UnloadRenderTexture(_target);
             _target = Raylib.LoadRenderTexture(w, h);
-            _hasTarget = true;
+            // The GPU may refuse a size (too large, out of memory): then there is nothing to draw into.
+            _hasTarget = Raylib.IsRenderTextureValid(_target);
+            if (!_hasTarget)
+            {
+                Raylib.UnloadRenderTexture(_target);
+                return null;
+            }
         }
         Raylib.BeginTextureMode(_target);
         DrawView(_last);
@@ -192,6 +198,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         lastUiDrawn = n;
+        if (view.focus is Rect f) DrawFocus(new Rect(f.x * k.X, f.y * k.Y, f.width * k.X, f.height * k.Y), view.frame, k.Y);
+    }
+
+    /// <summary>
+    /// The keys' and pad's focus: a gold frame with a dark edge a little outside the control, breathing
+    /// slowly so the eye finds it; its width follows the view's scale and stays at least two pixels.
+    /// </summary>
+    private static void DrawFocus(Rect r, long frame, float scale)
+    {
+        float pad = MathF.Max(3f, 8f * scale), line = MathF.Max(2f, 6f * scale);
+        float pulse = 0.5f + 0.5f * MathF.Sin(frame * (MathF.PI * 2f / 70f));
+        var rect = new Rectangle(r.x - pad, r.y - pad, r.width + 2f * pad, r.height + 2f * pad);
+        float roundness = MathF.Min(0.5f, 24f * scale / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)) * 2f);
+        var dark = new Rectangle(rect.X - line * 0.5f, rect.Y - line * 0.5f, rect.Width + line, rect.Height + line);
+        Raylib.DrawRectangleRoundedLinesEx(dark, roundness, 12, line * 0.6f, new RColor(20, 16, 8, 220));
+        var gold = new RColor((byte)255, (byte)(200 + 40 * pulse), (byte)(60 + 90 * pulse), (byte)255);
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, line, gold);
     }
 
     private void DrawImage(UiImage img, Rect r)

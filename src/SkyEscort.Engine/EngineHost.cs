@@ -49,6 +49,7 @@ public sealed class EngineHost
             World.RunFixedSteps();                           // 3
             World.RunPendingStarts();                        // 4
             UiSystem.ProcessPointer();
+            UiFocus.Process();
             World.RunFrameUpdates();
             Animators.Advance();
             PathTween.Advance();
@@ -58,6 +59,7 @@ public sealed class EngineHost
             _view._spriteCount = Sprites.CollectVisible();
             _view._sprites = Sprites._sorted;
             _view._uiCount = UiSystem.Collect(ref _view._ui);
+            _view._focus = UiFocus.DrawRect();
             renderer.Draw(_view);
             Routines.RunEndOfFrame();                        // 7
             World.ProcessRemovals();                         // 8

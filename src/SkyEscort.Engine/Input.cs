@@ -7,13 +7,22 @@ namespace SkyEscort.Engine;
 /// for a moment). <see cref="EscapeTap"/> is a short press of Escape, sent as a tap (down and up in one
 /// frame) when the key is let go before it became the back key: the keyboard shortcut for the
 /// on-screen pause, back and close buttons.
+/// The last four are the player's actions, whatever keys or pad buttons the back end maps to them:
+/// <see cref="Confirm"/> presses the focused button, <see cref="Pause"/>, <see cref="Nuke"/> and
+/// <see cref="Support"/> the level's own buttons. <see cref="Up"/> .. <see cref="Right"/> are the
+/// direction actions too (arrows and WASD by default). New keys go last: replays name them, and
+/// keep a bit each of 32.
 /// </summary>
 public enum Key
 {
     None, Back, Space, Enter, Up, Down, Left, Right, W, A, S, D, P, M, F, LeftShift, LeftControl, Tab,
     EscapeTap,
+    Confirm, Pause, Nuke, Support,
     Count
 }
+
+/// <summary>What the player touched last: the pointer (mouse or finger), the keyboard or a gamepad.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
 
 /// <summary>Phase of a touch, as the first touch reports it.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -43,6 +52,13 @@ public static class Input
     public static Vector2 stick { get; set; }
     /// <summary>How far a held back key is toward counting as held, 0..1 (1 while <see cref="Key.Back"/> is held); for a visible fill.</summary>
     public static float backKeyHold { get; set; }
+    /// <summary>
+    /// The device the player used last, set by the back end: prompts follow it, and the UI focus shows
+    /// only while it is not the pointer.
+    /// </summary>
+    public static InputDevice lastDevice { get; set; }
+    /// <summary>The back end's code of a keyboard key pressed this frame (0 for none): for binding keys.</summary>
+    public static int keyCodeDown { get; set; }
 
     public static bool IsKeyHeld(Key key) => Held[(int)key];
     public static bool IsKeyDown(Key key) => Down[(int)key];
@@ -94,6 +110,7 @@ public static class Input
     {
         pointerWentDown = false;
         pointerWentUp = false;
+        keyCodeDown = 0;
         Array.Clear(Down);
         Array.Clear(Up);
         if (touchCount > 0)
@@ -115,5 +132,7 @@ public static class Input
         firstTouchPosition = Vector2.Zero;
         stick = Vector2.Zero;
         backKeyHold = 0f;
+        lastDevice = InputDevice.Pointer;
+        keyCodeDown = 0;
     }
 }

@@ -18,6 +18,7 @@ public sealed class RenderView
     internal int _spriteCount;
     internal UiDrawItem[] _ui = Array.Empty<UiDrawItem>();
     internal int _uiCount;
+    internal Rect? _focus;
 
     public Camera camera => Camera.main;
     public int screenWidth => Screen.width;
@@ -29,6 +30,9 @@ public sealed class RenderView
 
     /// <summary>UI elements in draw order (canvases by order, then hierarchy order; later is on top).</summary>
     public ReadOnlySpan<UiDrawItem> ui => new(_ui, 0, _uiCount);
+
+    /// <summary>The keys' and pad's focus to draw around (canvas pixels, on top of the UI), or null while hidden.</summary>
+    public Rect? focus => _focus;
 
     /// <summary>Screen pixels per canvas pixel.</summary>
     public Vector2 canvasToScreen => UiSystem.CanvasToScreen;

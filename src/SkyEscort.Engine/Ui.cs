@@ -140,6 +140,10 @@ public sealed class UiButton : Behaviour
     public UiEvent onClick = new();
     /// <summary>Shows the disabled picture while still taking clicks (a purchase the money does not reach).</summary>
     public bool looksDisabled;
+    /// <summary>The keys' and the pad's focus may land on it (false for buttons with keys of their own, the level's HUD).</summary>
+    public bool focusable = true;
+    /// <summary>Where the focus goes first when it comes to the button's screen or panel.</summary>
+    public bool focusFirst;
 
     /// <summary>Held down by the pointer now.</summary>
     public bool isPressed { get; internal set; }
@@ -225,6 +229,23 @@ public static class UiSystem
         Array.Clear(_items);
         _count = 0;
         _pressed = null;
+        UiFocus.Reset();
+    }
+
+    /// <summary>The draw list as the last <see cref="Build"/> left it (for the focus, which builds it first).</summary>
+    internal static ReadOnlySpan<UiDrawItem> BuiltItems => new(_items, 0, _count);
+
+    internal static void BuildNow() => Build();
+
+    /// <summary>The topmost element that takes the pointer at a canvas point, in the list built last.</summary>
+    internal static UiGraphic? HitTestBuilt(Vector2 canvasPoint)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            var it = _items[i];
+            if (it.element.raycastTarget && it.rect.Contains(canvasPoint)) return it.element;
+        }
+        return null;
     }
 
     /// <summary>Builds the draw list: canvases by order, each in hierarchy order (later siblings on top).</summary>

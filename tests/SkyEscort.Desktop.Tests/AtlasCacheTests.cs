@@ -165,6 +165,18 @@ public class AtlasCacheTests : IDisposable
         finally { File.Delete(_dir); }
     }
 
+    /// <summary>A full disk, where the cache's temporary file goes (Linux: it leads to /dev/full).</summary>
+    [FullDiskFact]
+    public async Task A_cache_write_refused_by_a_full_disk_leaves_no_temporary_file()
+    {
+        Directory.CreateDirectory(_dir);
+        File.CreateSymbolicLink(CacheFile + ".tmp", "/dev/full");
+        var art = await Start();
+        Assert.Contains("cache not written", art.cacheNote);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+        AssertSamePixels(await Uncached(), art);
+    }
+
     [Fact]
     public async Task The_art_book_read_from_the_cache_is_the_art_book_painted()
     {
@@ -180,5 +192,14 @@ public class AtlasCacheTests : IDisposable
         AssertSamePixels(painted, read);
         Assert.NotNull(read.Kept(A.Plane[0]));
         read.ReleasePixels();
+    }
+}
+
+/// <summary>A test that writes into /dev/full (a device whose writes all fail as on a full disk); skipped where there is none.</summary>
+public sealed class FullDiskFactAttribute : FactAttribute
+{
+    public FullDiskFactAttribute()
+    {
+        if (!File.Exists("/dev/full")) Skip = "needs /dev/full to stand for a full disk";
     }
 }

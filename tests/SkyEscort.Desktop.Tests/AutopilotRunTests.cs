@@ -51,6 +51,37 @@ public class AutopilotRunTests
         }
     }
 
+    /// <summary>
+    /// A won level whose stars could not reach the save says so in its line, with the same exit
+    /// code and fields; one whose save worked has no such field. /proc/self is a folder no one
+    /// (not even root) can make files in.
+    /// </summary>
+    [LinuxFact("it saves into Linux's /proc/self")]
+    public void A_run_whose_progress_could_not_be_saved_says_so_in_its_line()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            GameProcess.Result Win(string folder) => GameProcess.Run(TimeSpan.FromSeconds(90), "--headless", "--autopilot",
+                "--map", "Bird Small Island", "--level", "1", "--seed", "7", "--data-dir", folder);
+            var kept = Win(dir);
+            var lost = Win("/proc/self");
+
+            Assert.Equal(0, kept.ExitCode);
+            Assert.Equal(0, lost.ExitCode);
+            using var keptLine = JsonDocument.Parse(kept.Stdout.Trim());
+            using var lostLine = JsonDocument.Parse(lost.Stdout.Trim());
+            Assert.Equal("Victory", lostLine.RootElement.GetProperty("state").GetString());
+            Assert.False(keptLine.RootElement.TryGetProperty("saved", out _));
+            Assert.False(lostLine.RootElement.GetProperty("saved").GetBoolean());
+            // Everything else as the run that saved.
+            var rest = lostLine.RootElement.EnumerateObject().Where(p => p.Name != "saved").Select(p => p.ToString());
+            Assert.Equal(keptLine.RootElement.EnumerateObject().Select(p => p.ToString()), rest);
+            Assert.Contains("Progress could not be saved", lost.Stderr);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void The_autopilot_without_a_window_needs_a_level()
     {

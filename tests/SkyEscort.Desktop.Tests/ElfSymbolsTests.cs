@@ -3,12 +3,12 @@ using SkyEscort.Desktop;
 
 namespace SkyEscort.Desktop.Tests;
 
-/// <summary>A test of the Linux raylib library; skipped on other systems.</summary>
+/// <summary>A test of something only Linux has; skipped on other systems.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
-    public LinuxFactAttribute()
+    public LinuxFactAttribute(string why = "the hook reads the Linux raylib library")
     {
-        if (!OperatingSystem.IsLinux()) Skip = "the hook reads the Linux raylib library";
+        if (!OperatingSystem.IsLinux()) Skip = why;
     }
 }
 

@@ -8,7 +8,6 @@ namespace SkyEscort.Desktop.Tests;
 /// runtime, the game's code, the raylib library and the content must all be in the folder. The
 /// publish is slow, so it is kept beside the tests and made again only when the game was rebuilt.
 /// </summary>
-[Collection("Window")]
 public class SelfContainedBuildTests
 {
     private readonly ITestOutputHelper _out;

@@ -3,7 +3,6 @@ using SkyEscort.Game;
 namespace SkyEscort.Desktop.Tests;
 
 /// <summary>The real executable in a real window; skipped without a display (see <see cref="WindowFactAttribute"/>).</summary>
-[Collection("Window")]
 public class WindowSmokeTests
 {
     [WindowFact]
@@ -28,6 +27,51 @@ public class WindowSmokeTests
             if (OperatingSystem.IsLinux()) Assert.Contains("desktop: clicks are heard from the window library", log);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>
+    /// Two games on one display with no window manager: the second takes the focus and the first
+    /// never gets it back, so its time stands still; its frames must still run out.
+    /// </summary>
+    [WindowFact]
+    public void Two_windows_on_one_display_both_end_their_frames()
+    {
+        var dirs = new[] { GameProcess.TempFolder(), GameProcess.TempFolder() };
+        var games = new List<System.Diagnostics.Process>();
+        try
+        {
+            // The first runs long enough for the second to open and take the focus from it.
+            foreach (var (dir, frames) in dirs.Zip(new[] { "300", "60" }))
+            {
+                var p = System.Diagnostics.Process.Start(GameProcess.StartInfo(["--frames", frames, "--data-dir", dir, "--seed", "1"]))!;
+                _ = p.StandardOutput.ReadToEndAsync();
+                _ = p.StandardError.ReadToEndAsync();
+                games.Add(p);
+                var log = Path.Combine(dir, "debug.log");
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (DateTime.UtcNow < until && !p.HasExited && !(File.Exists(log) && ReadShared(log).Contains("first frame"))) Thread.Sleep(50);
+            }
+            for (int i = 0; i < games.Count; i++)
+            {
+                Assert.True(games[i].WaitForExit(TimeSpan.FromSeconds(90)), $"window {i + 1} of 2 never ended its frames");
+                Assert.Equal(0, games[i].ExitCode);
+            }
+        }
+        finally
+        {
+            foreach (var p in games)
+            {
+                if (!p.HasExited) p.Kill(entireProcessTree: true);
+                p.Dispose();
+            }
+            foreach (var dir in dirs) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string ReadShared(string file)
+    {
+        using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(f).ReadToEnd();
     }
 
     [Fact]

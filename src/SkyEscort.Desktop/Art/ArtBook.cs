@@ -47,6 +47,7 @@ public static class ArtBook
         (nameof(Menus), Menus.Register),
         (nameof(Pickups), Pickups.Register),
         (nameof(Planes), Planes.Register),
+        (nameof(Prompts), Prompts.Register),
         (nameof(Tiles), Tiles.Register),
         (nameof(Weather), Weather.Register),
     };

@@ -854,16 +854,6 @@ public static class Bosses
         }
     }
 
-    static void Bullet(Canvas c)
-    {
-        const float cx = 15, cy = 15;
-        using (c.Save())
-        {
-            c.Blend = Blend.Add;
-            c.Fill(Shape.Circle(cx, cy, 14.5f), Paint.Radial(cx, cy, 14.5f, (0f, Rgba.Hex(0xff7ae0).Fade(0.9f)), (0.5f, Rgba.Hex(0xc020c0).Fade(0.5f)), (1f, Rgba.Hex(0x6a0aa0).Fade(0f))));
-        }
-        c.Circle(cx, cy, 7.5f, Paint.Radial(cx - 2, cy - 2, 8.5f, (0f, Rgba.White), (0.45f, Rgba.Hex(0xffb0f0)), (1f, Rgba.Hex(0xd02ab0))));
-        c.Ring(cx, cy, 7.5f, 1.2f, Rgba.Hex(0x5a0a5a).Fade(0.8f));
-        c.Ellipse(cx - 2.5f, cy - 2.5f, 2.2f, 1.5f, Rgba.White.Fade(0.9f));
-    }
+    /// <summary>The boss's orb: the enemy shot's colours, larger.</summary>
+    static void Bullet(Canvas c) => Effects.DangerOrb(c, 15, 15, 14.6f);
 }

@@ -61,18 +61,24 @@ public static class Effects
         }
     }
 
-    static void EnemyShot(Canvas c)
+    /// <summary>
+    /// The colours of enemy fire and of nothing else: a near-black violet rim that reads on sand and
+    /// snow, a pale pink-violet core that reads on forest and sea. Painted opaque, never added onto
+    /// the ground, so the rim keeps its darkness on light ground.
+    /// </summary>
+    internal static readonly Rgba DangerInk = Rgba.Hex(0x1a0522), DangerRim = Rgba.Hex(0xff5ae6), DangerCore = Rgba.Hex(0xffc4f6);
+
+    /// <summary>A round enemy shot: a soft dark halo, a solid dark ring, a bright core with a white-hot centre.</summary>
+    internal static void DangerOrb(Canvas c, float cx, float cy, float r)
     {
-        float cx = 11, cy = 11;
-        using (c.Save())
-        {
-            c.Blend = Blend.Add;
-            c.Fill(Shape.Circle(cx, cy, 10.5f), Paint.Radial(cx, cy, 10.5f, (0f, Rgba.Hex(0xff6a3a).Fade(0.9f)), (0.55f, Rgba.Hex(0xff2a20).Fade(0.5f)), (1f, Rgba.Hex(0xa00010).Fade(0f))));
-        }
-        c.Circle(cx, cy, 5.6f, Paint.Radial(cx - 1.5f, cy - 1.5f, 6.5f, (0f, Rgba.White), (0.45f, Rgba.Hex(0xffd0a0)), (1f, Rgba.Hex(0xff4a2a))));
-        c.Ring(cx, cy, 5.6f, 1, Rgba.Hex(0x8a1010).Fade(0.7f));
-        c.Ellipse(cx - 1.8f, cy - 2, 1.6f, 1.1f, Rgba.White.Fade(0.9f));
+        c.Circle(cx, cy, r, DangerInk.Fade(0.45f));
+        c.Circle(cx, cy, r * 0.86f, DangerInk);
+        float core = r * 0.63f;
+        c.Circle(cx, cy, core, Paint.Radial(cx - core * 0.15f, cy - core * 0.15f, core * 1.05f, (0f, Rgba.White), (0.45f, DangerCore), (1f, DangerRim)));
+        c.Ellipse(cx - core * 0.3f, cy - core * 0.33f, core * 0.26f, core * 0.18f, Rgba.White.Fade(0.9f));
     }
+
+    static void EnemyShot(Canvas c) => DangerOrb(c, 11, 11, 10.6f);
 
     // ------------------------------------------------------------------ explosions
 

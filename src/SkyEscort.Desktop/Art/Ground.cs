@@ -336,21 +336,33 @@ public static class Ground
     static void BunkerWreck(Canvas c)
     {
         float cx = 55, cy = 55;
-        Crater(c, cx, cy, 48);
-        // broken slabs of the bunker around the crater
-        var rng = new Random(c.Seed);
-        for (int i = 0; i < 9; i++)
+        // The bunker itself, as the other wrecks keep their unit: the roof caved in, burnt out.
+        Bunker(c);
+        var hole = Shape.Custom([MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
-            float a = i * MathF.Tau / 9 + (float)rng.NextDouble() * 0.4f;
-            float d = 26 + (float)rng.NextDouble() * 10;
-            float x = cx + MathF.Cos(a) * d, y = cy + MathF.Sin(a) * d;
-            var slab = Shape.RegularPolygon(x, y, 7 + (float)rng.NextDouble() * 6, 5, a).Grow(1);
-            c.Fill(slab, ConcreteTex(c, Concrete.Darker(0.15f)));
+            float dx = x - cx - 2, dy = y - cy + 3;
+            return MathF.Sqrt(dx * dx + dy * dy) - 21 + (Noise.Fbm(x * 0.14f, y * 0.14f, c.Seed + 5, 3) - 0.5f) * 14;
+        }, new Bounds(cx - 34, cy - 36, cx + 36, cy + 32));
+        c.Fill(hole, Paint.Radial(cx + 2, cy - 3, 24, (0f, Rgba.Hex(0x0c0a08)), (0.7f, Rgba.Hex(0x1e1a16)), (1f, Rgba.Hex(0x3a342c))));
+        c.Emboss(hole, 4, -0.5f);
+        // slabs of the roof fallen in and tilted
+        foreach (var (x, y, w, h, rot) in new[] { (cx - 9f, cy - 8f, 18f, 11f, 0.5f), (cx + 10f, cy + 4f, 15f, 10f, -0.7f), (cx + 3f, cy - 15f, 12f, 7f, 1.9f) })
+        {
+            var slab = Shape.Box(x, y, w, h, 1.5f).Rotated(rot, x, y);
+            c.Fill(slab, ConcreteTex(c, Concrete.Darker(0.1f)));
             c.Emboss(slab, 3, 0.5f);
             c.Stroke(slab, 1, Rgba.Ink.Fade(0.7f));
-            c.Line(x, y, x + MathF.Cos(a + 1) * 6, y + MathF.Sin(a + 1) * 6, 1.2f, Rgba.Hex(0x3a2a20));  // rebar
         }
-        Burn(c, 0.6f);
+        // bent rebar sticking out of the broken edge
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6 + 0.3f, x = cx + 2 + MathF.Cos(a) * 19, y = cy - 3 + MathF.Sin(a) * 19;
+            c.Line(x, y, x - MathF.Cos(a + 0.6f) * 7, y - MathF.Sin(a + 0.6f) * 7, 1.2f, Rgba.Hex(0x3a2a20));
+        }
+        // a crack through the front wall
+        c.Line(cx - 30, cy + 14, cx - 20, cy + 8, 1.4f, Rgba.Hex(0x141210));
+        c.Line(cx - 20, cy + 8, cx - 16, cy + 16, 1.2f, Rgba.Hex(0x141210));
+        Burn(c, 0.7f);
         GroundFinish(c);
         Fire(c, cx - 6, cy + 2, 5, 14, -MathF.PI / 2);
         Smoke(c, cx + 2, cy - 10, 14, 0.45f);

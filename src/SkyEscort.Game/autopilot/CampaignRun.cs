@@ -5,14 +5,15 @@ namespace SkyEscort.Game;
 /// <summary>One level of a campaign: how many tries it took and what the money did around it.</summary>
 public sealed record CampaignLevel(int levelIndex, string map, int level, int attempts, bool won, int stars, bool firstTryWon, int firstTryStars,
     int moneyBefore, int moneyAfter, int pickupMoney, int rewardMoney, int spent, string plane, string upgrades, string bought,
-    int lostPlane, int lostPresident, int lostTest);
+    int lostPlane, int lostPresident, int lostTest,
+    float damageRam = 0f, float damageShots = 0f, float damageBoss = 0f, int salvageMoney = 0);
 
 /// <summary>
 /// The whole game played in order from the save the program found (a fresh one for a true
 /// campaign), the way a player plays it: the map rewards claimed in the menu's rewards panel as
 /// soon as they open, purchases made with the "Upgrade" scene's own buttons, each level flown by
 /// the autopilot in the real "Game Play" scene, a lost level tried again. Money comes only from
-/// what the game pays: the pickups taken in flight and the rewards.
+/// what the game pays: the pickups taken in flight, what a lost try pays and the rewards.
 ///
 /// Spending policy, after every level (won or lost) and before the first:
 /// 1. claim every reward that has opened;
@@ -53,6 +54,8 @@ public sealed class CampaignRun
     public int spent { get; private set; }
     public bool stuck { get; private set; }
     public int totalAttempts => rows.Sum(r => r.attempts);
+    /// <summary>What the lost tries paid (part of <see cref="earned"/>).</summary>
+    public int salvaged => rows.Sum(r => r.salvageMoney);
 
     private readonly EngineHost _host;
     private readonly Autopilot _pilot;
@@ -80,9 +83,11 @@ public sealed class CampaignRun
             _spentNow = _rewardsNow = 0;
             _boughtNow = "";
             Shop(lost: false, stuck: false);
-            int pickups = 0, attempts = 0, stars = 0, firstStars = 0, lostPlane = 0, lostPresident = 0, lostTest = 0;
+            int pickups = 0, salvage = 0, attempts = 0, stars = 0, firstStars = 0, lostPlane = 0, lostPresident = 0, lostTest = 0;
             bool won = false, firstWon = false;
             string plane = "";
+            // The plane's damage by source over every try of the level.
+            float ram = 0f, shots = 0f, boss = 0f;
             while (attempts < MaxAttempts)
             {
                 if (attempts > 0) Shop(lost: true, stuck: attempts >= StuckAfter);
@@ -94,7 +99,13 @@ public sealed class CampaignRun
                 _pilot.Reset();
                 var r = LevelRun.Run(_host, _pilot, frameCap);
                 attempts++;
-                pickups += Attributes.money - moneyIn;
+                ram += r.damageRam;
+                shots += r.damageShots;
+                boss += r.damageBoss;
+                // A lost try's salvage is paid at its end, beside what was picked up in flight.
+                int paid = r.state == State.GameOver ? Salvage.lastPaid : 0;
+                salvage += paid;
+                pickups += Attributes.money - moneyIn - paid;
                 earned += Attributes.money - moneyIn;
                 won = r.state == State.Victory && r.ended;
                 if (attempts == 1) { firstWon = won; firstStars = won ? r.stars : 0; }
@@ -106,7 +117,7 @@ public sealed class CampaignRun
             }
             rows.Add(new CampaignLevel(index, map, level, attempts, won, stars, firstWon, firstStars, before, Attributes.money, pickups,
                 _rewardsNow, _spentNow, plane, Upgrades(plane), _boughtNow.Trim(),
-                lostPlane, lostPresident, lostTest));
+                lostPlane, lostPresident, lostTest, ram, shots, boss, salvage));
             if (!won)
             {
                 stuck = true;

@@ -28,6 +28,12 @@ public sealed class LevelRunResult
     public int errors;
     /// <summary>What lost the level (None for a win or an unfinished run).</summary>
     public LossCause cause;
+    /// <summary>Health the plane lost to rams, to shots of ships and ground guns, and to the boss's fire.</summary>
+    public float damageRam, damageShots, damageBoss;
+    /// <summary>The level was flown in the Relaxed mode.</summary>
+    public bool relaxed;
+    /// <summary>False when the run's progress could not be written to the save file; the line says so only then.</summary>
+    public bool saved = true;
     /// <summary>Hash of the final name, tag, active flag, position and angle of every object.</summary>
     public ulong hash;
     /// <summary>Hash of the positions of every object after every frame, chained.</summary>
@@ -54,6 +60,10 @@ public sealed class LevelRunResult
         Num(sb, "objects", objects); Num(sb, "errors", errors);
         Str(sb, "hash", hash.ToString("x16", CultureInfo.InvariantCulture));
         Str(sb, "trace", trace.ToString("x16", CultureInfo.InvariantCulture));
+        Flt(sb, "damageRam", damageRam); Flt(sb, "damageShots", damageShots); Flt(sb, "damageBoss", damageBoss);
+        sb.Append("\"relaxed\":").Append(relaxed ? "true" : "false").Append(',');
+        // Only when it failed, so the lines of every run that saved (and the recorded ones) stay as they were.
+        if (!saved) sb.Append("\"saved\":false,");
         sb.Length--; // the last comma
         sb.Append('}');
         return sb.ToString();
@@ -171,6 +181,10 @@ public static class LevelRun
             presidentHealth = president?.healthy ?? 0f,
             errors = errors,
             cause = ended && Current == State.GameOver ? tc?.lossCause ?? LossCause.None : LossCause.None,
+            damageRam = DamageTaken.Of(DamageSource.Ram),
+            damageShots = DamageTaken.Of(DamageSource.Shots),
+            damageBoss = DamageTaken.Of(DamageSource.Boss),
+            relaxed = DamageTaken.relaxed,
             trace = trace,
             hash = FinalHash(out int count),
         };
@@ -178,12 +192,17 @@ public static class LevelRun
         return r;
     }
 
-    /// <summary>Name, tag, active flag, position and angle of every object, in creation order.</summary>
+    /// <summary>
+    /// Name, tag, active flag, position and angle of every object, in creation order; the objects
+    /// that only show the player something (tagged <see cref="Tags.Presentation"/>: markers, tips)
+    /// are counted but left out, so telling the player more does not move a run's fingerprint.
+    /// </summary>
     public static ulong FinalHash(out int count)
     {
         Scratch.Clear();
         World.AllObjects(Scratch);
         count = Scratch.Count;
+        DropPresentation();
         ulong h = Fnv.Offset;
         foreach (var o in Scratch)
         {
@@ -200,11 +219,20 @@ public static class LevelRun
         return h;
     }
 
+    private static void DropPresentation()
+    {
+        int w = 0;
+        for (int i = 0; i < Scratch.Count; i++)
+            if (Scratch[i].tag != Tags.Presentation) Scratch[w++] = Scratch[i];
+        if (w < Scratch.Count) Scratch.RemoveRange(w, Scratch.Count - w);
+    }
+
     /// <summary>The positions of every object (cheap enough for every frame).</summary>
     public static ulong PositionsHash()
     {
         Scratch.Clear();
         World.AllObjects(Scratch);
+        DropPresentation();
         ulong h = Fnv.Mix(Fnv.Offset, (uint)Scratch.Count);
         foreach (var o in Scratch)
         {

@@ -28,7 +28,9 @@ public abstract class Boss : Enemy
     public Skill? skill;
     public bool isDestroy;
     /// <summary>The current boss's hit points; the turrets take theirs from it when they start.</summary>
-    public static int maxHp;
+    public static int maxHp { get => LevelSession.current.bossMaxHp; set => LevelSession.current.bossMaxHp = value; }
+    /// <summary>The boss of the running level, for what is drawn about it (its health bar); null before one comes.</summary>
+    public static Boss? current { get => LevelSession.current.boss; set => LevelSession.current.boss = value; }
     /// <summary>Skill name per health band: 0 for 70 % and above, 1 for 40 % up to 70 %.</summary>
     public string[] skillType = { "", "", "" };
     /// <summary>The body: pictures, animation and the turrets as its children.</summary>
@@ -43,6 +45,7 @@ public abstract class Boss : Enemy
     {
         score = BossScore;
         Boss.maxHp = maxHp;
+        current = this;
         this.positionMoveTo = positionMoveTo;
         // The skill follows the body, not the boss class.
         string s = templateName == "boss_boat" || templateName == "BossKKC" ? "GunHit" : "FireRocket";

@@ -35,7 +35,7 @@ public static class BossShots
 /// <summary>A projectile that falls straight down at its speed, whatever it is told.</summary>
 public class BulletBossNormal : BulletBoss
 {
-    public static BulletBossNormal? instance;
+    public static BulletBossNormal? instance { get => LevelSession.current.bossBullet; set => LevelSession.current.bossBullet = value; }
 #pragma warning disable CS0169 // never written: this projectile ignores its direction
     private Vector2 _direction;
 #pragma warning restore CS0169
@@ -66,7 +66,7 @@ public class BulletBossNormal : BulletBoss
 /// <summary>A projectile that flies straight along the direction it was given at the shot; it does not home in.</summary>
 public class BulletBossTrackPlayer : BulletBoss
 {
-    public static BulletBossTrackPlayer? instance;
+    public static BulletBossTrackPlayer? instance { get => LevelSession.current.bossTrackingBullet; set => LevelSession.current.bossTrackingBullet = value; }
     private Vector2 _direction;
     private bool isReady;
 
@@ -108,7 +108,7 @@ public class BulletBossTrackPlayer : BulletBoss
 /// </summary>
 public class FireDinosor : BulletBoss
 {
-    public static FireDinosor? instance;
+    public static FireDinosor? instance { get => LevelSession.current.bossFlame; set => LevelSession.current.bossFlame = value; }
 #pragma warning disable CS0169, CS0414 // kept with the other boss projectiles; nothing reads them
     private Vector2 _direction;
     private bool isReady;
@@ -137,7 +137,7 @@ public class LaserBulletBoss : Bullet
 {
     public const float BoltSpeed = 15f;
 
-    public static LaserBulletBoss? instance;
+    public static LaserBulletBoss? instance { get => LevelSession.current.bossLaser; set => LevelSession.current.bossLaser = value; }
 #pragma warning disable CS0169 // never written: the bolt falls straight down
     private Vector2 _direction;
 #pragma warning restore CS0169

@@ -5,8 +5,8 @@ namespace SkyEscort.Game;
 /// <summary>The rocket bosses' rhythm: LaserGun fires only while its flag is up.</summary>
 public class SkillFireRocket : FlagSkill
 {
-    /// <summary>Shared by every skill of this class; false at program start, never reset.</summary>
-    public static bool canFire;
+    /// <summary>Shared by every skill of this class; false at program start, carried from level to level.</summary>
+    public static bool canFire { get => LevelSession.current.rocketSkill; set => LevelSession.current.rocketSkill = value; }
 
     protected override bool flag { get => canFire; set => canFire = value; }
 
@@ -21,8 +21,8 @@ public class SkillFireRocket : FlagSkill
 /// <summary>The gun bosses' rhythm: GunBoat fires only while its flag is up.</summary>
 public class SkillGunHit : FlagSkill
 {
-    /// <summary>Shared by every skill of this class; false at program start, never reset.</summary>
-    public static bool canFire;
+    /// <summary>Shared by every skill of this class; false at program start, carried from level to level.</summary>
+    public static bool canFire { get => LevelSession.current.gunSkill; set => LevelSession.current.gunSkill = value; }
 
     protected override bool flag { get => canFire; set => canFire = value; }
 

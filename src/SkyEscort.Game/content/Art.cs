@@ -173,6 +173,15 @@ public static class Art
     public const string UiSwitchOn = "ui/switch_on";
     public const string UiSwitchOff = "ui/switch_off";
     public const string UiMaps = "ui/btn_maps";          // back to the map chooser
+    // Prompts for the device in use: the pad's face buttons, Start, stick and d-pad, and key caps (the key's name is a text on them).
+    public const string UiPadA = "ui/pad_a";
+    public const string UiPadB = "ui/pad_b";
+    public const string UiPadX = "ui/pad_x";
+    public const string UiPadY = "ui/pad_y";
+    public const string UiPadStart = "ui/pad_start";
+    public const string UiPadStick = "ui/pad_stick";
+    public const string UiKeyCap = "ui/key_cap";
+    public const string UiKeyCapWide = "ui/key_cap_wide";
 
     /// <summary>Every name above, for the art generator's completeness check.</summary>
     public static IEnumerable<string> All()

@@ -18,7 +18,7 @@ public static class BossTemplates
 
     // Above ships and ground units, below the planes' shots, the planes and the effects.
     public const int BodyOrder = 0, BeamOrder = 1, EngineOrder = 2, TurretOrder = 4, PropellerOrder = 5;
-    public const int BurnOrder = 6, ReadyOrder = 7, FlashOrder = 8, AttackOrder = 9, ShotOrder = 26;
+    public const int BurnOrder = 6, ReadyOrder = 7, FlashOrder = 8, AttackOrder = 9, ShotOrder = 43;
 
     /// <summary>Seconds of the death clip: the boss reports Dead after 2.5 s.</summary>
     private const float DeathSeconds = 2.5f;

@@ -193,6 +193,12 @@ public static class ContentValidator
                     p.Add(f, ek + ".healthy", $"{e.healthy} is below kind {k - 1}'s {l.enemies[k - 1].healthy}; kinds run from easiest to hardest");
             }
             BossRules(p, f, at + ".boss", l.boss, i, maps);
+
+            var known = FlightPaths.All.Select(x => x.name).ToArray();
+            for (int k = 0; k < l.paths.Length; k++)
+                if (!known.Contains(l.paths[k], StringComparer.OrdinalIgnoreCase))
+                    p.Add(f, $"{at}.paths[{k}]", $"no flight path is named \"{l.paths[k]}\"; one of {Quoted(known)}");
+            if (l.carrierHealth < 0) p.Add(f, at + ".carrierHealth", $"must not be negative (0 keeps the carrier's own), got {l.carrierHealth}");
         }
     }
 

@@ -40,6 +40,10 @@ public static class FlightPaths
         // Down one side, a U-turn near the bottom, and back up through the middle.
         Pair("UTurnLeft", "UTurnRight", -1.8f, 4.3f, -1.8f, 1.0f, -1.3f, -1.2f, -0.2f, -1.7f, 0.7f, -1.0f, 0.9f, 1.0f, 0.9f, 3.2f, 1.0f, 5.4f);
 
+        // Past the paths the default draw uses: only a level that names them flies them.
+        // A hook that turns out across the middle of the screen, never coming low.
+        Pair("HookHighLeft", "HookHighRight", 1.8f, 4.3f, 1.3f, 2.6f, 0.3f, 1.3f, -1.3f, 0.7f, -2.9f, 0.9f, -4.6f, 1.4f);
+
         return list.ToArray();
     }
 

@@ -29,7 +29,7 @@ public static partial class GamePlayParts
         gui.textCurrentMoney = Text(money, "", 36, TextAnchor.MiddleLeft);
 
         // Under the score line (top centre, y 150..198), clear of the bar, the money and the pause button.
-        var clock = Node(s.hud, "Clock", TopCentre, new Vector2(0f, 200f), new Vector2(200f, 40f));
+        var clock = Node(s.hud, "Clock", TopCentre, new Vector2(0f, 200f), new Vector2(360f, 40f));
         gui.textClock = Text(clock, "0:00", 28);
         gui.timeCounterHolder = s.timeCounter;
         var targets = Node(s.hud, "Targets", TopCentre, new Vector2(0f, 242f), new Vector2(640f, 40f));
@@ -45,22 +45,40 @@ public static partial class GamePlayParts
         wash.color = HitFlash.Colour.WithAlpha(0f);
         flash.AddBehaviour<HitFlash>().image = wash;
 
-        var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 52f));
+        var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 150f));
         Text(hint, FirstLevelHint.Hint, 34);
         hint.AddBehaviour<FirstLevelHint>();
+        // The controls line says the device's own controls.
+        var hintWords = hint.AddBehaviour<DeviceText>();
+        hintWords.words = ControlPrompts.Hint;
+        hintWords.replaces = ControlPrompts.PointerHint;
+
+        // While the level is flown Relaxed, a quiet tag under the money.
+        var relaxed = Presentation(Node(s.hud, "Relaxed", TopLeft, new Vector2(24f, 140f), new Vector2(220f, 32f)));
+        Text(relaxed, PlayerTips.RelaxedLabel, 24, TextAnchor.MiddleLeft).color = RelaxedColour;
+        relaxed.AddBehaviour<RelaxedTag>();
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
-        KeyShortcut.On(Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause()), Key.EscapeTap, Key.P);
+        // P stays for replays recorded before the key map, whose pause key it was.
+        var pauseButton = Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
+        pauseButton.focusable = false;
+        KeyShortcut.On(pauseButton, Key.EscapeTap, Key.Pause, Key.P);
 
         var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
-        Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
+        var nuclearButton = Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());
+        nuclearButton.focusable = false;
+        KeyShortcut.On(nuclearButton, Key.Nuke);
+        PromptBadge(nuclear, "Prompt", Prompt.Nuke, TopRight, new Vector2(10f, -10f)).GetBehaviour<PromptGlyph>()!.hideWhilePaused = true;
         // The counters sit in the dark slot at the foot of their buttons.
         var nCount = Node(nuclear, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(nCount, "0", 30);
         nCount.AddBehaviour<NuclearGUIController>().itemData = GameContent.items;
 
         var support = Node(s.hud, "Support", BottomRight, new Vector2(-24f, -28f), new Vector2(140f, 140f));
-        Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
+        var supportButton = Button(support, Art.UiSupport, () => Buttons(s)?.ClickSupport());
+        supportButton.focusable = false;
+        KeyShortcut.On(supportButton, Key.Support);
+        PromptBadge(support, "Prompt", Prompt.Support, TopLeft, new Vector2(-10f, -10f)).GetBehaviour<PromptGlyph>()!.hideWhilePaused = true;
         var sCount = Node(support, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(sCount, "0", 30);
         sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;

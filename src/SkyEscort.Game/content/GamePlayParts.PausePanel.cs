@@ -25,14 +25,21 @@ public static partial class GamePlayParts
         ShopRow(s, panel, 0, "ItemRepair", Art.UiShopRepair, "Repair", GUIController.RepairPrice, g => g.BuyHP(), GUIController.RepairWorthBuying);
         ShopRow(s, panel, 1, "ItemNuclear", Art.UiShopNuclear, "Nuclear strike", GUIController.RocketPrice, g => g.BuyRocket());
         ShopRow(s, panel, 2, "ItemSupport", Art.UiShopSupport, "Support call", GUIController.SupportPrice, g => g.BuySupport());
+        // Between the shop and the buttons: a purchase whose save failed says so where it was made.
+        panel.AddBehaviour<SaveProblemLine>().make =
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 700f), new Vector2(580f, 44f)), "", 22);
 
         var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 120f));
         var resume = Node(row, "Resume", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));
-        KeyShortcut.On(Button(resume, Art.UiResume, () => Buttons(s)?.ClickNext()), Key.EscapeTap, Key.P);
+        var resumeButton = Button(resume, Art.UiResume, () => Buttons(s)?.ClickNext());
+        resumeButton.focusFirst = true;
+        KeyShortcut.On(resumeButton, Key.EscapeTap, Key.Pause, Key.P);
         var home = Node(row, "Home", Centre, Vector2.Zero, new Vector2(150f, 120f));
         Button(home, Art.UiHome, () => Buttons(s)?.ClickHome());
         var replay = Node(row, "Replay", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));
         Button(replay, Art.UiReplay, () => Buttons(s)?.ClickReplay());
+
+        ControlList(root);
     }
 
     private static void ShopRow(GamePlayObjects s, SceneObject panel, int index, string name, string icon, string label, int price, Action<GUIController> buy, Func<bool>? worthBuying = null)

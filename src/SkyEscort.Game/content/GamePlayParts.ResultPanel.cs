@@ -6,8 +6,12 @@ namespace SkyEscort.Game;
 
 public static partial class GamePlayParts
 {
-    public static readonly Vector2 ResultPanelSize = new(640f, 1060f);
-    private const float ResultRowTop = 440f, ResultRowStep = 58f;
+    public const string ResultName = "Result";
+    /// <summary>Tall enough for WATCH at its foot, under the row of buttons.</summary>
+    public static readonly Vector2 ResultPanelSize = new(640f, 1160f);
+    /// <summary>The row of buttons sits this far above the panel's bottom edge, clear of WATCH.</summary>
+    private const float ResultButtonsLift = 124f;
+    private const float ResultRowTop = 440f, ResultRowStep = 50f;
     private const float ResultLabelX = 40f, ResultNumberX = 300f, ResultPointsX = 450f;
 
     /// <summary>
@@ -23,7 +27,7 @@ public static partial class GamePlayParts
         if (root.GetBehaviour<UiRect>() == null) root.AddBehaviour<UiRect>().Stretch();
         Image(root, Art.UiWhite, takesPointer: true).color = new Color(0f, 0f, 0f, 0.6f);
 
-        var panel = Node(root, "Result", Centre, Vector2.Zero, ResultPanelSize);
+        var panel = Node(root, ResultName, Centre, Vector2.Zero, ResultPanelSize);
         Image(panel, Art.UiPanel, takesPointer: true);
         var result = panel.AddBehaviour<ResultController>();
         result.timeCounterHolder = s.timeCounter;
@@ -35,7 +39,7 @@ public static partial class GamePlayParts
             var n = Counter(panel, "Number" + i, ResultNumberX, RowY(i));
             Text(Node(n, "Label", new Vector2(0f, 0.5f), new Vector2(ResultLabelX - ResultNumberX, 0f), new Vector2(250f, 52f)), rows[i], 32, TextAnchor.MiddleLeft);
         }
-        var total = Counter(panel, "Total", ResultPointsX, RowY(5) + 20f, 40);
+        var total = Counter(panel, "Total", ResultPointsX, RowY(5) + 16f, 40);
         Text(Node(total, "Label", new Vector2(0f, 0.5f), new Vector2(ResultLabelX - ResultPointsX, 0f), new Vector2(250f, 52f)), "Total", 38, TextAnchor.MiddleLeft);
         // 6-10: points per kind, beside their counts.
         for (int i = 0; i < rows.Length; i++) Counter(panel, "Points" + i, ResultPointsX, RowY(i));
@@ -56,11 +60,12 @@ public static partial class GamePlayParts
         starsRow.AddBehaviour<StarController>().stars = stars;
 
         // 12: replay, home, back to the maps, and on to the next level (usable once it is unlocked).
-        var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(560f, 120f));
+        var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -ResultButtonsLift), new Vector2(560f, 120f));
         Button(Node(row, "Replay", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiReplay, () => Buttons(s)?.ClickReplay());
         Button(Node(row, "Home", new Vector2(1f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiHome, () => Buttons(s)?.ClickHome());
         Button(Node(row, "Maps", new Vector2(2f / 3f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiMaps, () => Buttons(s)?.BackToChooseMap());
         var next = Button(Node(row, "Next", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(130f, 120f)), Art.UiNext, () => Buttons(s)?.ClickNextLevel());
+        next.focusFirst = true;
         panel.GetBehaviour<ResultController>()!.next = next;
 
         // 13 and 14: the two banners; the result controller shows one of them.
@@ -70,18 +75,28 @@ public static partial class GamePlayParts
         lost.SetActive(false);
 
         // 15: what was lost, in the gap between the total and the buttons.
-        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 790f), new Vector2(600f, 56f));
+        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 760f), new Vector2(600f, 40f));
         Text(reason, "", 30).color = LossReasonColour;
         reason.SetActive(false);
+        // What took most of the plane's health, a tip against it on the first map, and the Relaxed
+        // mode when it was on (under the stars).
+        result.damageLine = Text(Presentation(Node(panel, "MostDamage", TopCentre, new Vector2(0f, 802f), new Vector2(620f, 28f))), "", 24);
+        result.tipLine = Text(Presentation(Node(panel, "Tip", TopCentre, new Vector2(0f, 830f), new Vector2(620f, 26f))), "", 22);
+        result.tipLine.color = TipColour;
+        result.relaxedLine = Text(Presentation(Node(panel, "Relaxed", TopCentre, new Vector2(0f, 366f), new Vector2(600f, 26f))), PlayerTips.RelaxedResult, 22);
+        result.relaxedLine.color = RelaxedColour;
+        foreach (var line in new[] { result.damageLine, result.tipLine, result.relaxedLine }) line.sceneObject.SetActive(false);
         // After them, made only when needed: the line that says progress could not be saved.
         panel.AddBehaviour<SaveProblemLine>().make =
             // Two lines at most, above the buttons' row.
-            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 838f), new Vector2(600f, 56f)), "", 22);
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 856f), new Vector2(600f, 44f)), "", 22);
 
         ScoreLine(s);
     }
 
     public static readonly Color LossReasonColour = Color.Rgba(255, 196, 92);
+    public static readonly Color TipColour = Color.Rgba(150, 220, 255);
+    public static readonly Color RelaxedColour = Color.Rgba(140, 230, 160);
 
     private static float RowY(int row) => ResultRowTop + row * ResultRowStep;
 

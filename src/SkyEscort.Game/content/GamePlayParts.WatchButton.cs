@@ -7,17 +7,19 @@ namespace SkyEscort.Game;
 public static partial class GamePlayParts
 {
     public const string WatchName = "Watch";
+    /// <summary>Where WATCH lies inside the result panel: under the row of buttons, in the panel's foot.</summary>
+    public static readonly Vector2 WatchOffset = new(0f, -28f), WatchSize = new(260f, 76f);
 
     /// <summary>
-    /// "Watch" under the result panel, on the dimmed screen (the panel itself is full): plays the
-    /// run just recorded. Made only once the run is over and summed up, so a level's objects are
-    /// the same whether it was recorded or not.
+    /// "Watch" at the foot of the result panel, under its row of buttons: plays the run just
+    /// recorded. Made only once the run is over and summed up, so a level's objects are the same
+    /// whether it was recorded or not.
     /// </summary>
     public static void WatchButton(GamePlayObjects s, Action onClick)
     {
-        var root = s.resultPanel;
-        if (root.FindChild(WatchName) != null) return;
-        LabelButton(root, WatchName, BottomCentre, new Vector2(0f, -13f), new Vector2(280f, 84f), "WATCH", () =>
+        var panel = s.resultPanel.FindChild(ResultName) ?? s.resultPanel;
+        if (panel.FindChild(WatchName) != null) return;
+        LabelButton(panel, WatchName, BottomCentre, WatchOffset, WatchSize, "WATCH", () =>
         {
             SoundButtonClick.PlayClick();
             onClick();

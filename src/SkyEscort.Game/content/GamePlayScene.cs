@@ -62,11 +62,13 @@ public sealed class GamePlayObjects
 public static class GamePlayScene
 {
     /// <summary>The objects of the scene built last (tests and tools look at them).</summary>
-    public static GamePlayObjects? last { get; internal set; }
+    public static GamePlayObjects? last { get => LevelSession.current.objects; internal set => LevelSession.current.objects = value; }
 
     /// <summary>Builds the scene; registered with the SceneRegistry as "Game Play".</summary>
     public static void Build()
     {
+        LevelSession.Begin();
+        DamageTaken.Begin(GameOptions.relaxed);
         // Before anything of the level exists: a recording takes the level's start, a playback puts it back.
         ReplayDeck.OnLevelBuild();
         var s = Holders();

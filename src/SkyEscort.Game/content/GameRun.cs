@@ -37,40 +37,7 @@ public static class GameRun
     private static void ResetLevel()
     {
         LevelManager.Reset();
-        ScoreManager.init();
-        TimeCounter.star = 0;
-        GameState.instance = null;
-        WeatherController.instance = null;
-        CameraController.MAX_X = CameraController.StartMaxX;
-        CameraController.MIN_X = CameraController.StartMinX;
-        SupportGUIController.number = 0;
-        NuclearGUIController.number = 0;
-        GamePlayScene.last = null;
-
-        PlayerController.instance = null;
-        PlayerController.isDead = false;
-        PresidentController.isDead = false;
-
-        Enemy.count = 0;
-        EnemyController.counterEnemy = 0;
-        EnemyController.mark = 0;
-        EnemyBoatController.counterBoat = 0;
-        EnemySpawn.posSpawn = Vector3.Zero;
-        EnemySpawn.enemy = null;
-        EnemyGroup.instance = null;
-        EnemyGroup.enemys = Array.Empty<EnemyEntry>();
-        EnemyLoader.sprites = new List<string>();
-        PathController.instance = null;
-        PathController.path = Array.Empty<Vector3>();
-        BulletEnemy.instance = null;
-
-        Boss.maxHp = 0;
-        SkillFireRocket.canFire = false;
-        SkillGunHit.canFire = false;
-        BulletBossNormal.instance = null;
-        BulletBossTrackPlayer.instance = null;
-        FireDinosor.instance = null;
-        LaserBulletBoss.instance = null;
+        LevelSession.current = new LevelSession();
     }
 
     /// <summary>The menus: choices carried between scenes, their singletons and last built scenes.</summary>
@@ -88,6 +55,7 @@ public static class GameRun
         UpgradeScene.last = null;
         LoadingSceneBuilder.last = null;
         ReplayDeck.Reset();
+        KeyMap.Forget();
     }
 
     /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>

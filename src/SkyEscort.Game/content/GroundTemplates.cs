@@ -19,8 +19,8 @@ public static class GroundTemplates
     public const string BunkerPath = "Ground/Bunker", CannonPath = "Ground/Cannon", TankPath = "Ground/Tank", RigPath = "Ground/Rig";
 
     public const int WreckOrder = -60, UnitOrder = -50, TurretOrder = -48, FlashOrder = -47;
-    /// <summary>Above the planes, so a shot is never hidden.</summary>
-    public const int ShotOrder = 25;
+    /// <summary>Above the planes, the explosions and the sparks, so a shot is never hidden.</summary>
+    public const int ShotOrder = 42;
     public const float ShotDamage = 5f;
 
     /// <summary>Units standing on the map move with its scroll (per second at 60 frames a second).</summary>

@@ -62,6 +62,14 @@ public static class HudKit
         return b;
     }
 
+    /// <summary>Marks the object and everything under it as presentation only (see <see cref="Tags.Presentation"/>).</summary>
+    public static SceneObject Presentation(SceneObject o)
+    {
+        o.tag = Tags.Presentation;
+        for (int i = 0; i < o.childCount; i++) Presentation(o.GetChild(i));
+        return o;
+    }
+
     /// <summary>The canvas behaviour of the scene's UI root, added once.</summary>
     public static void EnsureCanvas(SceneObject canvas)
     {

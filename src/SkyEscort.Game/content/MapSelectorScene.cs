@@ -108,6 +108,8 @@ public static class MapSelectorScene
             quotas[j] = MenuUi.Label(q, "0", 30, MenuUi.TextGold);
         }
         popup.campains = quotas;
+        // The chosen level's whole rule in words, between the card and PLAY.
+        popup.rule = MenuUi.Text(panel, "MissionRule", "", 24, 360f, 1068f, 620f, 56f);
 
         var play = MenuUi.Button(panel, "PlayButton", "PLAY", 360f, 1152f, 340f, 110f, popup.Play, 56);
         play.tag = ButtonManager.PlayButtonTag;

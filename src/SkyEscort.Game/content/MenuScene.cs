@@ -26,6 +26,9 @@ public static class MenuScene
         // The hold bar lies under the hint's words, which stay readable over it.
         var bar = HoldBar(canvas);
         var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        var quitWords = hint.sceneObject.AddBehaviour<DeviceText>();
+        quitWords.words = ControlPrompts.QuitHint;
+        quitWords.replaces = "Hold ESC to quit";
         var fill = hint.sceneObject.AddBehaviour<BackHoldFill>();
         fill.bar = bar.sceneObject.parent;
         fill.fill = bar;
@@ -57,12 +60,12 @@ public static class MenuScene
 
     public const float OptionsTop = 250f;
 
-    /// <summary>The options: music and effects volume, full screen, the first level's controls hint.</summary>
+    /// <summary>The options: music and effects volume, full screen, the first level's hints, the Relaxed mode.</summary>
     private static OptionsPanel OptionsPanel(SceneObject canvas)
     {
         var panel = MenuUi.Stretched(canvas, "Options");
         MenuUi.Veil(panel);
-        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 400f, 640f, 800f);
+        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 460f, 640f, 920f);
         MenuUi.Text(panel, "Title", "OPTIONS", 48, 360f, OptionsTop + 75f, 480f, 70f, MenuUi.TextGold);
 
         var options = panel.AddBehaviour<OptionsPanel>();
@@ -73,6 +76,12 @@ public static class MenuScene
         (options.effects, options.effectsValue) = Slider(panel, "Effects", "EFFECTS", OptionsTop + 355f);
         (options.fullScreenSwitch, options.fullScreenValue) = Switch(panel, "FullScreen", "FULL SCREEN", OptionsTop + 545f, options.ToggleFullScreen);
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
+        (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
+        MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
+        // The keys, on a panel of their own over this one.
+        ControlsPanel? controls = null;
+        MenuUi.Button(panel, "ControlsButton", "KEYS", 118f, OptionsTop + 55f, 130f, 64f, () => controls?.Open(), 30);
+        controls = ControlsPanelUi.Build(panel);
         panel.SetActive(false);
         return options;
     }

@@ -29,6 +29,13 @@ public static class UpgradeScene
         manager.textGold = MenuUi.Text(canvas, "Money", "", 36, 600f, 70f, 220f, 56f, MenuUi.TextGold, TextAnchor.MiddleLeft);
 
         for (int i = 0; i < PlaneCount; i++) PlaneRow(canvas, manager, i);
+        // A purchase whose save failed says so here, where it was made, in the strip below the cards.
+        canvas.AddBehaviour<SaveProblemLine>().make = () =>
+        {
+            var line = MenuUi.At(canvas, "SaveProblem", 360f, 1256f, 700f, 48f);
+            MenuUi.Picture(line, Art.UiWhite).color = SaveProblemLine.Plate;
+            return MenuUi.Label(line, "", 22, SaveProblemLine.Colour);
+        };
     }
 
     /// <summary>A gold frame with a soft glow around the card of the plane flown last.</summary>
@@ -72,6 +79,7 @@ public static class UpgradeScene
         {
             if (data != null) manager.Play(data);
         }, 32);
+        buy.buttonPlay.focusFirst = true;
 
         // Bottom part (right of the divider): the three upgrade tracks.
         var bottom = MenuUi.At(row, UpgradeController.RowPrefix + i, 511f, 135f, 338f, 270f);

@@ -6,8 +6,8 @@ namespace SkyEscort.Game;
 /// <summary>
 /// The weather effects a level may start with, registered under "Weather/": rain, snow, clouds,
 /// fog and a clear sky. Rain and snow are sheets that repeat top to bottom, laid out in a grid a
-/// row taller than the view and slid down one sheet at a time; clouds drift over the fight and
-/// come back at the top; fog lies over the ground, under the planes.
+/// row taller than the view and slid down one sheet at a time; clouds drift over the ground, under
+/// the planes, and come back at the top; fog lies over the ground, under the planes.
 /// </summary>
 public static class WeatherTemplates
 {
@@ -16,8 +16,8 @@ public static class WeatherTemplates
     public static readonly string[] Kinds = { Rain, Snow, Clouds, Fog, Clear };
 
     public const int FogOrder = -20;
-    /// <summary>Over the planes and pickups, under every shot that can hit the player and under the effects.</summary>
-    public const int CloudOrder = 24;
+    /// <summary>Over the ground, the bosses and the President; under the pickups, every plane and every shot.</summary>
+    public const int CloudOrder = 14;
     public const int PrecipitationOrder = 35;
 
     /// <summary>Size of the rain and snow sheets in world units (256 x 512 px).</summary>

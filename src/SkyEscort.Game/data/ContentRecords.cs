@@ -45,6 +45,15 @@ public sealed class EnemiesData
     public string name = "";
     public EnemyInfoData[] enemies = Array.Empty<EnemyInfoData>();
     public BossInfoData boss = new();
+    /// <summary>
+    /// The flight paths (by name) the level's planes may fly; empty for every path. An opening level
+    /// keeps its planes off the lanes that come at the plane from below or dive through it.
+    /// </summary>
+    public string[] paths = Array.Empty<string>();
+    /// <summary>Whether ships sail on the level (a sea map's timeline brings them only then).</summary>
+    public bool ships = true;
+    /// <summary>Health of the level's item carriers, and so what a ram by one costs; 0 for the carrier's own.</summary>
+    public float carrierHealth;
 
     public override string ToString() => name;
 }

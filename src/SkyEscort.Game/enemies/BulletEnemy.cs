@@ -13,7 +13,7 @@ public class BulletEnemy : Bullet
     public const float MinX = -5.9f, MaxX = 5.9f, MinY = -5.9f, MaxY = 7.9f;
 
     /// <summary>The shot whose first-frame start ran last.</summary>
-    public static BulletEnemy? instance;
+    public static BulletEnemy? instance { get => LevelSession.current.enemyBullet; set => LevelSession.current.enemyBullet = value; }
 
     private Vector2 _direction;
     private bool isReady;

@@ -29,7 +29,7 @@ public abstract class Enemy : Vehicle
     private bool calculated;
 
     /// <summary>Units of the current level that have come into the on-screen box; zeroed when a level starts.</summary>
-    public static int count;
+    public static int count { get => LevelSession.current.seen; set => LevelSession.current.seen = value; }
 
     protected Enemy()
     {

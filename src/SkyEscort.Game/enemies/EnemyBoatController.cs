@@ -20,7 +20,7 @@ public class EnemyBoatController : Enemy
     public SceneObject? boatDie;
     public SceneObject? explosionEnemy;
     /// <summary>Ships killed by a player bullet.</summary>
-    public static int counterBoat;
+    public static int counterBoat { get => LevelSession.current.boatsSunk; set => LevelSession.current.boatsSunk = value; }
 
     private bool _dead;
 

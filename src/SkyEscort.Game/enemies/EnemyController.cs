@@ -20,8 +20,8 @@ public sealed class EnemyController : Enemy
     private Vector2 prevPos;
     private Vector2 currentPos;
     /// <summary>Planes killed by a player bullet or by ramming the player.</summary>
-    public static int counterEnemy;
-    public static int mark;
+    public static int counterEnemy { get => LevelSession.current.planesKilled; set => LevelSession.current.planesKilled = value; }
+    public static int mark { get => LevelSession.current.planeMark; set => LevelSession.current.planeMark = value; }
     /// <summary>Points backwards along the motion of the latest frame.</summary>
     public Vector2 dir;
 

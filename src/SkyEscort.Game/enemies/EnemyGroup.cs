@@ -6,9 +6,9 @@ namespace SkyEscort.Game;
 /// <summary>The enemy list of the user interface: one picture per kind of the enemy list document.</summary>
 public sealed class EnemyGroup : Behaviour
 {
-    public static EnemyGroup? instance;
+    public static EnemyGroup? instance { get => LevelSession.current.enemyGroup; set => LevelSession.current.enemyGroup = value; }
     /// <summary>The loaded list.</summary>
-    public static EnemyEntry[] enemys = Array.Empty<EnemyEntry>();
+    public static EnemyEntry[] enemys { get => LevelSession.current.enemyEntries; set => LevelSession.current.enemyEntries = value; }
     /// <summary>The entry copied for each enemy.</summary>
     public SceneObject? enemyItem;
     /// <summary>The parent the entries are placed under.</summary>

@@ -22,7 +22,7 @@ public sealed class EnemyLoader : Behaviour
     /// <summary>Root element of the document.</summary>
     public const string RootElement = "Enemies";
 
-    public static List<string> sprites = new();
+    public static List<string> sprites { get => LevelSession.current.enemySprites; set => LevelSession.current.enemySprites = value; }
 
     private static readonly XmlSerializer Serializer = new(typeof(List<EnemyEntry>), new XmlRootAttribute(RootElement));
 

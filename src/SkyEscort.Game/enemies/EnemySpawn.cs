@@ -20,9 +20,9 @@ public sealed class EnemySpawn : Behaviour
     /// <summary>The item carrier plane.</summary>
     public SceneObject? enemyItem;
     /// <summary>First point of the path chosen last.</summary>
-    public static Vector3 posSpawn;
+    public static Vector3 posSpawn { get => LevelSession.current.spawnPosition; set => LevelSession.current.spawnPosition = value; }
     /// <summary>The template of the enemy kind created last.</summary>
-    public static SceneObject? enemy;
+    public static SceneObject? enemy { get => LevelSession.current.spawnTemplate; set => LevelSession.current.spawnTemplate = value; }
     /// <summary>Carries the PathController.</summary>
     public SceneObject? SelectAirLine;
     /// <summary>Groups draw their kind from [a, b).</summary>
@@ -37,7 +37,7 @@ public sealed class EnemySpawn : Behaviour
     {
         var picker = SelectAirLine?.GetBehaviour<PathController>();
         if (picker == null) { Log.Write("EnemySpawn: no path selector"); return; }
-        picker.getPathAirLine();
+        picker.getPathAirLine(Record()?.paths);
     }
 
     // ---- the schedule -------------------------------------------------------------------------
@@ -111,7 +111,12 @@ public sealed class EnemySpawn : Behaviour
         ChoosePath();
         var carrier = World.Create(enemyItem, posSpawn);
         var unit = carrier.GetBehaviour<Enemy>();
-        if (unit != null) unit.speed = ItemCarrierSpeed;
+        if (unit != null)
+        {
+            unit.speed = ItemCarrierSpeed;
+            float health = Record()?.carrierHealth ?? 0f;
+            if (health > 0f) unit.healthy = health;
+        }
         carrier.position = posSpawn;
     }
 

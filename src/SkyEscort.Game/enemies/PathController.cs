@@ -9,20 +9,28 @@ namespace SkyEscort.Game;
 /// </summary>
 public sealed class PathController : Behaviour
 {
-    /// <summary>Paths the picker draws from; only the first ones up to this count are ever used.</summary>
+    /// <summary>Paths the picker draws from; only the first ones up to this count, unless a level names others.</summary>
     public const int PathChoices = 18;
 
-    public static PathController? instance;
+    public static PathController? instance { get => LevelSession.current.pathController; set => LevelSession.current.pathController = value; }
     /// <summary>The candidate flight paths, each an object named after its path and carrying its points.</summary>
     public SceneObject[] pathList = Array.Empty<SceneObject>();
     /// <summary>The current flight path, shared by every plane that starts now.</summary>
-    public static Vector3[] path = Array.Empty<Vector3>();
+    public static Vector3[] path { get => LevelSession.current.planePath; set => LevelSession.current.planePath = value; }
     private int random;
+    private readonly List<int> _allowed = new();
 
     protected override void OnCreate() => instance = this;
 
     /// <summary>Chooses a new current path and sets the shared spawn point to its first point.</summary>
-    public Vector3[] getPathAirLine()
+    public Vector3[] getPathAirLine() => getPathAirLine(null);
+
+    /// <summary>
+    /// The same, drawing only from the paths named in <paramref name="allowed"/> (a level's own
+    /// list, each entry as likely as the next, and it may name paths past the first ones); null or
+    /// empty, or naming none of the paths, draws from the first ones as before.
+    /// </summary>
+    public Vector3[] getPathAirLine(IReadOnlyList<string>? allowed)
     {
         int choices = Math.Min(PathChoices, pathList.Length);
         if (choices == 0)
@@ -31,7 +39,16 @@ public sealed class PathController : Behaviour
             path = Array.Empty<Vector3>();
             return path;
         }
-        random = Rng.Range(0, choices);
+        if (allowed != null && allowed.Count > 0)
+        {
+            // A name listed twice is drawn twice as often.
+            _allowed.Clear();
+            foreach (var name in allowed)
+                for (int i = 0; i < pathList.Length; i++)
+                    if (string.Equals(pathList[i].name, name, StringComparison.OrdinalIgnoreCase)) { _allowed.Add(i); break; }
+        }
+        if (allowed != null && allowed.Count > 0 && _allowed.Count > 0) random = _allowed[Rng.Range(0, _allowed.Count)];
+        else random = Rng.Range(0, choices);
         var chosen = pathList[random];
         var stored = chosen.GetBehaviour<FlightPath>();
         if (stored != null && stored.points.Length > 0) EnemySpawn.posSpawn = stored.points[0];

@@ -11,8 +11,8 @@ public class CameraController : Behaviour
 {
     /// <summary>The band the camera drifts in, at program start.</summary>
     public const float StartMaxX = 0.45f, StartMinX = -0.45f;
-    public static float MAX_X = StartMaxX;
-    public static float MIN_X = StartMinX;
+    public static float MAX_X { get => LevelSession.current.cameraMaxX; set => LevelSession.current.cameraMaxX = value; }
+    public static float MIN_X { get => LevelSession.current.cameraMinX; set => LevelSession.current.cameraMinX = value; }
 
     /// <summary>The followed object: the player's plane.</summary>
     public SceneObject? target;

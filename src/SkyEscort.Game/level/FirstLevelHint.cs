@@ -3,14 +3,16 @@ using SkyEscort.Engine;
 namespace SkyEscort.Game;
 
 /// <summary>
-/// The controls hint of the very first level (level 1 of the first map): shown at full strength,
-/// then faded out; gone after <see cref="ShowSeconds"/>. Every other level hides it at once, and so
-/// does every level when the player has turned the hint off in the options.
+/// The hints of the very first level (level 1 of the first map), one page after another: the
+/// controls, who the President is, that planes ram. Each is shown at full strength, then faded out
+/// over its last second; all are gone after <see cref="ShowSeconds"/> a page. Every other level
+/// hides it at once, and so does every level when the player has turned the hint off in the options.
 /// </summary>
 public sealed class FirstLevelHint : Behaviour
 {
-    public const string Hint = "Drag to fly - hold to fire";
+    public static string Hint => PlayerTips.FirstLevelPages[0];
     public const float ShowSeconds = 4f, FadeSeconds = 1f;
+    public static float TotalSeconds => ShowSeconds * PlayerTips.FirstLevelPages.Length;
 
     private UiText? _text;
     private float _shown;
@@ -27,12 +29,15 @@ public sealed class FirstLevelHint : Behaviour
     {
         if (_text == null) return;
         _shown += GameTime.frameTime;
-        if (_shown >= ShowSeconds)
+        var pages = PlayerTips.FirstLevelPages;
+        int page = (int)(_shown / ShowSeconds);
+        if (page >= pages.Length)
         {
             sceneObject.SetActive(false);
             return;
         }
-        float alpha = Mathf.Clamp01((ShowSeconds - _shown) / FadeSeconds);
+        if (!ReferenceEquals(_text.text, pages[page])) _text.text = pages[page];
+        float alpha = Mathf.Clamp01((ShowSeconds * (page + 1) - _shown) / FadeSeconds);
         var c = _text.color;
         _text.color = c with { a = (byte)MathF.Round(alpha * 255f) };
     }

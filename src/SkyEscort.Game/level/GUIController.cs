@@ -61,7 +61,10 @@ public class GUIController : Behaviour
         return _timeCounter;
     }
 
-    /// <summary>The clock in whole seconds, held at the level's length; rebuilt only when the second changes.</summary>
+    /// <summary>
+    /// The clock in whole seconds, held at the level's length, with the level's end beside it
+    /// ("0:35 / 1:30"; a boss level names what comes then); rebuilt only when the second changes.
+    /// </summary>
     public void UpdateClockText()
     {
         var clock = Clock();
@@ -69,7 +72,29 @@ public class GUIController : Behaviour
         int seconds = (int)MathF.Floor(Math.Clamp(clock.startTime, 0f, TimeCounter.LevelLength));
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        textClock.text = ClockText(seconds);
+        textClock.text = ClockLine(seconds, EndOf(clock));
+    }
+
+    /// <summary>How the level's clock ends.</summary>
+    public enum ClockEnd { None, Timed, Boss }
+
+    public static ClockEnd EndOf(TimeCounter clock)
+    {
+        if (clock.enemiesData?.boss.hasBoss == true) return ClockEnd.Boss;
+        return LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.None ? ClockEnd.None : ClockEnd.Timed;
+    }
+
+    public const string BossFight = "BOSS FIGHT";
+
+    public static string ClockLine(int seconds, ClockEnd end)
+    {
+        int last = (int)TimeCounter.LevelLength;
+        return end switch
+        {
+            ClockEnd.Timed => ClockText(seconds) + " / " + ClockText(last),
+            ClockEnd.Boss => seconds >= last ? BossFight : ClockText(seconds) + " / BOSS " + ClockText(last),
+            _ => ClockText(seconds),
+        };
     }
 
     public static string ClockText(int seconds)
@@ -85,8 +110,10 @@ public class GUIController : Behaviour
             if (clock == null) return;
             _target = clock.CurrentTarget();
             _targetLooked = true;
-            if (_target == null || TargetText(_target, 0, 0, 0, 0).Length == 0) textTargets.sceneObject.SetActive(false);
-            textTargetMet?.sceneObject.SetActive(false);
+            bool targets = _target != null && TargetText(_target, 0, 0, 0, 0).Length > 0;
+            if (!targets) textTargets.sceneObject.SetActive(false);
+            // The whole rule from the start: the kills are half of it, holding on to the end the rest.
+            textTargetMet?.sceneObject.SetActive(targets);
         }
         if (_target == null) return;
         if (ScoreManager.numberPlane == _shownPlanes && ScoreManager.numberTank == _shownTanks
@@ -98,10 +125,15 @@ public class GUIController : Behaviour
         textTargets.text = TargetText(_target, _shownPlanes, _shownTanks, _shownShips, _shownBunkers);
         bool met = TargetMet(_target, _shownPlanes, _shownTanks, _shownShips, _shownBunkers);
         textTargets.color = met ? TargetMetColour : Color.white;
-        textTargetMet?.sceneObject.SetActive(met);
+        if (textTargetMet != null)
+        {
+            textTargetMet.text = met ? TargetMetText : PlayerTips.TargetRule;
+            textTargetMet.color = met ? TargetMetColour : TargetRuleColour;
+        }
     }
 
     public static readonly Color TargetMetColour = Color.Rgba(120, 236, 110);
+    public static readonly Color TargetRuleColour = Color.Rgba(255, 236, 170);
     public const string TargetMetText = "TARGET MET - HOLD ON UNTIL 1:30";
 
     /// <summary>Every target of the level reached (the test the clock makes at the end).</summary>

@@ -20,7 +20,7 @@ public enum State
 public sealed class GameState : Behaviour
 {
     /// <summary>The state of the last "Game Play" scene that started; kept after the scene is left.</summary>
-    public static GameState? instance;
+    public static GameState? instance { get => LevelSession.current.gameState; set => LevelSession.current.gameState = value; }
 
     public State gameState = State.Playing;
 

@@ -6,7 +6,7 @@ namespace SkyEscort.Game;
 /// <summary>The nuclear strikes in stock for the running level, shown on the counter's text.</summary>
 public class NuclearGUIController : Behaviour
 {
-    public static int number;
+    public static int number { get => LevelSession.current.nuclearStock; set => LevelSession.current.nuclearStock = value; }
     public ItemData? itemData;
 
     private UiText? _text;

@@ -17,6 +17,9 @@ public sealed class ResultController : Behaviour
 
     /// <summary>The next level's button: usable only when there is a next level and it is unlocked.</summary>
     public UiButton? next;
+    /// <summary>What took most of the plane's health; a tip against it on the first map; the Relaxed mode when on.</summary>
+    public UiText? damageLine, tipLine, relaxedLine;
+    private float _shownDamage = -1f;
 
     protected override void OnFrame()
     {
@@ -44,6 +47,26 @@ public sealed class ResultController : Behaviour
             if (image != null) image.color = on ? Color.white : ButtonOnOff.Grey;
         }
         ShowLossReason(victory ? LossCause.None : timeCounterHolder?.GetBehaviour<TimeCounter>()?.lossCause ?? LossCause.None);
+        if (DamageTaken.total != _shownDamage) ShowDamage();
+    }
+
+    /// <summary>Rewritten only when the damage changes (a hit may still land after the end).</summary>
+    private void ShowDamage()
+    {
+        _shownDamage = DamageTaken.total;
+        relaxedLine?.sceneObject.SetActive(DamageTaken.relaxed);
+        var most = DamageTaken.Most();
+        if (damageLine != null)
+        {
+            damageLine.sceneObject.SetActive(most != null);
+            if (most is DamageSource m) damageLine.text = PlayerTips.MostDamage(m, DamageTaken.Of(m) / DamageTaken.total);
+        }
+        if (tipLine != null)
+        {
+            bool tip = most != null && LevelManager.MapNumber(LevelManager.map?.mapName) == 0;
+            tipLine.sceneObject.SetActive(tip);
+            if (most is DamageSource m && tip) tipLine.text = PlayerTips.Tip(m);
+        }
     }
 
     private void ShowLossReason(LossCause cause)
@@ -53,7 +76,7 @@ public sealed class ResultController : Behaviour
         _shownCause = cause;
         var line = o.GetChild(LossReasonLine);
         var text = line.GetBehaviour<UiText>();
-        if (text != null) text.text = LossCauses.Text(cause);
+        if (text != null) text.text = cause == LossCause.Plane ? PlayerTips.PlaneDown(DamageTaken.finalBlow) : LossCauses.Text(cause);
         line.SetActive(cause != LossCause.None);
     }
 

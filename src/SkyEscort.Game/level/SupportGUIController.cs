@@ -6,7 +6,7 @@ namespace SkyEscort.Game;
 public class SupportGUIController : Behaviour
 {
     public ItemData? itemData;
-    public static int number;
+    public static int number { get => LevelSession.current.supportStock; set => LevelSession.current.supportStock = value; }
 
     private UiText? _text;
     private int _shown = int.MinValue;

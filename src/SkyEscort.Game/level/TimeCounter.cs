@@ -34,11 +34,11 @@ public sealed class TimeCounter : Behaviour
     public SceneObject? tank;
 
     /// <summary>Stars of the level that ended last: 1 to 3 after a victory, 0 after a game over.</summary>
-    public static int star;
+    public static int star { get => LevelSession.current.star; set => LevelSession.current.star = value; }
 
     public bool starSeted;
     /// <summary>Why the level was lost; None until a game over.</summary>
-    public LossCause lossCause;
+    public LossCause lossCause { get => LevelSession.current.lossCause; set => LevelSession.current.lossCause = value; }
     /// <summary>The level clock, in seconds.</summary>
     public float startTime;
     public bool startCounter;
@@ -47,6 +47,7 @@ public sealed class TimeCounter : Behaviour
     public MapData[] maps = Array.Empty<MapData>();
 
     private static State? CurrentState => GameState.instance?.gameState;
+    private bool _salvagePaid;
 
     private static void SetState(State s)
     {
@@ -76,8 +77,12 @@ public sealed class TimeCounter : Behaviour
         var kind = MapKinds.Of(mapName);
         if (kind == MapKind.Sea)
         {
-            TriggerEvent(LevelTimes.ShipsStart, ActionSpawnBoat);
-            TriggerEvent(LevelTimes.ShipsStop, ActionStopSpawnBoat);
+            // An opening level may leave its ships out: its planes are all there is to learn.
+            if (enemiesData?.ships != false)
+            {
+                TriggerEvent(LevelTimes.ShipsStart, ActionSpawnBoat);
+                TriggerEvent(LevelTimes.ShipsStop, ActionStopSpawnBoat);
+            }
         }
         else
         {
@@ -253,6 +258,12 @@ public sealed class TimeCounter : Behaviour
         Log.Write("GameOver");
         if (lossCause == LossCause.None)
             lossCause = LossCauses.Decide(PlayerController.isDead, PresidentController.isDead, CurrentTarget() != null);
+        // Once a level: a failed test calls this on every frame after the end.
+        if (!_salvagePaid)
+        {
+            _salvagePaid = true;
+            Salvage.PayForLoss(startTime);
+        }
         SetState(State.GameOver);
         star = 0;
         ActionStopSpawnBoat();

@@ -5,7 +5,7 @@ namespace SkyEscort.Game;
 /// <summary>Picks one weather effect at random when the level starts.</summary>
 public class WeatherController : Behaviour
 {
-    public static WeatherController? instance;
+    public static WeatherController? instance { get => LevelSession.current.weather; set => LevelSession.current.weather = value; }
 
     /// <summary>One template per weather effect; placed where the template itself stands.</summary>
     public List<SceneObject> listWeather = new();

@@ -25,6 +25,8 @@ public sealed class MissionPopup : Behaviour
     private SceneObject[] missionObjects = Array.Empty<SceneObject>();
     /// <summary>Shows the open map's name (optional).</summary>
     public UiText? title;
+    /// <summary>The chosen level's rule in words (optional).</summary>
+    public UiText? rule;
 
     public static MissionEntry? selectedMission;
 
@@ -88,6 +90,7 @@ public sealed class MissionPopup : Behaviour
     {
         sceneObject.SetActive(true);
         if (title != null) title.text = map.mapName.ToUpperInvariant();
+        if (rule != null) rule.text = "";
         if (missionInfo != null)
         {
             var card = missionInfo.sceneObject;
@@ -107,6 +110,7 @@ public sealed class MissionPopup : Behaviour
         sceneObject.SetActive(false);
         selectedMission?.Deselect();
         if (missionInfo != null) missionInfo.sprite = defaultMissionInfo;
+        if (rule != null) rule.text = "";
         Adverts.ShowInterstitial();
     }
 }
@@ -156,8 +160,14 @@ public sealed class MissionEntry : Behaviour
         }
         else SetStatusLevel(false);
 
-        if (card != null && map != null && BossCard(map, id) is { } boss) card.sprite = boss;
+        var bossCard = map != null ? BossCard(map, id) : null;
+        if (card != null && bossCard != null) card.sprite = bossCard;
+        if (missionPopup?.rule != null) missionPopup.rule.text = RuleText(map, id, bossCard != null);
     }
+
+    /// <summary>The level's rule under its card; the very first level also names the President and the rams.</summary>
+    public static string RuleText(MapData? map, int level, bool boss)
+        => !boss && FirstLevelHint.AppliesTo(map?.mapName, level) ? PlayerTips.FirstCardRule : PlayerTips.CardRule(LevelRules.Of(level), boss);
 
     /// <summary>
     /// The boss card of a level that ends in a boss fight, or null: the map's own boss picture for

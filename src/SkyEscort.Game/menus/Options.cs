@@ -20,6 +20,16 @@ public static class GameOptions
     public static bool fullScreen => Prefs.GetInt(FullScreenKey, 0) != 0;
     public static bool pilotHint => Prefs.GetInt(HintKey, 1) != 0;
 
+    /// <summary>The Relaxed mode: the plane and the President take half the damage. Off unless chosen.</summary>
+    public const string RelaxedKey = "relaxed";
+    public static bool relaxedChosen => Prefs.GetInt(RelaxedKey, 0) != 0;
+    /// <summary>Relaxed for every level of this process whatever the option says (the command line's --relaxed).</summary>
+    public static bool relaxedFlag;
+    /// <summary>Whether a level started now is flown Relaxed.</summary>
+    public static bool relaxed => relaxedFlag || relaxedChosen;
+
+    public static void SetRelaxed(bool on) => Prefs.SetInt(RelaxedKey, on ? 1 : 0);
+
     private static int Percent(string key) => Math.Clamp(Prefs.GetInt(key, DefaultVolume), 0, 100);
 
     /// <summary>Puts the stored options into the mixer and the screen (at start-up).</summary>
@@ -28,7 +38,7 @@ public static class GameOptions
         AudioMixer.musicVolume = musicPercent / 100f;
         AudioMixer.effectsVolume = effectsPercent / 100f;
         Screen.fullScreen = fullScreen;
-        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}");
+        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}, relaxed {(relaxed ? "on" : "off")}");
     }
 
     public static void SetMusic(int percent)
@@ -58,8 +68,11 @@ public static class GameOptions
 /// A horizontal slider on its object's rectangle: press anywhere on it and drag; the fill and the
 /// knob follow. <see cref="onChange"/> runs while it moves, <see cref="onRelease"/> once when let go.
 /// </summary>
-public sealed class UiSlider : Behaviour
+public sealed class UiSlider : Behaviour, IUiAdjustable
 {
+    /// <summary>How far a key or the pad moves it at a time.</summary>
+    public float step = 0.1f;
+
     /// <summary>0..1.</summary>
     public float value;
     public UiImage? fill;
@@ -81,6 +94,17 @@ public sealed class UiSlider : Behaviour
     }
 
     protected override void OnStart() => Show();
+
+    /// <summary>A step left or right, as a drag there and a let-go would do.</summary>
+    public void Adjust(int direction)
+    {
+        float v = Mathf.Clamp01(MathF.Round((value + direction * step) / step) * step);
+        if (v == value) return;
+        value = v;
+        Show();
+        onChange?.Invoke(value);
+        onRelease?.Invoke(value);
+    }
 
     protected override void OnFrame()
     {
@@ -135,13 +159,13 @@ public sealed class UiSlider : Behaviour
     }
 }
 
-/// <summary>The options panel of the menu: two volume sliders and two on/off switches.</summary>
+/// <summary>The options panel of the menu: two volume sliders and on/off switches.</summary>
 public sealed class OptionsPanel : Behaviour
 {
     public UiSlider? music, effects;
     public UiText? musicValue, effectsValue;
-    public UiButton? fullScreenSwitch, hintSwitch;
-    public UiText? fullScreenValue, hintValue;
+    public UiButton? fullScreenSwitch, hintSwitch, relaxedSwitch;
+    public UiText? fullScreenValue, hintValue, relaxedValue;
     public string? switchOn, switchOff;
 
     protected override void OnCreate()
@@ -180,6 +204,13 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
+    /// <summary>Takes effect from the next level started.</summary>
+    public void ToggleRelaxed()
+    {
+        GameOptions.SetRelaxed(!GameOptions.relaxedChosen);
+        Refresh();
+    }
+
     protected override void OnFrame()
     {
         // The window's own toggle (F11) may change it while the panel is open.
@@ -194,6 +225,7 @@ public sealed class OptionsPanel : Behaviour
         ShowPercent(effectsValue, GameOptions.effectsPercent / 100f);
         ShowSwitch(fullScreenSwitch, fullScreenValue, Screen.fullScreen);
         ShowSwitch(hintSwitch, hintValue, GameOptions.pilotHint);
+        ShowSwitch(relaxedSwitch, relaxedValue, GameOptions.relaxedChosen);
     }
 
     private static int Percent(float v) => (int)MathF.Round(Mathf.Clamp01(v) * 100f);

@@ -12,7 +12,7 @@ namespace SkyEscort.Game;
 /// </summary>
 public class PlayerController : Vehicle
 {
-    public static PlayerController? instance;
+    public static PlayerController? instance { get => LevelSession.current.player; set => LevelSession.current.player = value; }
 
     /// <summary>Seconds between two fire checks (level control).</summary>
     public float shotDelay;
@@ -26,7 +26,7 @@ public class PlayerController : Vehicle
     public SceneObject? break1;
     public SceneObject? break2;
     public SceneObject? break3;
-    public static bool isDead;
+    public static bool isDead { get => LevelSession.current.playerDead; set => LevelSession.current.playerDead = value; }
     public SceneObject? nuclear;
     /// <summary>Pictures of the left and right escort planes (level control).</summary>
     public string? spL;
@@ -235,12 +235,12 @@ public class PlayerController : Vehicle
         if (t == Tags.BulletEnemy && !isCover)
         {
             var b = other.GetBehaviour<Bullet>();
-            if (b != null) plugHealth(-b.dam);
+            if (b != null) DamageTaken.Hit(this, DamageTaken.SourceOf(other), b.dam);
         }
         if (t == Tags.Enemy && !isCover)
         {
             var v = other.GetBehaviour<Vehicle>();
-            if (v != null) plugHealth(-v.healthy);
+            if (v != null) DamageTaken.Hit(this, DamageSource.Ram, v.healthy);
         }
         if (t == Tags.BloodItem)
         {

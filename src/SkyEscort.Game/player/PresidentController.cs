@@ -9,7 +9,7 @@ namespace SkyEscort.Game;
 /// </summary>
 public class PresidentController : Vehicle
 {
-    public static bool isDead;
+    public static bool isDead { get => LevelSession.current.presidentDead; set => LevelSession.current.presidentDead = value; }
     public SceneObject? explosion;
 
     public const float EnemyRamDamage = 7f;
@@ -34,9 +34,9 @@ public class PresidentController : Vehicle
         if (other.tag == Tags.BulletEnemy)
         {
             var b = other.GetBehaviour<Bullet>();
-            if (b != null) plugHealth(-b.dam);
+            if (b != null) plugHealth(-DamageTaken.Scaled(b.dam));
         }
-        if (other.tag == Tags.Enemy) plugHealth(-EnemyRamDamage);
+        if (other.tag == Tags.Enemy) plugHealth(-DamageTaken.Scaled(EnemyRamDamage));
         if (checkDestroy())
         {
             if (!sceneObject.isRemoved && explosion != null) World.Create(explosion, transform.position, transform.rotationZ);

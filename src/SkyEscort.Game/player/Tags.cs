@@ -24,6 +24,11 @@ public static class Tags
     /// <summary>The default tag; a pickup gets it the moment it is taken, so it is taken once.</summary>
     public const string Untagged = "Untagged";
     public const string PlayButton = "PlayButton";
+    /// <summary>
+    /// What only tells the player something (danger markers, the result panel's tip): no rule reads
+    /// it, and the run fingerprints leave it out.
+    /// </summary>
+    public const string Presentation = "Presentation";
 
     /// <summary>The scene-object name of the player's plane.</summary>
     public const string PlayerName = "Player";

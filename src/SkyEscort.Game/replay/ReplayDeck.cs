@@ -109,9 +109,7 @@ public static class ReplayDeck
             seed = Rng.seed,
             rng = Rng.state,
             clock = GameTime.clock,
-            seen = Enemy.count,
-            rocketSkill = SkillFireRocket.canFire,
-            gunSkill = SkillGunHit.canFire,
+            session = LevelSession.current.start,
             held = Input.pointerHeld,
             recorded = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture),
         };
@@ -283,9 +281,7 @@ public static class ReplayDeck
         if (r.rng is RngState s) Rng.state = s with { seed = r.seed };
         else Rng.Seed(r.seed);
         GameTime.clock = r.clock ?? new ClockState(0, 0, 0, 0, 0, 1f, 0.02f);
-        Enemy.count = r.seen;
-        SkillFireRocket.canFire = r.rocketSkill;
-        SkillGunHit.canFire = r.gunSkill;
+        LevelSession.current.Apply(r.session);
     }
 
     /// <summary>

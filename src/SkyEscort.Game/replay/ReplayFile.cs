@@ -54,6 +54,8 @@ public sealed class ReplayFile
     public const int FormatVersion = 1;
     public const string Extension = ".replay";
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>The largest view side a replay may ask for: beyond an 8K screen, and a screenshot's texture of it is 256 MiB.</summary>
+    public const int MaxScreenSide = 8192;
     /// <summary>About four and a half hours at 60 frames a second.</summary>
     public const int MaxFrames = 1_000_000;
     /// <summary>Room for <see cref="MaxFrames"/> frame lines of every key; the game's own are far smaller.</summary>
@@ -74,9 +76,8 @@ public sealed class ReplayFile
     public RngState? rng;
     /// <summary>The game clock when the level was built; null: a clock that has not run yet.</summary>
     public ClockState? clock;
-    /// <summary>Program-wide values the level reads: the seen count and the two boss skill flags.</summary>
-    public int seen;
-    public bool rocketSkill, gunSkill;
+    /// <summary>What the level began with besides its records: the bosses' skill flags and the Relaxed rule.</summary>
+    public SessionStart session;
     /// <summary>Names of the objects kept across scenes that were there when the level was built.</summary>
     public List<string> kept = new();
     /// <summary>The pointer was held before the first frame.</summary>
@@ -168,15 +169,15 @@ public sealed class ReplayFile
                 j.WriteNumber("fixedStep", c.fixedStep);
                 j.WriteEndObject();
             }
-            j.WriteNumber("seen", seen);
             j.WriteStartObject("skills");
-            j.WriteBoolean("rocket", rocketSkill);
-            j.WriteBoolean("gun", gunSkill);
+            j.WriteBoolean("rocket", session.rocketSkill);
+            j.WriteBoolean("gun", session.gunSkill);
             j.WriteEndObject();
             j.WriteStartArray("kept");
             foreach (var k in kept) j.WriteStringValue(k);
             j.WriteEndArray();
             j.WriteBoolean("held", held);
+            if (session.relaxed) j.WriteBoolean("relaxed", true);
             if (recorded != null) j.WriteString("recorded", recorded);
             if (result != null)
             {
@@ -263,8 +264,8 @@ public sealed class ReplayFile
             var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (fields[0] == "screen")
             {
-                if (fields.Length != 3 || !TryInt(fields[1], out w) || !TryInt(fields[2], out h) || w < 1 || h < 1)
-                    throw Bad(no, "a screen line is \"screen WIDTH HEIGHT\" with two whole numbers of at least 1");
+                if (fields.Length != 3 || !TryInt(fields[1], out w) || !TryInt(fields[2], out h) || w < 1 || h < 1 || w > MaxScreenSide || h > MaxScreenSide)
+                    throw Bad(no, $"a screen line is \"screen WIDTH HEIGHT\" with two whole numbers from 1 to {MaxScreenSide}");
                 continue;
             }
             if (fields.Length < 4)
@@ -437,13 +438,13 @@ public sealed class ReplayFile
                     Dbl(c, "accumulator", no), (long)Dbl(c, "frameCount", no), (float)Dbl(c, "timeScale", no), (float)Dbl(c, "fixedStep", no));
                 if (r.clock.Value.fixedStep <= 0f) throw Bad(no, "\"clock\".\"fixedStep\" must be above 0");
             }
-            r.seen = Int(root, "seen", no, required: false, 0);
-            if (r.seen < 0) throw Bad(no, "\"seen\" cannot be negative");
+            // Older files carry a "seen" count too: a level always starts its own at 0, so it is not read.
+            bool rocketSkill = false, gunSkill = false, relaxedRule = false;
             if (root.TryGetProperty("skills", out var sk))
             {
                 if (sk.ValueKind != JsonValueKind.Object) throw Bad(no, "\"skills\" must be an object {\"rocket\":BOOL,\"gun\":BOOL}");
-                r.rocketSkill = Bool(sk, "rocket", no);
-                r.gunSkill = Bool(sk, "gun", no);
+                rocketSkill = Bool(sk, "rocket", no);
+                gunSkill = Bool(sk, "gun", no);
             }
             if (root.TryGetProperty("kept", out var kept))
             {
@@ -459,6 +460,12 @@ public sealed class ReplayFile
                 if (held.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(no, "\"held\" must be true or false");
                 r.held = held.GetBoolean();
             }
+            if (root.TryGetProperty("relaxed", out var relaxed))
+            {
+                if (relaxed.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(no, "\"relaxed\" must be true or false");
+                relaxedRule = relaxed.GetBoolean();
+            }
+            r.session = new SessionStart(rocketSkill, gunSkill, relaxedRule);
             r.recorded = Str(root, "recorded", no, required: false);
             if (root.TryGetProperty("result", out var result))
             {

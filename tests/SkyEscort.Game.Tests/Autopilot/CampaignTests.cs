@@ -32,7 +32,7 @@ public class CampaignTests : BootedLevelTestBase
         foreach (var r in run.rows)
         {
             Assert.Equal(money, r.moneyBefore);
-            Assert.Equal(r.moneyBefore + r.pickupMoney + r.rewardMoney - r.spent, r.moneyAfter);
+            Assert.Equal(r.moneyBefore + r.pickupMoney + r.salvageMoney + r.rewardMoney - r.spent, r.moneyAfter);
             Assert.True(r.pickupMoney % PlayerController.MoneyPickup == 0, $"{r.pickupMoney} is not a number of pickups");
             money = r.moneyAfter;
         }

@@ -11,12 +11,20 @@ namespace SkyEscort.Game.Tests.Autopilot;
 [Collection("World")]
 public class TuningTests
 {
-    [Theory(Skip = "the novice now chases, notices late and reacts to where it saw a threat: the first map's levels are being retuned for it")]
-    [InlineData(1, 1)]
-    [InlineData(1, 4)]
-    [InlineData(3, 2)]
-    [InlineData(3, 5)]
-    public void A_novice_with_the_free_plane_wins_the_first_maps_opening_levels(int level, int seed)
+    // "parked" is no pilot at all: the button held with the pointer on one spot low on the screen,
+    // the plainest player who never dodges; "lazy" drifts about without looking.
+    [Theory]
+    [InlineData("parked", 1, 1)]
+    [InlineData("parked", 1, 2)]
+    [InlineData("lazy", 1, 1)]
+    [InlineData("lazy", 1, 2)]
+    [InlineData("lazy", 1, 3)]
+    [InlineData("lazy", 2, 4)]
+    [InlineData("novice", 1, 1)]
+    [InlineData("novice", 1, 4)]
+    [InlineData("novice", 3, 2)]
+    [InlineData("novice", 3, 5)]
+    public void The_free_plane_wins_the_first_maps_opening_levels_even_flown_without_dodging(string pilot, int level, int seed)
     {
         using var save = new SaveFolder();
         var host = new EngineHost();
@@ -26,8 +34,11 @@ public class TuningTests
             Assert.True(LevelLaunch.TryApply("Bird Small Island", level.ToString(), "Char0", out var error), error);
             Rng.Seed(seed);
             SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
-            var r = LevelRun.Run(host, new Game.Autopilot(PilotProfile.novice, seed));
-            Assert.True(r.ended && r.state == State.Victory, $"level {level} seed {seed}: {r.state} at {r.clock} s, plane {r.planeHealth}, President {r.presidentHealth}");
+            var spot = new System.Numerics.Vector2(200f + 40f * seed, 780f);
+            var r = pilot == "parked"
+                ? LevelRun.Run(host, () => { Input.SetPointer(spot, true); return LevelRun.FrameTime; }, LevelRun.DefaultFrameCap)
+                : LevelRun.Run(host, new Game.Autopilot(PilotProfile.ByName(pilot)!, seed));
+            Assert.True(r.ended && r.state == State.Victory, $"{pilot}, level {level} seed {seed}: {r.state} at {r.clock} s, plane {r.planeHealth}, President {r.presidentHealth}");
         }
         finally
         {

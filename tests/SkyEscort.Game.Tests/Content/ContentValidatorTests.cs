@@ -38,7 +38,11 @@ public class ContentValidatorTests
         ["fractional target"] = (Maps, n => n[5]!["campaigns"]![0]!["planes"] = 30.5, "maps.json: [5].campaigns[0].planes: expected a whole number, found 30.5"),
 
         ["speed 10"] = (Levels, n => n[5]!["enemies"]![1]!["speed"] = 10, "levels.json: [5].enemies[1].speed: must be above 0 and below 10"),
-        ["two kinds"] = (Levels, n => n[7]!["enemies"]!.AsArray().RemoveAt(2), "levels.json: [7].enemies: holds 2 kinds; needs at least 3"),
+        ["two kinds"] = (Levels, n => n[6]!["enemies"]!.AsArray().RemoveAt(2), "levels.json: [6].enemies: holds 2 kinds; needs at least 3"),
+        ["unknown path"] = (Levels, n => n[0]!["paths"]![1] = "Spiral", "levels.json: [0].paths[1]: no flight path is named \"Spiral\"; one of \"DiveLeft\""),
+        ["paths as text"] = (Levels, n => n[0]!["paths"] = "SweepLeftToRight", "levels.json: [0].paths: expected an array"),
+        ["ships as number"] = (Levels, n => n[0]!["ships"] = 0, "levels.json: [0].ships: expected true or false"),
+        ["negative carrier"] = (Levels, n => n[0]!["carrierHealth"] = -5, "levels.json: [0].carrierHealth: must not be negative"),
         ["missing health"] = (Levels, n => n[0]!["enemies"]![0]!.AsObject().Remove("healthy"), "levels.json: [0].enemies[0].healthy: missing"),
         ["health as text"] = (Levels, n => n[0]!["enemies"]![0]!["healthy"] = "lots", "levels.json: [0].enemies[0].healthy: expected a number"),
         ["misspelt field"] = (Levels, n => n[0]!["enemies"]![0]!["healty"] = 5, "levels.json: [0].enemies[0].healty: unknown field"),

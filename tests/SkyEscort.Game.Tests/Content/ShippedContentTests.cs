@@ -41,6 +41,20 @@ public class ShippedContentTests
     }
 
     [Fact]
+    public void Each_level_of_the_first_map_brings_something_the_one_before_did_not()
+    {
+        string Look(EnemiesData l) => string.Join(";", l.enemies.Select(e => $"{e.enemyTemplateName}/{e.healthy}/{e.speed}"))
+                                      + "|" + string.Join(",", l.paths) + "|" + l.ships + "|" + l.carrierHealth + "|" + l.boss.hasBoss;
+        for (int i = 1; i < 9; i++)
+            Assert.NotEqual(Look(Set.levels[i - 1]), Look(Set.levels[i]));
+        // The first level has slow planes only: no ships, and no path that dives through the low lanes.
+        Assert.False(Set.levels[0].ships);
+        Assert.NotEmpty(Set.levels[0].paths);
+        Assert.All(Set.levels[0].paths, p => Assert.True(FlightPaths.All.Single(f => f.name == p).points.Min(v => v.Y) > -1.5f, p));
+        Assert.True(Set.levels[1].ships);
+    }
+
+    [Fact]
     public void Bosses_close_every_map_and_a_few_levels_4_and_8()
     {
         var bossLevels = Enumerable.Range(0, 90).Where(i => Set.levels[i].boss.hasBoss).ToList();

@@ -154,7 +154,7 @@ public class GamePlayGroundTests : UnitTestBase
     [Fact]
     public void A_sea_map_sends_ships_from_12_s_and_a_strike_leaves_the_spawners_alone()
     {
-        var s = Start("Bird Small Island", 1);
+        var s = Start("Bird Small Island", 2);
         Run(11.5f);
         Assert.Equal(0, Units(Tags.Boat));
         Run(1f);
@@ -172,5 +172,16 @@ public class GamePlayGroundTests : UnitTestBase
         Assert.True(s.enemySpawn.GetBehaviour<EnemyBoatController>()!.IsCalling(nameof(EnemyBoatController.SpawnEnemyBoat)));
         Assert.True(Enemy.count >= seen);
         NuclearGUIController.number = 0;
+    }
+
+    [Fact]
+    public void A_sea_level_without_ships_brings_neither_ships_nor_the_land_units_in_their_place()
+    {
+        Assert.False(GameContent.levels[0].ships);
+        Start("Bird Small Island", 1);
+        Run(85f);
+        Assert.Equal(0, ScoreManager.numberBoat + ScoreManager.numberLc + ScoreManager.numberTank);
+        Assert.Equal(0, Units(Tags.Boat) + Units(Tags.LoCot) + Units(Tags.Phao));
+        Assert.Empty(World.FindAllWithTag(Tags.BulletEnemy));
     }
 }

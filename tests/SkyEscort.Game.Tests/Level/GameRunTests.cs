@@ -23,6 +23,7 @@ public class GameRunTests : IDisposable
         "ContentValidator._sprites", // the sprite names of the art, fixed in code
         "DataManager.writeFile",     // how the store reaches the disk: the store's tests swap it and put it back
         "DataManager.openFile",      // how the store reads its file: likewise
+        "GameOptions.relaxedFlag",   // the command line's --relaxed: the whole process, a campaign's fresh runs included
     };
 
     [Fact]

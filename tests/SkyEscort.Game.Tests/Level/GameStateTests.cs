@@ -47,7 +47,7 @@ public class GameStateTests : GameTest
 
         SkyEscort.Engine.Scenes.LoadNow(Game.Scenes.GAME_PLAY);
         host.RunFrames(1); // the switch happens at the end of this frame
-        Assert.Same(first, GameState.instance); // still the old one until the new one starts
+        Assert.NotSame(first, GameState.instance); // the new level's session never reads the old state
         host.RunFrames(1);
 
         Assert.NotSame(first, GameState.instance);

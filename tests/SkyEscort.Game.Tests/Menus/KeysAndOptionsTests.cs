@@ -57,6 +57,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Equal("100%", panel.musicValue!.text);
         Assert.Equal("OFF", panel.fullScreenValue!.text);
         Assert.Equal("ON", panel.hintValue!.text);
+        Assert.Equal("OFF", panel.relaxedValue!.text);
 
         // Press at the slider's left stop and let go: music to 0 %.
         var track = panel.music!.sceneObject.GetBehaviour<UiRect>()!.GetCanvasRect();
@@ -69,6 +70,8 @@ public class KeysAndOptionsTests : MenuTestBase
         host.Frame(Dt);
         Click("Options/FullScreenSwitch");
         Click("Options/PilotHintSwitch");
+        Click("Options/RelaxedSwitch");
+        Assert.Equal("ON", panel.relaxedValue.text);
         Assert.True(Screen.fullScreen);
         Tap();
         Assert.False(panel.sceneObject.activeSelf);
@@ -79,6 +82,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Contains("\"fullScreen\":1", stored);
         Assert.Contains("\"pilotHint\":0", stored);
         Assert.Contains("\"isMute\":1", stored);
+        Assert.Contains("\"relaxed\":1", stored);
 
         // A new start: the mixer and the screen take the stored options.
         host.Reset();
@@ -88,6 +92,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Equal(1f, AudioMixer.effectsVolume);
         Assert.True(Screen.fullScreen);
         Assert.False(GameOptions.pilotHint);
+        Assert.True(GameOptions.relaxed);
     }
 
     [Theory]

@@ -30,6 +30,28 @@ public class GamePlaySceneTests : PlayerTestBase
         host.RunFrames(1, Dt);
     }
 
+    private static Rect RectOf(SceneObject o) => o.GetBehaviour<UiRect>()!.GetCanvasRect();
+
+    private static bool Overlap(Rect a, Rect b)
+        => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
+    [Fact]
+    public void Watch_lies_inside_the_result_panel_clear_of_its_buttons_and_the_hud_buttons()
+    {
+        var s = Load("Char0");
+        GamePlayParts.WatchButton(s, () => { });
+        var panel = s.resultPanel.FindChild(GamePlayParts.ResultName)!;
+        var watch = RectOf(panel.FindChild(GamePlayParts.WatchName)!);
+        var p = RectOf(panel);
+        Assert.True(watch.x >= p.x && watch.y >= p.y && watch.x + watch.width <= p.x + p.width && watch.y + watch.height <= p.y + p.height, $"WATCH {watch} is outside the panel {p}");
+        var row = panel.FindChild("Buttons")!;
+        for (int i = 0; i < row.childCount; i++)
+            Assert.False(Overlap(watch, RectOf(row.GetChild(i))), "WATCH lies over " + row.GetChild(i).name);
+        foreach (var name in new[] { "Nuclear", "Support" })
+            Assert.False(Overlap(watch, RectOf(s.hud.FindChild(name)!)), "WATCH lies over the HUD's " + name);
+        Assert.True(p.y >= 0f && p.y + p.height <= 1280f, "the panel runs off the screen");
+    }
+
     [Theory]
     [InlineData("Char0", 0)]
     [InlineData("Char3", 3)]

@@ -75,18 +75,21 @@ public class FightReadingTests : BootedLevelTestBase
         var gui = s.hud.GetBehaviour<GUIController>()!;
         var target = GameContent.maps.First(m => m.mapName == "Bird Small Island").campaigns[0];
         Frames(1);
-        Assert.False(gui.textTargetMet!.sceneObject.activeInHierarchy);
+        // The whole rule from the start, not only once the kills are in.
+        Assert.True(gui.textTargetMet!.sceneObject.activeInHierarchy);
+        Assert.Equal("DESTROY THESE, THEN HOLD ON UNTIL 1:30", gui.textTargetMet.text);
 
         ScoreManager.numberPlane = target.planes;
         ScoreManager.numberTank = target.tanks;
         ScoreManager.numberBoat = target.ships;
         ScoreManager.numberLc = Math.Max(0, target.bunkers - 1);
         Frames(1);
-        Assert.Equal(target.bunkers > 0, !gui.textTargetMet.sceneObject.activeInHierarchy);
+        Assert.Equal(target.bunkers > 0, gui.textTargetMet.text == PlayerTips.TargetRule);
 
         ScoreManager.numberLc = target.bunkers;
         Frames(1);
         Assert.True(gui.textTargetMet.sceneObject.activeInHierarchy);
+        Assert.Equal(GUIController.TargetMetText, gui.textTargetMet.text);
         Assert.Equal(GUIController.TargetMetColour, gui.textTargets!.color);
     }
 

@@ -19,11 +19,11 @@ public class HudClockTests : BootedLevelTestBase
     {
         var gui = Start("Bird Small Island", "1");
         RunKeptAlive(0.2f);
-        Assert.Equal("0:00", gui.textClock!.text);
+        Assert.Equal("0:00 / 1:30", gui.textClock!.text);
         RunKeptAlive(45.2f);
         var clock = GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!;
-        Assert.Equal(GUIController.ClockText((int)clock.startTime), gui.textClock.text);
-        Assert.Matches(@"^0:4[45]$", gui.textClock.text);
+        Assert.Equal(GUIController.ClockText((int)clock.startTime) + " / 1:30", gui.textClock.text);
+        Assert.Matches(@"^0:4[45] / 1:30$", gui.textClock.text);
     }
 
     [Theory]
@@ -41,7 +41,26 @@ public class HudClockTests : BootedLevelTestBase
         RunKeptAlive(0.1f);
         GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!.startTime = 130f;
         host.Frame(Dt);
-        Assert.Equal("1:30", gui.textClock!.text);
+        Assert.Equal("1:30 / 1:30", gui.textClock!.text);
+    }
+
+    [Theory]
+    [InlineData(35, GUIController.ClockEnd.Timed, "0:35 / 1:30")]
+    [InlineData(35, GUIController.ClockEnd.Boss, "0:35 / BOSS 1:30")]
+    [InlineData(90, GUIController.ClockEnd.Boss, GUIController.BossFight)]
+    [InlineData(35, GUIController.ClockEnd.None, "0:35")]
+    public void The_clock_shows_how_the_level_ends(int seconds, GUIController.ClockEnd end, string expected)
+        => Assert.Equal(expected, GUIController.ClockLine(seconds, end));
+
+    [Theory]
+    [InlineData("Bird Small Island", "1", GUIController.ClockEnd.Timed)]
+    [InlineData("Bird Small Island", "3", GUIController.ClockEnd.Timed)]
+    [InlineData("Bird Small Island", "9", GUIController.ClockEnd.Boss)]
+    public void Each_level_gets_the_end_of_its_own_rule(string map, string level, GUIController.ClockEnd expected)
+    {
+        Start(map, level);
+        RunKeptAlive(0.1f);
+        Assert.Equal(expected, GUIController.EndOf(GamePlayScene.last!.timeCounter.GetBehaviour<TimeCounter>()!));
     }
 
     [Theory]
@@ -101,7 +120,7 @@ public class FirstLevelHintTests : BootedLevelTestBase
     }
 
     [Fact]
-    public void The_hint_shows_on_the_first_level_fades_and_is_gone_after_four_seconds()
+    public void The_hints_show_one_after_another_on_the_first_level_each_fading_and_then_are_gone()
     {
         var hint = Start("Bird Small Island", "1");
         var text = hint.GetBehaviour<UiText>()!;
@@ -110,9 +129,16 @@ public class FirstLevelHintTests : BootedLevelTestBase
         Assert.Equal("Drag to fly - hold to fire", text.text);
         Assert.Equal(255, text.color.a);
         Run(2.5f);
-        Assert.True(hint.activeInHierarchy);
         Assert.InRange(text.color.a, 1, 254);
-        Run(0.6f);
+
+        // Then who the President is, then that planes ram, each at full strength first.
+        Run(1f);
+        Assert.Contains("President", text.text);
+        Assert.Contains("bottom", text.text);
+        Assert.Equal(255, text.color.a);
+        Run(4f);
+        Assert.Contains("ram", text.text);
+        Run(FirstLevelHint.TotalSeconds - 8.5f + 0.1f);
         Assert.False(hint.activeInHierarchy);
     }
 

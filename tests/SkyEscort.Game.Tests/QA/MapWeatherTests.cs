@@ -54,13 +54,23 @@ public class WeatherLayerTests : TimelineTestBase
     private static int[] Orders(SceneObject template) => template.GetBehavioursInChildren<SpriteView>(includeInactive: true).Select(v => v.sortingOrder).ToArray();
 
     [Fact]
-    public void Enemy_and_boss_shots_are_drawn_over_the_clouds_and_the_planes_under_them()
+    public void Shots_planes_and_pickups_are_drawn_over_the_clouds_and_the_ground_under_them()
     {
         int clouds = Orders(Resources.Load<SceneObject>(WeatherTemplates.PathOf(WeatherTemplates.Clouds))!).Max();
-        var shots = new[] { GroundTemplates.ShotPath, BossTemplates.OrbPath, BossTemplates.FireBallPath, BossTemplates.RocketPath };
-        foreach (var path in shots)
+        var over = new[] { GroundTemplates.ShotPath, BossTemplates.OrbPath, BossTemplates.FireBallPath, BossTemplates.RocketPath,
+            EnemyPlaneTemplates.PlanePath(0), PlayerTemplates.PlanePath(0), PlayerTemplates.VolleyPath(0, PlayerTemplates.Normal), PickupTemplates.PathOf(0) };
+        foreach (var path in over)
             Assert.True(Orders(Resources.Load<SceneObject>(path)!).Min() > clouds, path + " is drawn under the clouds");
-        Assert.True(Orders(Resources.Load<SceneObject>(EnemyPlaneTemplates.PlanePath(0))!).Max() < clouds);
+        Assert.True(Orders(Resources.Load<SceneObject>(GroundTemplates.BunkerPath)!).Max() < clouds, "a bunker is drawn over the clouds");
+    }
+
+    [Fact]
+    public void Enemy_and_boss_shots_are_drawn_over_explosions_sparks_and_wrecks()
+    {
+        int under = new[] { Effects.SmallPath, Effects.MediumPath, Effects.LargePath, Effects.HitPath, GroundTemplates.BunkerPath, GroundTemplates.TankPath }
+            .Max(p => Orders(Resources.Load<SceneObject>(p)!).Max());
+        foreach (var path in new[] { GroundTemplates.ShotPath, BossTemplates.OrbPath, BossTemplates.FireBallPath, BossTemplates.RocketPath })
+            Assert.True(Orders(Resources.Load<SceneObject>(path)!).Min() > under, path + " is drawn under an explosion or a wreck");
     }
 
     [Fact]

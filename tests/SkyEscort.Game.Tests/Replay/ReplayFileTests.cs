@@ -36,6 +36,28 @@ public class ReplayFileTests
     }
 
     [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void The_level_start_reads_back_as_written_and_no_seen_count_is_kept(bool rocket, bool gun, bool relaxed)
+    {
+        var r = ReplayFile.Parse(Header + "\n");
+        r.session = new SessionStart(rocket, gun, relaxed);
+        var text = r.ToText();
+        Assert.DoesNotContain("\"seen\"", text);
+        Assert.Equal(r.session, ReplayFile.Parse(text).session);
+    }
+
+    [Fact]
+    public void An_older_file_with_a_seen_count_is_read_and_the_count_dropped()
+    {
+        // The level zeroes its seen count as it starts, so the count in older files never reached the run.
+        var r = ReplayFile.Parse(Header[..^1] + ",\"seen\":5000,\"skills\":{\"rocket\":true,\"gun\":false}}\n");
+        Assert.Equal(new SessionStart(true, false, false), r.session);
+        Assert.DoesNotContain("\"seen\"", r.ToText());
+    }
+
+    [Theory]
     [InlineData("", "empty")]
     [InlineData("\n# nothing but a comment\n", "empty")]
     [InlineData("0.0166 270 800 1", "line 1: the first line must be the JSON header")]
@@ -58,6 +80,9 @@ public class ReplayFileTests
     [InlineData(Header + "\n0.0166 270 800 1 fire", "unexpected \"fire\"")]
     [InlineData(Header + "\n0.0166 270 800 1 *2 *3", "unexpected \"*3\"")]
     [InlineData(Header + "\nscreen 0 960", "line 2: a screen line")]
+    [InlineData(Header + "\nscreen 540 8193", "from 1 to 8192")]
+    [InlineData(Header + "\nscreen 100000 100000", "from 1 to 8192")]
+    [InlineData(Header + "\nscreen 2147483647 2147483647", "from 1 to 8192")]
     public void A_file_that_does_not_parse_is_refused_with_its_line(string text, string message)
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text));

@@ -48,6 +48,8 @@ public class ReplayRoundTripTests : BootedLevelTestBase
         Attributes.SetIsBoughtChar1();
         Attributes.SetNumberDamageChar1(2);
         Attributes.SetNumberHpChar1(1);
+        // Flown Relaxed; the option is off again by the time it is played back.
+        GameOptions.SetRelaxed(true);
         ReplayDeck.recording = true;
         Load("Bird Small Island", 1, "Char1");
         for (long i = 0; ReplayDeck.lastRun == null && i < 20000; i++)
@@ -60,10 +62,12 @@ public class ReplayRoundTripTests : BootedLevelTestBase
         var recorded = ReplayDeck.lastRun;
         Assert.NotNull(recorded?.result);
         Assert.Contains("\"state\":\"Victory\"", recorded.result);
+        Assert.Contains("\"relaxed\":true", recorded.result);
+        GameOptions.SetRelaxed(false);
         Assert.Single(Directory.GetFiles(ReplayStore.recentFolder));
         Assert.True(File.Exists(ReplayStore.BestPath(0)));
         string text = File.ReadAllText(ReplayStore.BestPath(0));
-        Assert.NotNull(GamePlayScene.last!.resultPanel.FindChild(GamePlayParts.WatchName));
+        Assert.NotNull(GamePlayScene.last!.resultPanel.FindChild(GamePlayParts.ResultName + "/" + GamePlayParts.WatchName));
 
         // Something else in between moves the clock, the random numbers and the seen count on.
         ReplayDeck.recording = false;

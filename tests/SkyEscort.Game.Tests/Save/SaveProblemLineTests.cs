@@ -38,6 +38,23 @@ public class MenuSaveProblemTests : MenuTestBase
         host.Frame(Dt);
         Assert.False(line.activeSelf);
     }
+
+    [Fact]
+    public void A_hangar_purchase_whose_save_failed_says_so_in_the_hangar()
+    {
+        Open(Scenes.UPGRADE_SCEN);
+        Assert.Null(World.FindByName("SaveProblem"));
+        int money = Attributes.money;
+
+        DataManager.writeFile = (_, _) => throw new IOException("No space left on device", 28);
+        Click("BottomChar0/Damage/UpgradeDamageButton");
+        host.Frame(Dt);
+
+        var line = World.FindByName("SaveProblem")!;
+        Assert.True(line.activeInHierarchy);
+        Assert.Equal(SaveProblemLine.Prefix + "the disk is full", line.GetBehaviour<UiText>()!.text);
+        Assert.True(Attributes.money < money); // bought all the same: it goes out with the next save that works
+    }
 }
 
 /// <summary>The result panel tells a save that failed as well.</summary>
@@ -66,6 +83,45 @@ public class ResultSaveProblemTests : BootedLevelTestBase
         Assert.True(line.activeInHierarchy);
         Assert.Equal(SaveProblemLine.Prefix + SaveProblemLine.ForScreen("the data folder " + Storage.persistentDataPath + " is read-only"), line.GetBehaviour<UiText>()!.text);
         Assert.False(File.Exists(save.savePath));
+    }
+}
+
+/// <summary>The pause panel's shop tells a purchase whose save failed.</summary>
+public class PauseShopSaveProblemTests : BootedLevelTestBase
+{
+    public override void Dispose()
+    {
+        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_purchase_in_the_pause_shop_whose_save_failed_says_so_on_the_panel()
+    {
+        OpenLevel("Bird Small Island", "3", "Char0");
+        host.Frame(Dt);
+        var s = GamePlayScene.last!;
+        Attributes.money = GUIController.RocketPrice + 100;
+        Tap(s.hud.FindChild("Pause")!);
+        Assert.Null(s.pausePanel.FindChild("Panel/SaveProblem"));
+
+        DataManager.writeFile = (_, _) => throw new IOException("No space left on device", 28);
+        Tap(s.pausePanel.FindChild("Panel/ItemNuclear/Buy")!);
+        host.Frame(Dt);
+
+        Assert.Equal(100, Attributes.money);
+        var line = s.pausePanel.FindChild("Panel/SaveProblem")!;
+        Assert.True(line.activeInHierarchy);
+        Assert.Equal(SaveProblemLine.Prefix + "the disk is full", line.GetBehaviour<UiText>()!.text);
+    }
+
+    private void Tap(SceneObject ui)
+    {
+        var at = ui.GetBehaviour<UiRect>()!.GetCanvasRect().center * UiSystem.CanvasToScreen;
+        Input.PointerDown(at);
+        host.Frame(Dt);
+        Input.PointerUp(at);
+        host.Frame(Dt);
     }
 }
 

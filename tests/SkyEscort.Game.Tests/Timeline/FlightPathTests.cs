@@ -83,4 +83,34 @@ public class FlightPathTests : TimelineTestBase
         host.RunFrames(30, Dt);
         Assert.Equal(new Vector3(1f, 2f, 0f), plane.sceneObject.position);
     }
+
+    [Theory]
+    [InlineData(new[] { "HookLeft", "sweeplefttoright" }, new[] { "HookLeft", "SweepLeftToRight" })]
+    [InlineData(new[] { "DiveLeft", "DiveLeft", "DiveLeft", "HookRight" }, new[] { "DiveLeft", "HookRight" })]
+    [InlineData(new[] { "Spiral" }, null)] // names none of the paths: all of them
+    public void A_levels_list_limits_the_draw_to_its_paths_a_name_listed_twice_coming_twice_as_often(string[] allowed, string[]? drawn)
+    {
+        FlightPaths.Register();
+        var holder = Obj("SelectAirLine");
+        var picker = holder.AddBehaviour<PathController>();
+        var objects = FlightPaths.MakePathObjects(holder);
+        picker.pathList = objects;
+
+        var counts = new Dictionary<string, int>();
+        for (int i = 0; i < 4000; i++)
+        {
+            var path = picker.getPathAirLine(allowed);
+            var name = objects[picker.lastChoice].name;
+            counts[name] = counts.GetValueOrDefault(name) + 1;
+            Assert.Equal(PathLibrary.Get(name), path);
+            Assert.Equal(objects[picker.lastChoice].GetBehaviour<FlightPath>()!.points[0], EnemySpawn.posSpawn);
+        }
+        if (drawn == null)
+        {
+            Assert.Equal(PathController.PathChoices, counts.Count);
+            return;
+        }
+        Assert.Equal(drawn.OrderBy(n => n), counts.Keys.OrderBy(n => n));
+        if (allowed.Length == 4) Assert.InRange(counts["DiveLeft"] / (float)counts["HookRight"], 2.5f, 3.6f);
+    }
 }

@@ -106,15 +106,18 @@ public class SpawnScheduleTests : TimelineTestBase
         Assert.Contains("0 Level selected: 0", log);
     }
 
-    [Fact]
-    public void An_item_carrier_flies_at_speed_2_with_its_own_health_and_points()
+    [Theory]
+    [InlineData(0f, 99f)]
+    [InlineData(20f, 20f)]
+    public void An_item_carrier_flies_at_speed_2_with_its_own_health_unless_the_level_gives_one(float levelHealth, float health)
     {
         Spawner(3);
+        record.carrierHealth = levelHealth;
         spawner.SpawnEnemyItem();
         host.RunFrames(1, Dt);
         var carrier = Carriers.Single().probe.GetBehaviour<EnemyController>()!;
         Assert.Equal(2f, carrier.speed);
-        Assert.Equal(99f, carrier.healthy);
+        Assert.Equal(health, carrier.healthy);
     }
 
     [Fact]

@@ -1,0 +1,105 @@
+using SkyEscort.Engine;
+using SkyEscort.Game.Tests.Timeline;
+
+namespace SkyEscort.Game.Tests.QA;
+
+/// <summary>What the result panel, the HUD and the level cards tell the player about the damage and the rules.</summary>
+public class TellThePlayerTests : BootedLevelTestBase
+{
+    private GamePlayObjects Start(string map, string level)
+    {
+        OpenLevel(map, level, "Char0");
+        host.Frame(Dt);
+        return GamePlayScene.last!;
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) host.Frame(Dt);
+    }
+
+    private static ResultController Result(GamePlayObjects s) => s.resultPanel.FindChild("Result")!.GetBehaviour<ResultController>()!;
+
+    private static void Shown(UiText? line, bool shown) => Assert.Equal(shown, line!.sceneObject.activeInHierarchy);
+
+    [Theory]
+    [InlineData(DamageSource.Ram, "YOUR PLANE WAS RAMMED DOWN")]
+    [InlineData(DamageSource.Shots, "YOUR PLANE WAS SHOT DOWN")]
+    [InlineData(DamageSource.Boss, "THE BOSS SHOT YOUR PLANE DOWN")]
+    public void The_loss_line_names_the_hit_that_brought_the_plane_down(DamageSource last, string expected)
+    {
+        var s = Start("Bird Small Island", "1");
+        var plane = PlayerController.instance!;
+        // Most of the health to another source: the line follows the final blow.
+        DamageTaken.Hit(plane, last == DamageSource.Shots ? DamageSource.Ram : DamageSource.Shots, plane.maxhealthy * 0.9f);
+        DamageTaken.Hit(plane, last, plane.maxhealthy);
+        PlayerController.isDead = true;
+        Frames(3);
+        var line = s.resultPanel.FindChild("Result")!.GetChild(ResultController.LossReasonLine);
+        Assert.Equal(expected, line.GetBehaviour<UiText>()!.text);
+    }
+
+    [Theory]
+    [InlineData("Bird Small Island", true)]
+    [InlineData("Caribbean Bay", false)]
+    public void The_panel_names_what_took_most_of_the_health_with_a_tip_on_the_first_map(string map, bool tip)
+    {
+        var s = Start(map, "1");
+        var plane = PlayerController.instance!;
+        plane.maxhealthy = plane.healthy = 100f;
+        DamageTaken.Hit(plane, DamageSource.Ram, 30f);
+        DamageTaken.Hit(plane, DamageSource.Shots, 10f);
+        s.timeCounter.GetBehaviour<TimeCounter>()!.startTime = TimeCounter.LevelLength;
+        Frames(3);
+
+        Assert.Equal(State.Victory, GameState.instance!.gameState);
+        var r = Result(s);
+        Shown(r.damageLine, true);
+        Assert.Equal("MOST DAMAGE: RAMS BY ENEMY PLANES (75%)", r.damageLine!.text);
+        Shown(r.tipLine, tip);
+        if (tip) Assert.Equal(PlayerTips.Tip(DamageSource.Ram), r.tipLine!.text);
+        Shown(r.relaxedLine, false);
+    }
+
+    [Fact]
+    public void A_level_without_damage_names_nothing()
+    {
+        var s = Start("Bird Small Island", "1");
+        PlayerController.isDead = true;
+        Frames(3);
+        var r = Result(s);
+        Shown(r.damageLine, false);
+        Shown(r.tipLine, false);
+    }
+
+    [Fact]
+    public void A_relaxed_level_says_so_on_the_hud_and_the_result_panel()
+    {
+        GameOptions.SetRelaxed(true);
+        var s = Start("Bird Small Island", "4");
+        Assert.True(s.hud.FindChild("Relaxed")!.activeInHierarchy);
+        PlayerController.isDead = true;
+        Frames(3);
+        Shown(Result(s).relaxedLine, true);
+
+        GameOptions.SetRelaxed(false);
+        s = Start("Bird Small Island", "4");
+        Assert.False(s.hud.FindChild("Relaxed")!.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Bird Small Island", 1, "President")]
+    [InlineData("Bird Small Island", 1, "ram")]
+    [InlineData("Caribbean Bay", 1, "alive until 1:30")]
+    [InlineData("Bird Small Island", 2, "Destroy these, then hold on until 1:30")]
+    [InlineData("Bird Small Island", 3, "half of your plane's health until 1:30")]
+    public void The_card_of_a_level_says_its_whole_rule(string map, int level, string expected)
+    {
+        var record = GameContent.MapByName(map)!;
+        Assert.Contains(expected, MissionEntry.RuleText(record, level, boss: false));
+    }
+
+    [Fact]
+    public void A_boss_card_says_the_boss_comes_at_the_end_of_the_clock()
+        => Assert.Contains("comes at 1:30", MissionEntry.RuleText(GameContent.MapByName("Bird Small Island"), 9, boss: true));
+}
