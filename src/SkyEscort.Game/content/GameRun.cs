@@ -44,6 +44,7 @@ public static class GameRun
     private static void ResetMenus()
     {
         LoadingScene.sceneName = Scenes.MAIN_MENU;
+        Attributes.currentPlayer = null;
         UpgradeManager.character = null;
         LevelLaunch.character = null;
         MissionPopup.selectedMission = null;
@@ -62,7 +63,6 @@ public static class GameRun
     public static void ReloadSave()
     {
         DataManager.Load();
-        Attributes.Reset();
-        LevelPassManager.Load();
+        Profile.current = Profile.Read(DataManager.instance);
     }
 }
