@@ -77,7 +77,7 @@ public static class MenuScene
         (options.fullScreenSwitch, options.fullScreenValue) = Switch(panel, "FullScreen", "FULL SCREEN", OptionsTop + 545f, options.ToggleFullScreen);
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
         (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
-        MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
+        MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 24, 360f, OptionsTop + 840f, 600f, 36f);
         // The keys, on a panel of their own over this one.
         ControlsPanel? controls = null;
         MenuUi.Button(panel, "ControlsButton", "KEYS", 118f, OptionsTop + 55f, 130f, 64f, () => controls?.Open(), 30);
@@ -118,7 +118,7 @@ public static class MenuScene
         MenuUi.Veil(panel);
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1160f);
         MenuUi.Text(panel, "Title", "MAP REWARDS", 48, 360f, 150f, 560f, 70f, MenuUi.TextGold);
-        MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 22, 360f, 200f, 600f, 34f);
+        MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 24, 360f, 200f, 620f, 36f);
         KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack));
 
         var list = MenuUi.At(panel, "Rewards", 360f, 690f, 620f, 960f);
@@ -141,7 +141,7 @@ public static class MenuScene
             MenuUi.Picture(mark, Art.UiButton);
             MenuUi.Caption(mark, "GET", 28, MenuUi.TextLight);
             // Child 4: once paid, the row says so where the claim mark was.
-            var claimed = MenuUi.Text(row, "Claimed", "CLAIMED", 22, 527f, 46f, 110f, 40f, MenuUi.TextLight);
+            var claimed = MenuUi.Text(row, "Claimed", "CLAIMED", 24, 527f, 46f, 116f, 40f, MenuUi.TextLight);
             claimed.sceneObject.SetActive(false);
             row.AddBehaviour<RewardClaimedMark>().Set(id, claimed.sceneObject);
         }
