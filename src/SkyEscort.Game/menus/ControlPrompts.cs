@@ -130,7 +130,7 @@ public sealed class PromptGlyph : Behaviour
         {
             caption.text = words;
             // A long name ("ARROWS/WASD") is set smaller to stay on its cap.
-            caption.fontSize = words.Length <= 5 ? 26 : 24;
+            caption.fontSize = 26;
         }
         if (rect != null) rect.size = rect.size with { X = sprite == Art.UiKeyCapWide ? WideFor(words) : squareWidth };
     }

@@ -4,12 +4,13 @@ namespace SkyEscort.Game.Tests.Menus;
 
 /// <summary>
 /// Every text of every screen is big enough for a handheld: on a 720-pixel-high view (1280 x 720
-/// full screen) the canvas is drawn at 720/1280, and the UI font's capitals are 0.7 of its size, so
-/// a size of 23 canvas pixels or more gives capitals of at least 9 pixels (24: 9.45 px; at 1280 x 800, 10.5 px).
+/// full screen) the canvas is drawn at 720/1280, and the UI font's capitals came out 8.5 pixels tall
+/// (rows at least half inked) at a size of 24 in a drawn frame; 26 gives 9 or more (1280 x 800: 10).
+/// Texts that are shown later count too: a panel's texts are there, hidden, before it opens.
 /// </summary>
 public class LegibilityTests : MenuTestBase
 {
-    public const int MinFontSize = 23;
+    public const int MinFontSize = 26;
 
     /// <summary>The texts of the scene under the size, shown or not (a panel's texts count before it opens).</summary>
     private static List<string> TooSmall()
