@@ -49,16 +49,26 @@ public static class CampaignReport
         var save = Path.Combine(dir, SaveFolder);
         try
         {
-            if (Directory.Exists(save) && Directory.EnumerateFileSystemEntries(save).Any())
+            // The lock file is left in place: a game that has it open holds the lock on that file.
+            var earlier = Directory.Exists(save)
+                ? Directory.EnumerateFileSystemEntries(save).Where(e => Path.GetFileName(e) != DataFolderLock.FileName).ToList()
+                : new List<string>();
+            if (earlier.Count > 0 && !File.Exists(Path.Combine(save, SaveMark)))
             {
-                if (!File.Exists(Path.Combine(save, SaveMark)))
-                {
-                    stderr.WriteLine($"{save} holds files a campaign did not make; it is left alone: give the campaign another folder");
-                    return DesktopApp.ExitFailed;
-                }
-                Directory.Delete(save, recursive: true);
+                stderr.WriteLine($"{save} holds files a campaign did not make; it is left alone: give the campaign another folder");
+                return DesktopApp.ExitFailed;
             }
-            Directory.CreateDirectory(save);
+            // The save folder is a data folder: a game started on it (--data-dir) would play on this save.
+            if (DataFolderLock.TakeToo(save, out _) == DataFolderLock.Outcome.InUse)
+            {
+                stderr.WriteLine($"the campaign's save folder {save} is in use by a Sky Escort game; close that one, or give the campaign another folder");
+                return DesktopApp.ExitFailed;
+            }
+            foreach (var entry in earlier)
+            {
+                if (Directory.Exists(entry) && !File.GetAttributes(entry).HasFlag(FileAttributes.ReparsePoint)) Directory.Delete(entry, recursive: true);
+                else File.Delete(entry);
+            }
             File.WriteAllText(Path.Combine(save, SaveMark), "a campaign's save: the next campaign in this folder wipes it\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

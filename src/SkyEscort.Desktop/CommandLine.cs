@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>With --headless: the run's sound, mixed as the window mixes it, written to this WAV file.</summary>
+    public string? SoundOut { get; init; }
     public string? Scene { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
@@ -75,6 +77,8 @@ public static class CommandLine
             (o, v) => o with { Frames = Int(v!, 1) }),
         new("--screenshot", "FILE", "write the last frame as a PNG to FILE (needs a window)",
             (o, v) => o with { Screenshot = Png(v!) }),
+        new("--sound-out", "FILE", "with --headless: mix the run's sound as the window does and write it to FILE (.wav); its loudness goes to the log",
+            (o, v) => o with { SoundOut = Wav(v!) }),
         new("--scene", "NAME", "open the named scene first (\"Loading\", \"Menu\", \"MapSelector\", \"Upgrade\", \"Game Play\", \"demo\")",
             (o, v) => o with { Scene = NonEmpty(v!, "a scene name") }),
         new("--map", "NAME", "start a level on the named map (with --level and --plane)",
@@ -146,6 +150,8 @@ public static class CommandLine
 
         if (options.Bake != null && seen.Count > 1)
             return Fail("--bake goes alone: leave out the other flags");
+        if (options.SoundOut != null && !options.Headless)
+            return Fail("--sound-out records a headless run: give it with --headless");
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
         if (options.Pilot != null && !options.Autopilot && options.BalanceReport == null && options.Campaign == null && !options.BalanceWorker)
@@ -232,6 +238,14 @@ public static class CommandLine
             if (!names.Contains(p.name)) names.Add(p.name);
         }
         return string.Join(",", names);
+    }
+
+    private static string Wav(string v)
+    {
+        NonEmpty(v, "a file name");
+        if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"needs a file name ending in .wav, got \"{v}\"");
+        return v;
     }
 
     private static string Png(string v)

@@ -56,6 +56,7 @@ public class EnemyBoatController : Enemy
     {
         if (_dead || other.tag != Tags.BulletPlayer) return;
         plugHealth(-(other.GetBehaviour<Bullet>()?.dam ?? 0f));
+        HitFeel.Hit(sceneObject);
         // Exactly 0 is left to the next frame update.
         if (healthy < 0f)
         {

@@ -60,6 +60,7 @@ public class EnemyIdleController : Enemy
     {
         if (_dead || other.tag != Tags.BulletPlayer) return;
         healthy -= other.GetBehaviour<Bullet>()?.dam ?? 0f;
+        HitFeel.Hit(sceneObject);
     }
 
     /// <summary>

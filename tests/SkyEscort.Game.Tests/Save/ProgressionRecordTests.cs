@@ -67,7 +67,7 @@ public sealed class ProgressionRecordTests : IDisposable
     public void Each_plane_and_track_reads_and_writes_its_own_field_and_key(int plane, UpgradeTrack track, string name)
     {
         _folder.Restart();
-        var field = typeof(Attributes).GetField($"number_{name}_char_{plane}")!;
+        var field = typeof(Attributes).GetProperty($"number_{name}_char_{plane}")!;
         var setter = typeof(Attributes).GetMethod($"SetNumber{(name == "hp" ? "Hp" : name == "damage" ? "Damage" : "TimeBullet")}Char{plane}")!;
 
         Attributes.SetUpgradeNumber(plane, track, 2);
@@ -81,7 +81,7 @@ public sealed class ProgressionRecordTests : IDisposable
 
         Assert.Equal(plane == 0, Attributes.IsBought(plane));
         Attributes.SetBought(plane);
-        Assert.True((bool)typeof(Attributes).GetField($"isBoughtChar{plane}")!.GetValue(null)!);
+        Assert.True((bool)typeof(Attributes).GetProperty($"isBoughtChar{plane}")!.GetValue(null)!);
         Assert.EndsWith($",\"isBought_char_{plane}_booldata\":true}}", _folder.ReadSave());
     }
 
