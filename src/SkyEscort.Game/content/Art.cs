@@ -49,6 +49,8 @@ public static class Art
     // Effects.
     public static readonly string[] Explosion = { "fx/explosion0", "fx/explosion1", "fx/explosion2", "fx/explosion3", "fx/explosion4", "fx/explosion5", "fx/explosion6", "fx/explosion7" };
     public const string Spark = "fx/spark";              // small hit flash
+    public const string Debris = "fx/debris";            // a chunk flung from a blast
+    public const string SmokePuff = "fx/smoke";          // a soft puff left by a blast
     public const string NukeBomb = "fx/nuke_bomb";
     public const string NukeBlast = "fx/nuke_blast";
     public const string Rain = "fx/rain";

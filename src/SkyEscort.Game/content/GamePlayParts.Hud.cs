@@ -93,6 +93,9 @@ public static partial class GamePlayParts
         var sCount = Node(support, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(sCount, "0", 30);
         sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;
+
+        // The HUD's texts lie over the moving scene: outlined heavily, so they read on every ground.
+        foreach (var t in s.hud.GetBehavioursInChildren<UiText>(includeInactive: true)) t.outline = true;
     }
 
     private static ButtonController? Buttons(GamePlayObjects s) => s.controller.GetBehaviour<ButtonController>();

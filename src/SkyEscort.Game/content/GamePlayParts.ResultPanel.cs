@@ -114,7 +114,7 @@ public static partial class GamePlayParts
     private static void ScoreLine(GamePlayObjects s)
     {
         var line = Node(s.hud, "Score", TopCentre, new Vector2(0f, 150f), new Vector2(300f, 48f));
-        Text(line, "Score: 0", 34);
+        Text(line, "Score: 0", 34).outline = true;
         line.AddBehaviour<ScoreGUIManager>();
     }
 }

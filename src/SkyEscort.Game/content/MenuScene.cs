@@ -58,14 +58,14 @@ public static class MenuScene
         return fill;
     }
 
-    public const float OptionsTop = 250f;
+    public const float OptionsTop = 170f;
 
-    /// <summary>The options: music and effects volume, full screen, the first level's hints, the Relaxed mode.</summary>
+    /// <summary>The options: music and effects volume, full screen, the first level's hints, the Relaxed mode, shake and flashes.</summary>
     private static OptionsPanel OptionsPanel(SceneObject canvas)
     {
         var panel = MenuUi.Stretched(canvas, "Options");
         MenuUi.Veil(panel);
-        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 460f, 640f, 920f);
+        MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, OptionsTop + 520f, 640f, 1040f);
         MenuUi.Text(panel, "Title", "OPTIONS", 48, 360f, OptionsTop + 75f, 480f, 70f, MenuUi.TextGold);
 
         var options = panel.AddBehaviour<OptionsPanel>();
@@ -78,6 +78,7 @@ public static class MenuScene
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
         (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
         MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
+        (options.shakeSwitch, options.shakeValue) = Switch(panel, "Shake", "SHAKE, FLASH", OptionsTop + 905f, options.ToggleShake);
         // The keys, on a panel of their own over this one.
         ControlsPanel? controls = null;
         MenuUi.Button(panel, "ControlsButton", "KEYS", 118f, OptionsTop + 55f, 130f, 64f, () => controls?.Open(), 30);
