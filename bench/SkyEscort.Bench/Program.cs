@@ -17,6 +17,7 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
     ["fight"] = ("a boss fight in the window, per frame: update + draw p99 and bytes allocated [ROUNDS] (needs a display)", SkyEscort.Bench.FightBench.Run),
     ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
     ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),
+    ["mix"] = ("the game's mix of whole autopilot levels against a plain sum: peak, clipped, true peak, loudness per category [WAV_FOLDER]", SkyEscort.Bench.MixBench.Run),
     ["campaign"] = ("the opening of a campaign in one process: the casual pilot, its tries and purchases [LEVELS]", SkyEscort.Bench.CampaignBench.Run),
     ["soak"] = ("all 90 levels back to back through the real scene flow, autopilot at the controls [LEVELS]", SkyEscort.Bench.Soak.Run),
 };

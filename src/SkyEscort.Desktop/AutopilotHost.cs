@@ -16,6 +16,7 @@ public static class AutopilotHost
     {
         var pilot = new Autopilot(o.PilotProfile, Rng.seed);
         var result = LevelRun.Run(host, pilot, o.Frames ?? LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
+        DesktopApp.EndSoundRecording(host, result.ended ? DesktopApp.SoundTailFrames : 0);
         Log.Write($"desktop: autopilot ran {result.frames} frames, {(result.ended ? result.state.ToString() : "unfinished")} at {result.clock:0.00} s");
         // The end gives progress whose write failed its last try; the line then tells whether it is kept.
         DesktopApp.End(stderr, result.errors);
@@ -34,6 +35,7 @@ public static class AutopilotHost
     {
         var result = LevelRun.Run(host, ReplayDeck.NextFrame, o.Frames ?? int.MaxValue);
         ReplayDeck.EndPlayback();
+        DesktopApp.EndSoundRecording(host, 0);
         var line = result.ToJson();
         stdout.WriteLine(line);
         stdout.Flush();

@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>With --headless: the run's sound, mixed as the window mixes it, written to this WAV file.</summary>
+    public string? SoundOut { get; init; }
     public string? Scene { get; init; }
     public bool CheckContent { get; init; }
     public bool Help { get; init; }
@@ -75,6 +77,8 @@ public static class CommandLine
             (o, v) => o with { Frames = Int(v!, 1) }),
         new("--screenshot", "FILE", "write the last frame as a PNG to FILE (needs a window)",
             (o, v) => o with { Screenshot = Png(v!) }),
+        new("--sound-out", "FILE", "with --headless: mix the run's sound as the window does and write it to FILE (.wav); its loudness goes to the log",
+            (o, v) => o with { SoundOut = Wav(v!) }),
         new("--scene", "NAME", "open the named scene first (\"Loading\", \"Menu\", \"MapSelector\", \"Upgrade\", \"Game Play\", \"demo\")",
             (o, v) => o with { Scene = NonEmpty(v!, "a scene name") }),
         new("--map", "NAME", "start a level on the named map (with --level and --plane)",
@@ -146,6 +150,8 @@ public static class CommandLine
 
         if (options.Bake != null && seen.Count > 1)
             return Fail("--bake goes alone: leave out the other flags");
+        if (options.SoundOut != null && !options.Headless)
+            return Fail("--sound-out records a headless run: give it with --headless");
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; leave out --headless (under no display, run through xvfb-run)");
         if (options.Pilot != null && !options.Autopilot && options.BalanceReport == null && options.Campaign == null && !options.BalanceWorker)
@@ -194,8 +200,10 @@ public static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Keys: mouse or arrows/WASD/gamepad stick fly the plane, Space or gamepad A holds fire,");
-        sb.AppendLine("Escape pauses a level (P too) and goes back elsewhere, Escape held in the main menu quits,");
-        sb.AppendLine("F11 toggles full screen.");
+        sb.AppendLine("Q or gamepad X the nuclear strike, E or gamepad Y the support call, P or Start pauses,");
+        sb.AppendLine("Escape (gamepad B) pauses a level and goes back elsewhere, held in the main menu quits;");
+        sb.AppendLine("arrows/d-pad move the focus on every screen, Enter/Space/A press it; F11 toggles full screen.");
+        sb.AppendLine("The keys can be changed in the options (KEYS).");
         return sb.ToString();
     }
 
@@ -230,6 +238,14 @@ public static class CommandLine
             if (!names.Contains(p.name)) names.Add(p.name);
         }
         return string.Join(",", names);
+    }
+
+    private static string Wav(string v)
+    {
+        NonEmpty(v, "a file name");
+        if (!v.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"needs a file name ending in .wav, got \"{v}\"");
+        return v;
     }
 
     private static string Png(string v)

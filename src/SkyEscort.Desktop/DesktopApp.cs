@@ -312,7 +312,8 @@ public static partial class DesktopApp
 
     private static int RunHeadless(DesktopOptions o, string scene, TextWriter stdout, TextWriter stderr)
     {
-        var host = new EngineHost(new NullRenderer(), new SilentAudio());
+        using var recorder = o.SoundOut != null ? SoundRecording(o.SoundOut) : null;
+        var host = new EngineHost(new NullRenderer(), recorder ?? (IAudioBackend)new SilentAudio());
         Seed(o);
         ArmReplay();
         Scenes.LoadImmediately(scene);
@@ -326,7 +327,36 @@ public static partial class DesktopApp
             frames++;
         }
         Log.Write($"desktop: headless ran {frames} frames in {sw.Elapsed.TotalSeconds:0.###} s");
+        EndSoundRecording(host, 0);
         return Finish(stderr);
+    }
+
+    /// <summary>The mixer of the window, run in step with a headless run's clock into a WAV file.</summary>
+    private static MixRecorder SoundRecording(string path)
+    {
+        var clips = SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal);
+        SoundBook.Register(clips);
+        var mixer = new Mixer(clips, MixSettings.Game, SoundBook.CategoryOf);
+        return new MixRecorder(mixer, () => GameTime.unscaledTime, path);
+    }
+
+    /// <summary>Time after a level's end for what it starts then (the result panel's sting), in frames.</summary>
+    internal const int SoundTailFrames = 360;
+
+    /// <summary>
+    /// When the run's sound is recorded: <paramref name="tailFrames"/> more frames (what the end
+    /// starts plays out), then the file is closed and its loudness logged.
+    /// </summary>
+    internal static void EndSoundRecording(EngineHost host, int tailFrames)
+    {
+        if (host.audio is not MixRecorder recorder) return;
+        // The player lets go as the result panel comes up: no volleys under the sting.
+        if (tailFrames > 0) Input.SetPointer(Input.pointerPosition, false);
+        for (int i = 0; i < tailFrames; i++) host.Frame(HeadlessFrame);
+        recorder.Tail(0.5);
+        var report = recorder.Finish();
+        foreach (var line in report.Lines("").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Log.Write("sound: " + line.TrimEnd());
     }
 
     private static int Finish(TextWriter stderr)

@@ -21,6 +21,9 @@ public sealed class PathTweenHandle
     public SceneObject targetObject => target;
     /// <summary>0 to 1 through the path.</summary>
     public float progress => duration <= 0f ? 1f : Mathf.Clamp01(elapsed / duration);
+    /// <summary>Seconds the whole move takes, and seconds of it gone.</summary>
+    public float length => duration;
+    public float time => elapsed;
 
     public void Kill() => done = true;
 

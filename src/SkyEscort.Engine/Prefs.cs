@@ -106,7 +106,15 @@ public static class Prefs
             // Not opened when it has no length (a pipe would wait for ever) or is far too long.
             long length = Storage.LengthOf(path);
             if (length == 0) return;
-            if (length > MaxFileBytes) throw new IOException($"it holds {length} bytes, more than preferences can ({MaxFileBytes})");
+            if (length > MaxFileBytes)
+            {
+                // Damaged like one that does not parse, and kept aside the same way: moved, not
+                // copied, as it may be large; the next change writes a fresh file.
+                string kept = path + ".bad";
+                File.Move(path, kept, overwrite: true);
+                Log.Write($"prefs: {path} holds {length} bytes, more than preferences can ({MaxFileBytes}); kept it as {kept} and started empty");
+                return;
+            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

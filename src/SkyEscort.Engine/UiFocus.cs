@@ -49,6 +49,9 @@ public static class UiFocus
     /// <summary>The focused control (a <see cref="UiButton"/> or an <see cref="IUiAdjustable"/> behaviour), shown or not.</summary>
     public static Behaviour? current => _current != null && !_current._gone ? _current : null;
 
+    /// <summary>While set the focus neither moves nor presses (a key being bound takes the keys).</summary>
+    public static bool suspended;
+
     /// <summary>The focus is drawn now.</summary>
     public static bool visible => current != null && Input.lastDevice != InputDevice.Pointer;
 
@@ -70,6 +73,7 @@ public static class UiFocus
         _armed = false;
         _repeatIn = 0f;
         _guardUntil = 0;
+        suspended = false;
     }
 
     /// <summary>Focus handling, run with the frame updates (so it works at a time scale of 0).</summary>
@@ -119,7 +123,7 @@ public static class UiFocus
         bool confirm = Input.IsKeyDown(Key.Confirm);
         if (!shown || _current == null) return;
         // The first key after the mouse only shows where the focus is.
-        if (!wasShown) return;
+        if (!wasShown || suspended) return;
 
         if (step)
         {

@@ -78,6 +78,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder, got an empty value", "--data-dir", "")]
     [InlineData("--screenshot needs a file name ending in .png, got \"shot.jpg\"", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--sound-out needs a file name ending in .wav, got \"run.mp3\"", "--headless", "--sound-out", "run.mp3")]
+    [InlineData("--sound-out records a headless run: give it with --headless", "--sound-out", "run.wav")]
     [InlineData("--bake goes alone", "--bake", "out", "--data-dir", "d")]
     [InlineData("--bake needs a folder, got an empty value", "--bake=")]
     public void A_bad_command_line_says_what_is_wrong(string expected, params string[] args)

@@ -18,6 +18,32 @@ public class HeadlessRunTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void Sound_out_writes_the_mix_of_a_headless_level_and_logs_its_loudness()
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var wav = Path.Combine(dir, "out", "run.wav");
+            var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autopilot", "--map", "Pira Forest", "--level", "1",
+                "--frames", "600", "--seed", "7", "--data-dir", dir, "--sound-out", wav);
+            Assert.True(r.ExitCode == 3, r.Stderr); // unfinished after 600 frames
+            var bytes = File.ReadAllBytes(wav);
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
+            Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+            int data = BitConverter.ToInt32(bytes, 40);
+            Assert.Equal(bytes.Length - 44, data);
+            // Ten seconds of play and half a second of tail, and not silent.
+            Assert.InRange(data / 4 / 44100.0, 10.3, 10.8);
+            Assert.Contains(Enumerable.Range(0, data / 2).Select(i => BitConverter.ToInt16(bytes, 44 + 2 * i)), v => Math.Abs((int)v) > 1000);
+            var log = File.ReadAllText(Path.Combine(dir, "debug.log"));
+            Assert.Matches(@"sound: mix: -?\d+\.\d LUFS integrated.* 0 clipped samples", log);
+            Assert.Contains("sound: music", log);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("no scene named \"Nowhere\"", "--scene", "Nowhere")]
     [InlineData("unknown map \"Atlantis\"", "--map", "Atlantis")]

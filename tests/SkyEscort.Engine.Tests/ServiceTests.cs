@@ -61,21 +61,36 @@ public class ServiceTests : EngineTest
         Assert.Contains(lines, l => l.Contains("damaged"));
     }
 
-    /// <summary>A file of no length (a pipe's too) or far too long is not read: the defaults, at once.</summary>
-    [Theory]
-    [InlineData(0L, null)]
-    [InlineData(Prefs.MaxFileBytes + 1, "could not read")]
-    public void PrefsTooShortOrTooLongToReadGiveTheDefaults(long length, string? logged)
+    /// <summary>A file of no length (a pipe's too) is not read: the defaults, at once, and nothing said.</summary>
+    [Fact]
+    public void EmptyPrefsGiveTheDefaults()
     {
         var path = Path.Combine(dataDir, "prefs.json");
-        using (var f = File.Create(path)) f.SetLength(length); // sparse: nothing is written
+        File.Create(path).Dispose();
         var lines = new List<string>();
         Log.Capture(lines.Add);
         Prefs.Reload();
         Assert.Equal(7, Prefs.GetInt("isMute", 7));
-        if (logged == null) Assert.Empty(lines);
-        else Assert.Contains(lines, l => l.Contains(logged));
+        Assert.Empty(lines);
         Log.Capture(null);
+    }
+
+    /// <summary>Far too long to be preferences: not read, and kept aside as a damaged one is, not written over.</summary>
+    [Fact]
+    public void PrefsTooLongToReadAreSetAsideNotLost()
+    {
+        var path = Path.Combine(dataDir, "prefs.json");
+        using (var f = File.Create(path)) f.SetLength(Prefs.MaxFileBytes + 1); // sparse: nothing is written
+        var lines = new List<string>();
+        Log.Capture(lines.Add);
+        Prefs.Reload();
+        Assert.Equal(7, Prefs.GetInt("isMute", 7));
+        Assert.Contains(lines, l => l.Contains("more than preferences can") && l.Contains("prefs.json.bad"));
+        Log.Capture(null);
+
+        Prefs.SetInt("isMute", 1);
+        Assert.Equal(Prefs.MaxFileBytes + 1, new FileInfo(path + ".bad").Length);
+        Assert.Equal("{\"isMute\":1}", File.ReadAllText(path));
     }
 
     [Fact]

@@ -21,6 +21,11 @@ static class Hud
         ArtBook.Add(Names.UiSupport, 128, 128, c => CounterButton(c, Blue, SupportIcon));
         ArtBook.Add(Names.UiPause, 96, 96, c => { RoundButton(c, 48, 47, 44, Blue); Glyph(c, Pause(48, 46, 20), 3); });
         ArtBook.Add(Names.UiDanger, 640, 150, Danger);
+        for (int d = 0; d < Names.UiDangerEdge.Length; d++)
+        {
+            int dir = d;
+            ArtBook.Add(Names.UiDangerEdge[d], 100, 100, c => DangerEdge(c, dir));
+        }
         ArtBook.Add(Names.UiPanel, 600, 800, c => Panel(c, 6, 4, 588, 788, 18));
         ArtBook.Add(Names.UiStarOn, 96, 96, c => Star(c, 48, 47, 46, true));
         ArtBook.Add(Names.UiStarOff, 96, 96, c => Star(c, 48, 47, 46, false));
@@ -167,6 +172,25 @@ static class Hud
         WarningTriangle(c, w - 86, h / 2 + 1, 40);
         ArtFont.Draw(c, "DANGER", w / 2, h / 2 + 1, 52, new TextStyle(Hex(0xffffff), Hex(0xffd0a0), InkSolid, 4.5f, 0.4f, new Rgba(0, 0, 0, 0.5f), 2, 4),
             thickness: 11, spacing: 7, slant: 0.12f);
+    }
+
+    /// <summary>
+    /// The edge marker of a plane about to come at the player: a warning triangle and a red chevron
+    /// pointing into the screen (direction 0 up, 1 down, 2 left, 3 right).
+    /// </summary>
+    static void DangerEdge(Canvas c, int dir)
+    {
+        const float m = 50;
+        // Drawn for "up", then turned: the chevron at the top, the triangle under it.
+        float turn = dir switch { 1 => MathF.PI, 2 => -MathF.PI / 2, 3 => MathF.PI / 2, _ => 0f };
+        var chevron = (Shape.Capsule(22, 34, m, 12, 7) | Shape.Capsule(m, 12, 78, 34, 7)).Rotated(turn, m, m);
+        var glow = Shape.Circle(m, m, 48);
+        c.Fill(glow, Paint.Radial(m, m, 48, Hex(0xff3020, 0.55f), Hex(0xff3020, 0)));
+        c.Fill(chevron.Grow(3.5f), InkSolid);
+        c.Fill(chevron, Paint.Vertical(0, 100, Hex(0xff6a4a), Hex(0xc0140e)));
+        var at = new System.Numerics.Vector2(0, 14);
+        var centre = System.Numerics.Vector2.Transform(at, System.Numerics.Matrix3x2.CreateRotation(turn)) + new System.Numerics.Vector2(m, m);
+        WarningTriangle(c, centre.X, centre.Y + 2, 25);
     }
 
     static void WarningTriangle(Canvas c, float x, float y, float r)

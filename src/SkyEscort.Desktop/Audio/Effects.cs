@@ -93,6 +93,33 @@ internal static class Effects
     }
 
     /// <summary>
+    /// Our own plane struck: a hollow body thud, a crunch of torn metal, and a falling, slightly
+    /// sour two-note buzz that says "you" — lower, longer and rougher than the bright tick of our
+    /// shots on an enemy.
+    /// </summary>
+    public static PcmClip PlayerHit()
+    {
+        var x = Buffer(0.3);
+        var noise = new Noise(0x7A11u);
+        var crunch = Biquad.BandPass(950, 2.2);
+        var body = new Osc();
+        var a = new Osc();
+        var b = new Osc(0.25);
+        var svf = new Svf();
+        for (var i = 0; i < x.Length; i++)
+        {
+            var t = i / Sr;
+            var thud = body.Sine(55 + 95 * Math.Exp(-t * 28)) * MathF.Exp(-t * 14f) * 0.9f;
+            var metal = crunch.Process(noise.Next()) * 2.6f * MathF.Exp(-t * 30f) * (1f + 0.6f * MathF.Sin(2 * MathF.PI * 37f * t));
+            var f = 640 * Math.Exp(-t * 2.2);
+            if ((i & 15) == 0) svf.Set(2600 * Math.Exp(-t * 5) + 500, 0.9);
+            var buzz = svf.Low(a.Square(f, 0.5) * 0.5f + b.Square(f * 1.06, 0.35) * 0.4f) * Env.Perc(t, 0.004f, 0.11f) * 0.7f;
+            x[i] = Synth.Saturate((thud + metal + buzz) * 1.2f);
+        }
+        return Finish(x, 0.5f, 660);
+    }
+
+    /// <summary>
     /// Falling low-passed noise for the blast, a sine thump under it, a rumble that outlasts it,
     /// and sparse crackles.
     /// </summary>

@@ -38,6 +38,13 @@ internal sealed class Song
     /// <summary>Loudest sample of the finished mix.</summary>
     public float Peak { get; init; } = 0.8f;
 
+    /// <summary>
+    /// A loop wraps what rings past its end round to its start; a piece played once (a sting)
+    /// lets it go instead, and fades its last <see cref="TailSeconds"/> to silence.
+    /// </summary>
+    public bool Loop { get; init; } = true;
+    public double TailSeconds { get; init; } = 0.4;
+
     public Part Add(Instrument instrument, float gain, float pan = 0f, float reverb = 0f, float delay = 0f)
     {
         var p = new Part(instrument, gain, pan, reverb, delay);
@@ -98,6 +105,7 @@ internal sealed class Song
                     var seg = new Segment(pi, src, done, pos, count);
                     for (var c = pos / Chunk; c <= (pos + count - 1) / Chunk; c++) buckets[c].Add(seg);
                     done += count;
+                    if (!Loop) break;
                 }
             }
 
@@ -112,10 +120,26 @@ internal sealed class Song
             taps[tap] = new Tap(tap % 2 == 0 ? mix.right : mix.left, (int)((long)(tap + 1) * DelaySteps * StepSamples % n), tapGain);
             tapGain *= DelayFeedback;
         }
-        Parallel.For(0, chunks, c => mix.Echo(c * Chunk, Math.Min(n, (c + 1) * Chunk), taps));
+        Parallel.For(0, chunks, c => mix.Echo(c * Chunk, Math.Min(n, (c + 1) * Chunk), taps, Loop));
 
-        if (ReverbWet > 0) mix.Reverb(ReverbRoom, ReverbDamp, ReverbWet);
-        return mix.Master(Peak, chunks);
+        if (ReverbWet > 0) mix.Reverb(ReverbRoom, ReverbDamp, ReverbWet, Loop);
+        if (!Loop)
+        {
+            // Once through: in from silence, out to silence.
+            var tail = Math.Min(n / 2, Synth.Samples(TailSeconds));
+            for (var i = 0; i < tail; i++)
+            {
+                var g = 0.5f + 0.5f * MathF.Cos(MathF.PI * (i + 1) / tail);
+                mix.left[n - tail + i] *= g;
+                mix.right[n - tail + i] *= g;
+            }
+            for (var i = 0; i < Math.Min(n, 88); i++)
+            {
+                mix.left[i] *= i / 88f;
+                mix.right[i] *= i / 88f;
+            }
+        }
+        return mix.Master(Peak, chunks, Loop);
     }
 
     /// <summary>
@@ -199,7 +223,7 @@ internal sealed class Song
         /// two chunks never overlap.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public void Echo(int from, int to, Tap[] taps)
+        public void Echo(int from, int to, Tap[] taps, bool loop)
         {
             var n = left.Length;
             var h = _echo.Length;
@@ -208,6 +232,7 @@ internal sealed class Song
                 for (var i = from; i < to; i++)
                 {
                     var j = i - shift;
+                    if (j < 0 && !loop) continue;
                     if (j < 0) j += n;
                     var k = j >> 1;
                     var e = (j & 1) == 0 ? _echo[k] : 0.5f * (_echo[k] + _echo[k + 1 < h ? k + 1 : 0]);
@@ -217,6 +242,7 @@ internal sealed class Song
                 for (var k = (from + 1) >> 1; k < (to + 1) >> 1; k++)
                 {
                     var j = k - hs;
+                    if (j < 0 && !loop) continue;
                     if (j < 0) j += h;
                     _reverb[k] += _echo[j] * gain * 0.3f;
                 }
@@ -228,9 +254,9 @@ internal sealed class Song
         /// full rate straight into the mix. The loop's tail runs through first, so what rings past
         /// the end is already sounding at the start.
         /// </summary>
-        public void Reverb(float room, float damp, float wet)
+        public void Reverb(float room, float damp, float wet, bool loop)
         {
-            var warm = Math.Min(_reverb.Length, Synth.Samples(4.0) / 2);
+            var warm = loop ? Math.Min(_reverb.Length, Synth.Samples(4.0) / 2) : 0;
             Parallel.Invoke(
                 () => ReverbInto(new Reverb(room, damp, 0, 0.5), left, wet, warm),
                 () => ReverbInto(new Reverb(room, damp, 23, 0.5), right, wet, warm));
@@ -270,7 +296,7 @@ internal sealed class Song
         /// DC out, peaks bent by a soft limiter, the result scaled so its loudest sample sits at
         /// <paramref name="peak"/>, and interleaved to 16-bit, in one pass per chunk.
         /// </summary>
-        public PcmClip Master(float peak, int chunks)
+        public PcmClip Master(float peak, int chunks, bool loop)
         {
             var n = left.Length;
             // One pass for each chunk's sum, lowest and highest sample of both channels.
@@ -305,8 +331,9 @@ internal sealed class Song
                 loR = Math.Min(loR, stats[o + 4]);
                 hiR = Math.Max(hiR, stats[o + 5]);
             }
-            var meanL = (float)(ml / n);
-            var meanR = (float)(mr / n);
+            // A piece played once starts and ends on silence, which a shift would move off zero.
+            var meanL = loop ? (float)(ml / n) : 0f;
+            var meanR = loop ? (float)(mr / n) : 0f;
             var top = (float)Math.Max(Math.Max(hi - meanL, meanL - lo), Math.Max(hiR - meanR, meanR - loR));
             var pre = top > 0 ? 1f / top : 0f;
             const float knee = 0.55f;
@@ -321,7 +348,7 @@ internal sealed class Song
                     pcm[2 * i + 1] = Dsp.ToShort(Limit((right[i] - meanR) * pre, knee) * post);
                 }
             });
-            return new PcmClip(Synth.SampleRate, 2, pcm, loop: true);
+            return new PcmClip(Synth.SampleRate, 2, pcm, loop);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

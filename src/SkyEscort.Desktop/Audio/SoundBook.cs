@@ -15,6 +15,7 @@ public static class SoundBook
         [Sounds.PlayerShot] = Effects.PlayerShot,
         [Sounds.EnemyShot] = Effects.EnemyShot,
         [Sounds.Hit] = Effects.Hit,
+        [Sounds.PlayerHit] = Effects.PlayerHit,
         [Sounds.ExplosionSmall] = Effects.ExplosionSmall,
         [Sounds.ExplosionMedium] = Effects.ExplosionMedium,
         [Sounds.ExplosionLarge] = Effects.ExplosionLarge,
@@ -30,7 +31,23 @@ public static class SoundBook
         [Sounds.Nuke] = Effects.Nuke,
         [Sounds.MusicMenu] = () => Songs.Menu().Render(),
         [Sounds.MusicLevel] = () => Songs.Level().Render(),
+        [Sounds.MusicLevelSea] = () => Songs.Sea().Render(),
+        [Sounds.MusicLevelTanks] = () => Songs.Tanks().Render(),
         [Sounds.MusicBoss] = () => Songs.Boss().Render(),
+        [Sounds.StingVictory] = () => Songs.Victory().Render(),
+        [Sounds.StingDefeat] = () => Songs.Defeat().Render(),
+    };
+
+    /// <summary>Which of the mixer's gains a clip takes, by its name.</summary>
+    public static SoundCategory CategoryOf(string name) => name switch
+    {
+        _ when name.StartsWith("music/", StringComparison.Ordinal) => SoundCategory.Music,
+        Sounds.PlayerShot or Sounds.EnemyShot or Sounds.Laser => SoundCategory.Weapons,
+        Sounds.Hit or Sounds.PlayerHit => SoundCategory.Impacts,
+        Sounds.ExplosionSmall or Sounds.ExplosionMedium or Sounds.ExplosionLarge or Sounds.Nuke => SoundCategory.Explosions,
+        Sounds.Siren => SoundCategory.Alarms,
+        _ when name.StartsWith("sfx/pickup_", StringComparison.Ordinal) => SoundCategory.Pickups,
+        _ => SoundCategory.Interface,
     };
 
     /// <summary>The names this book can make.</summary>

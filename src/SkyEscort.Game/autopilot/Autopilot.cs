@@ -87,6 +87,22 @@ public sealed class Autopilot
     private float _lapseLeft, _releaseLeft;
     private Vector2? _wanderTo;
     private float _wanderRest;
+    // The reflex: threats already judged (noticed or missed), by object; a jump under way.
+    private readonly Dictionary<SceneObject, Judged> _judged = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _gone = new();
+    private float _aimOff, _height, _heightUntil;
+    private Vector2 _jumpVel;
+    private float _jumpLeft;
+
+    /// <summary>Threats noticed by the reflex, and where each was when it was seen (for tools and tests).</summary>
+    public int noticed { get; private set; }
+    public Vector2 lastSeenAt { get; private set; }
+
+    /// <summary>When a threat is to be noticed (negative: missed for good), and when it was last in the scene.</summary>
+    private sealed class Judged
+    {
+        public float noticeAt, present;
+    }
 
     private sealed class Snapshot
     {
@@ -163,6 +179,8 @@ public sealed class Autopilot
         _lapseLeft = _releaseLeft = 0f;
         _wanderTo = null;
         _wanderRest = 0f;
+        _judged.Clear();
+        _jumpLeft = 0f;
     }
 
     /// <summary>
@@ -232,7 +250,12 @@ public sealed class Autopilot
         }
 
         var goal = profile.aims ? Goal(pc, p) : Wander(p, dt);
-        var v = profile.dodge == DodgeHabit.Never ? Toward(p, goal) : ChooseVelocity(pc, p, goal);
+        var v = profile.dodge switch
+        {
+            DodgeHabit.Never => Toward(p, goal),
+            DodgeHabit.Reflex => Reflex(p, dt) ?? Toward(p, goal),
+            _ => ChooseVelocity(pc, p, goal),
+        };
         if (!profile.limitless) v = Hand(v, dt);
         var next = ClampBox(p + v * dt);
         target = next;
@@ -394,6 +417,7 @@ public sealed class Autopilot
         var cam = Camera.main;
         float left = cam.position.X - cam.halfWidth + 0.2f, right = cam.position.X + cam.halfWidth - 0.2f;
 
+        float cruiseY = CruiseHeight();
         float goalX = p.X * 0.95f, goalY = cruiseY;
         float best = float.MaxValue, bestX = goalX, bestY = goalY;
         SceneObject? chosen = null;
@@ -405,9 +429,10 @@ public sealed class Autopilot
             float y = ground ? Math.Clamp(MathF.Min(cruiseY, t.pos.Y - 1.6f), -PlayerController.ClampY, cruiseY) : cruiseY;
             float above = t.pos.Y - y;
             if (above < 0.5f) continue;
-            float th = above / PlayerShotSpeed;
+            // A chaser steers under the target where it is; the others lead it by the shot's flight.
+            float th = profile.chases ? 0f : above / PlayerShotSpeed;
             float aimX = t.pos.X + t.vel.X * th;
-            if (ground && _vip is Vector2 vip)
+            if (ground && !profile.chases && _vip is Vector2 vip)
             {
                 // Off the line from its guns through the plane to the President: a dodged shot then misses both.
                 float side = MathF.Abs(aimX - vip.X) > 0.05f ? MathF.Sign(aimX - vip.X) : (p.X >= vip.X ? 1f : -1f);
@@ -430,8 +455,9 @@ public sealed class Autopilot
                 chosen = t.obj;
             }
         }
+        if (chosen != _aim && profile.aimError > 0f) _aimOff = _rng.Gaussian() * profile.aimError;
         _aim = chosen;
-        if (chosen != null) { goalX = bestX; goalY = bestY; }
+        if (chosen != null) { goalX = bestX + _aimOff; goalY = bestY; }
 
         // A pickup within reach before it falls out of the box.
         float health = pc.maxhealthy > 0f ? pc.healthy / pc.maxhealthy : 1f;
@@ -452,7 +478,7 @@ public sealed class Autopilot
                 _ => 1f,
             };
             float c = Vector2.Distance(at, p) - worth;
-            if (c < bestPick && c < weights.pickupReach)
+            if (c < bestPick && c < (profile.pickupReach ?? weights.pickupReach))
             {
                 bestPick = c;
                 goalX = at.X;
@@ -480,6 +506,58 @@ public sealed class Autopilot
         return ClampBox(_wanderTo ?? p);
     }
 
+    /// <summary>
+    /// The habit of a player still learning: of the threats that come near, only some catch the
+    /// eye, each later than the reaction time alone; the hand then jumps sideways away from where
+    /// the threat was seen, at full speed for a while, whatever its course. Null when no jump is
+    /// under way, so the pilot steers to its goal.
+    /// </summary>
+    private Vector2? Reflex(Vector2 p, float dt)
+    {
+        // Forget what has been out of the scene for longer than the eye lags behind it.
+        _gone.Clear();
+        foreach (var (o, j) in _judged)
+            if (_now.ContainsKey(o)) j.present = _clock;
+            else if (_clock - j.present > profile.reactionTime + 0.2f) _gone.Add(o);
+        foreach (var o in _gone) _judged.Remove(o);
+
+        Thing? seen = null;
+        foreach (var t in _threats)
+        {
+            if (_judged.TryGetValue(t.obj, out var j))
+            {
+                // Missed for good, or noticed once its moment comes.
+                if (j.noticeAt >= 0f && j.noticeAt <= _clock && seen == null)
+                {
+                    seen = t;
+                    j.noticeAt = -1f;
+                }
+                continue;
+            }
+            float d = Vector2.Distance(t.pos, p);
+            if (d > profile.noticeRange) continue;
+            // Coming closer, or about to: a thing moving away is no threat.
+            if (Vector2.Dot(t.vel, p - t.pos) < 0f && d > 1f) continue;
+            float at = _rng.Chance(profile.noticeChance) ? _clock + profile.noticeLate * _rng.Range(0.5f, 1.5f) : -1f;
+            _judged[t.obj] = new Judged { noticeAt = at, present = _clock };
+        }
+
+        if (_jumpLeft > 0f)
+        {
+            _jumpLeft -= dt;
+            return _jumpVel;
+        }
+        if (seen is not Thing s) return null;
+        noticed++;
+        lastSeenAt = s.pos;
+        float side = MathF.Abs(p.X - s.pos.X) > 0.05f ? MathF.Sign(p.X - s.pos.X) : (_rng.Chance(0.5f) ? 1f : -1f);
+        // No room that way: the other.
+        if (MathF.Abs(p.X + side * 0.8f) > PlayerController.ClampX - 0.1f) side = -side;
+        _jumpVel = new Vector2(side * maxSpeed, 0f);
+        _jumpLeft = profile.jumpLength * _rng.Range(0.7f, 1.3f);
+        return _jumpVel;
+    }
+
     /// <summary>Straight at the goal at the pilot's speed, easing in at the end.</summary>
     private Vector2 Toward(Vector2 p, Vector2 goal)
     {
@@ -487,6 +565,21 @@ public sealed class Autopilot
         float len = d.Length();
         if (len < 1e-4f) return Vector2.Zero;
         return d / len * MathF.Min(maxSpeed, len / Math.Max(_lastDt, 1e-4f));
+    }
+
+    /// <summary>
+    /// The height the plane keeps: the pilot's own, or for a hand that wanders up and down, a
+    /// height in the profile's band drawn afresh every second or two.
+    /// </summary>
+    private float CruiseHeight()
+    {
+        if (profile.heightBand <= 0f) return cruiseY;
+        if (_clock >= _heightUntil)
+        {
+            _height = cruiseY + _rng.Range(-0.5f, 0.5f) * profile.heightBand;
+            _heightUntil = _clock + _rng.Range(0.8f, 2.2f);
+        }
+        return _height;
     }
 
     /// <summary>Whether the thing's course passes near a point within the time.</summary>
@@ -796,6 +889,23 @@ public sealed class Autopilot
         float health = pc.maxhealthy > 0f ? pc.healthy / pc.maxhealthy : 1f;
         int planes = 0;
         foreach (var t in _threats) if (t.tag == Tags.Enemy && t.pos.Y < 4.5f) planes++;
+
+        if (profile.tapBelow > 0f)
+        {
+            // A last resort: once the health bar looks low, whatever is on the screen.
+            if (health >= profile.tapBelow) return false;
+            if (NuclearGUIController.number > 0 && _sinceNuclear > 3f && ButtonPoint("Canvas/HUD/Nuclear", out point))
+            {
+                _sinceNuclear = 0f;
+                return true;
+            }
+            if (SupportGUIController.number > 0 && _sinceSupport > 3f && _sinceNuclear > 1f && ButtonPoint("Canvas/HUD/Support", out point))
+            {
+                _sinceSupport = 0f;
+                return true;
+            }
+            return false;
+        }
 
         if (NuclearGUIController.number > 0 && _sinceNuclear > 3f)
         {

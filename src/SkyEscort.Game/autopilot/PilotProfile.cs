@@ -32,12 +32,33 @@ public sealed record PilotProfile
     public float releaseLength { get; init; }
     /// <summary>Whether the pilot taps the nuclear and support buttons.</summary>
     public bool useButtons { get; init; } = true;
+    /// <summary>
+    /// Above 0: the buttons are a last resort, tapped (nuclear first, then support) only once the
+    /// health share is under this; 0 leaves them to the pilot's judgement of a crowded screen.
+    /// </summary>
+    public float tapBelow { get; init; }
+    /// <summary>How far out of its way (world units, less the pickup's worth) the pilot goes for a pickup; null for the pilot's own judgement.</summary>
+    public float? pickupReach { get; init; }
     /// <summary>How the pilot gets out of the way of shots and planes.</summary>
     public DodgeHabit dodge { get; init; } = DodgeHabit.Plans;
     /// <summary>Whether the pilot steers to targets and pickups; one who does not wanders about the lower part of the screen.</summary>
     public bool aims { get; init; } = true;
     /// <summary>Longest rest at a wandering pilot's stopping point, seconds.</summary>
     public float wanderPause { get; init; }
+    /// <summary>Whether the pilot steers under the enemy in front as it is now (not where a shot would meet it), and so into its path.</summary>
+    public bool chases { get; init; }
+    /// <summary>Standard deviation of where under a target the pilot steers, world units (drawn once per target).</summary>
+    public float aimError { get; init; }
+    /// <summary>Height of the band (world units, centred on the pilot's cruising height) the plane wanders up and down in; 0 keeps one height.</summary>
+    public float heightBand { get; init; }
+    /// <summary>With <see cref="DodgeHabit.Reflex"/>: chance that a threat coming within <see cref="noticeRange"/> is noticed at all.</summary>
+    public float noticeChance { get; init; } = 1f;
+    /// <summary>Distance (world units) at which a threat may catch the eye.</summary>
+    public float noticeRange { get; init; } = 2.5f;
+    /// <summary>Mean seconds from a threat coming within range to its being noticed (each time 0.5-1.5 of it), on top of the reaction time.</summary>
+    public float noticeLate { get; init; }
+    /// <summary>How long the hand's jump away from a noticed threat lasts, seconds (at full speed, so it overshoots).</summary>
+    public float jumpLength { get; init; } = 0.4f;
 
     /// <summary>
     /// Where the numbers come from. Simple visual reaction time is about 200-250 ms for a young
@@ -50,18 +71,30 @@ public sealed record PilotProfile
     /// of the movement). Visual attention tracks about four moving objects at once (multiple-object
     /// tracking), a few more with practice. Mind-wandering in a monotone task takes a few tenths of
     /// a second every several seconds, and players of phone shooters lift the finger to rest or
-    /// re-grip every few seconds.
+    /// re-grip every few seconds (the practised ones; new players were seen to keep the button held).
+    /// The habits of new players: gaze leads steering, so a player steers where it looks, and it
+    /// looks at what it shoots (target fixation), which puts the plane under the enemy in front and
+    /// into its path. Fixating the target narrows the useful field of view: a newcomer picks up
+    /// only about half of what moves in the periphery, and that a few tenths of a second late.
+    /// Extrapolating a motion is learned: a beginner moves away from where the threat was seen, in
+    /// one ballistic jump that under time pressure goes farther than needed (speed-accuracy
+    /// trade-off). What the profiles do with these is calibrated against scripted real input in the
+    /// window (see the README: survival time and what took the health, rams or shots).
     /// </summary>
     public static readonly PilotProfile novice = new()
     {
         name = "novice", reactionTime = 0.35f, maxSpeed = 4f, maxAcceleration = 22f, motorNoise = 0.15f, lookAhead = 0.35f,
-        attention = 3, lapseEvery = 6f, lapseLength = 0.5f, releaseEvery = 7f, releaseLength = 0.6f,
+        attention = 3, lapseEvery = 6f, lapseLength = 0.5f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.4f, heightBand = 2.6f,
+        noticeChance = 0.5f, noticeRange = 2.5f, noticeLate = 0.3f, jumpLength = 0.45f, tapBelow = 0.35f, pickupReach = 0.5f,
     };
 
     public static readonly PilotProfile casual = new()
     {
         name = "casual", reactionTime = 0.28f, maxSpeed = 5f, maxAcceleration = 30f, motorNoise = 0.1f, lookAhead = 0.45f,
-        attention = 4, lapseEvery = 10f, lapseLength = 0.4f, releaseEvery = 12f, releaseLength = 0.4f,
+        attention = 4, lapseEvery = 10f, lapseLength = 0.4f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.3f, heightBand = 2.2f,
+        noticeChance = 0.75f, noticeRange = 2.5f, noticeLate = 0.2f, jumpLength = 0.35f, tapBelow = 0.35f, pickupReach = 1.5f,
     };
 
     public static readonly PilotProfile skilled = new()
@@ -110,6 +143,11 @@ public enum DodgeHabit
 {
     /// <summary>Weighs every course against where each watched threat will be.</summary>
     Plans,
+    /// <summary>
+    /// Notices a threat now and then, late, and jumps away from where it was seen (not from where
+    /// it is going), farther than needed.
+    /// </summary>
+    Reflex,
     /// <summary>Never: the path takes no notice of threats.</summary>
     Never,
 }

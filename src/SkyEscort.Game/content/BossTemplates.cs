@@ -337,7 +337,8 @@ public static class BossTemplates
         o.AddBehaviour<LaserBulletBoss>().dam = 2f;
         var sound = o.AddBehaviour<AudioSource>();
         sound.clip = Sounds.Laser;
-        sound.volume = 0.1f;
+        // Fired in long trains: quieter than a shot, but heard.
+        sound.volume = 0.3f;
         sound.playOnCreate = true;
         return o;
     }

@@ -27,7 +27,8 @@ public static class Effects
     {
         Small = Blast("ExplosionSmall", 0.7f, 0.04f, Sounds.ExplosionSmall);
         Medium = Blast("ExplosionMedium", 1.4f, 0.06f, Sounds.ExplosionMedium);
-        Large = Blast("ExplosionLarge", 2.6f, 0.08f, Sounds.ExplosionLarge);
+        // Bosses and turrets go in clusters: each big blast a little softer, so a boss's end is not a wall.
+        Large = Blast("ExplosionLarge", 2.6f, 0.08f, Sounds.ExplosionLarge, 0.5f);
         Hit = Spark();
         Resources.Register(SmallPath, Small);
         Resources.Register(MediumPath, Medium);
@@ -35,10 +36,10 @@ public static class Effects
         Resources.Register(HitPath, Hit);
     }
 
-    private static SceneObject Blast(string name, float size, float frameTime, string sound)
+    private static SceneObject Blast(string name, float size, float frameTime, string sound, float volume = 1f)
     {
         var o = new SceneObject(name);
-        TemplateKit.Explosion(o, size, frameTime, sound);
+        TemplateKit.Explosion(o, size, frameTime, sound, volume);
         return o;
     }
 

@@ -53,9 +53,20 @@ public static partial class GamePlayParts
         hintWords.words = ControlPrompts.Hint;
         hintWords.replaces = ControlPrompts.PointerHint;
 
+        // Planes about to come at the plane: a few markers at the screen's edge, placed when shown.
+        var danger = Presentation(Node(s.hud, "DangerMarkers", TopLeft, Vector2.Zero, Vector2.Zero));
+        var markers = danger.AddBehaviour<DangerMarkers>();
+        markers.markers = new SceneObject[4];
+        for (int i = 0; i < markers.markers.Length; i++)
+        {
+            var m = Presentation(Node(s.hud, "Danger" + i, TopLeft, Vector2.Zero, new Vector2(88f, 88f)));
+            Image(m, Art.UiDangerEdge[0]);
+            markers.markers[i] = m;
+        }
+
         // While the level is flown Relaxed, a quiet tag under the money.
         var relaxed = Presentation(Node(s.hud, "Relaxed", TopLeft, new Vector2(24f, 140f), new Vector2(220f, 32f)));
-        Text(relaxed, PlayerTips.RelaxedLabel, 24, TextAnchor.MiddleLeft).color = RelaxedColour;
+        Text(relaxed, PlayerTips.RelaxedLabel, 26, TextAnchor.MiddleLeft).color = RelaxedColour;
         relaxed.AddBehaviour<RelaxedTag>();
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
@@ -82,6 +93,9 @@ public static partial class GamePlayParts
         var sCount = Node(support, "Count", BottomCentre, new Vector2(0f, -10f), new Vector2(80f, 36f));
         Text(sCount, "0", 30);
         sCount.AddBehaviour<SupportGUIController>().itemData = GameContent.items;
+
+        // The HUD's texts lie over the moving scene: outlined heavily, so they read on every ground.
+        foreach (var t in s.hud.GetBehavioursInChildren<UiText>(includeInactive: true)) t.outline = true;
     }
 
     private static ButtonController? Buttons(GamePlayObjects s) => s.controller.GetBehaviour<ButtonController>();

@@ -38,12 +38,14 @@ public static class GameRun
     {
         LevelManager.Reset();
         LevelSession.current = new LevelSession();
+        HitFeel.Reset();
     }
 
     /// <summary>The menus: choices carried between scenes, their singletons and last built scenes.</summary>
     private static void ResetMenus()
     {
         LoadingScene.sceneName = Scenes.MAIN_MENU;
+        Attributes.currentPlayer = null;
         UpgradeManager.character = null;
         LevelLaunch.character = null;
         MissionPopup.selectedMission = null;
@@ -62,7 +64,6 @@ public static class GameRun
     public static void ReloadSave()
     {
         DataManager.Load();
-        Attributes.Reset();
-        LevelPassManager.Load();
+        Profile.current = Profile.Read(DataManager.instance);
     }
 }

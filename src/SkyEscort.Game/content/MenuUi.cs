@@ -141,7 +141,13 @@ public static class MenuUi
         var source = music.AddBehaviour<AudioSource>();
         source.loop = true;
         source.volume = 0.7f;
-        music.AddBehaviour<SoundBackgroundManager>().audioClips = new[] { Sounds.MusicMenu, Sounds.MusicLevel, Sounds.MusicBoss };
+        // The options' music slider is this channel's gain.
+        source.channel = AudioChannel.Music;
+        var manager = music.AddBehaviour<SoundBackgroundManager>();
+        manager.audioClips = new[] { Sounds.MusicMenu, Sounds.MusicLevel, Sounds.MusicBoss };
+        manager.levelTracks = new[] { Sounds.MusicLevelSea, Sounds.MusicLevel, Sounds.MusicLevelTanks };
+        manager.victorySting = Sounds.StingVictory;
+        manager.defeatSting = Sounds.StingDefeat;
     }
 
     /// <summary>The mute toggle, a round button showing the sound-on or muted picture.</summary>

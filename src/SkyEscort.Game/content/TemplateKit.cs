@@ -35,14 +35,15 @@ internal static class TemplateKit
     }
 
     /// <summary>The explosion frames played once on the object, which then goes, with its sound.</summary>
-    public static void Explosion(SceneObject o, float size, float frameTime, string sound)
+    public static void Explosion(SceneObject o, float size, float frameTime, string sound, float volume = 1f)
     {
         Picture(o, Art.Explosion[0], size, size, ExplosionOrder);
         var frames = o.AddBehaviour<SpriteFrames>();
         frames.frames = Art.Explosion;
         frames.frameTime = frameTime;
         o.AddBehaviour<SkyEscort.Game.Explosion>().timeDes = frameTime * Art.Explosion.Length;
-        Sound(o, sound);
+        o.AddBehaviour<BlastFeel>().size = size;
+        Sound(o, sound, volume);
     }
 
     public const int ExplosionOrder = 40;

@@ -3,46 +3,47 @@ using Pelmor.Utils;
 namespace SkyEscort.Game;
 
 /// <summary>
-/// The player's money, claimed map rewards, bought planes and per-plane upgrade numbers. Read
-/// from the save store by <see cref="Load"/> (until then the fields hold a first start's values);
-/// every setter writes its value back at once. Callers change <see cref="money"/> or a bought flag
-/// first and then call its setter.
+/// The player's money, claimed map rewards, bought planes and per-plane upgrade numbers, as held
+/// by <see cref="Profile.current"/>. Read from the save store by <see cref="Load"/> (until then
+/// they hold a first start's values); every setter writes its value back at once. Callers change
+/// <see cref="money"/> or a bought flag first and then call its setter.
 /// </summary>
 public static class Attributes
 {
     private const string DATA_MONEY_RECIVED = "MoneyRecived";
-    private const int MapCount = 10;
-    private const int DefaultMoney = 5000;
+    internal const int MapCount = 10;
 
     /// <summary>Asset name of the current plane, "Char0" to "Char3". Not saved.</summary>
     public static string? currentPlayer;
 
-    public static int money = DefaultMoney;
+    private static Profile P => Profile.current;
+
+    public static int money { get => P.money; set => P.money = value; }
     /// <summary>Entry k is 1 once the reward of map k has been paid.</summary>
-    public static int[] moneyRecived = new int[MapCount];
+    public static int[] moneyRecived { get => P.moneyRecived; set => P.moneyRecived = value; }
 
-    public static int number_damage_char_0 = -1;
-    public static int number_hp_char_0 = -1;
-    public static int number_time_bullet_char_0 = -1;
-    public static bool isBoughtChar0 = true;
+    public static int number_damage_char_0 { get => P.upgrades[0, 0]; set => P.upgrades[0, 0] = value; }
+    public static int number_hp_char_0 { get => P.upgrades[0, 1]; set => P.upgrades[0, 1] = value; }
+    public static int number_time_bullet_char_0 { get => P.upgrades[0, 2]; set => P.upgrades[0, 2] = value; }
+    public static bool isBoughtChar0 { get => P.bought[0]; set => P.bought[0] = value; }
 
-    public static int number_damage_char_1 = -1;
-    public static int number_hp_char_1 = -1;
-    public static int number_time_bullet_char_1 = -1;
-    public static bool isBoughtChar1;
+    public static int number_damage_char_1 { get => P.upgrades[1, 0]; set => P.upgrades[1, 0] = value; }
+    public static int number_hp_char_1 { get => P.upgrades[1, 1]; set => P.upgrades[1, 1] = value; }
+    public static int number_time_bullet_char_1 { get => P.upgrades[1, 2]; set => P.upgrades[1, 2] = value; }
+    public static bool isBoughtChar1 { get => P.bought[1]; set => P.bought[1] = value; }
 
-    public static int number_damage_char_2 = -1;
-    public static int number_hp_char_2 = -1;
-    public static int number_time_bullet_char_2 = -1;
-    public static bool isBoughtChar2;
+    public static int number_damage_char_2 { get => P.upgrades[2, 0]; set => P.upgrades[2, 0] = value; }
+    public static int number_hp_char_2 { get => P.upgrades[2, 1]; set => P.upgrades[2, 1] = value; }
+    public static int number_time_bullet_char_2 { get => P.upgrades[2, 2]; set => P.upgrades[2, 2] = value; }
+    public static bool isBoughtChar2 { get => P.bought[2]; set => P.bought[2] = value; }
 
-    public static int number_damage_char_3 = -1;
-    public static int number_hp_char_3 = -1;
-    public static int number_time_bullet_char_3 = -1;
-    public static bool isBoughtChar3;
+    public static int number_damage_char_3 { get => P.upgrades[3, 0]; set => P.upgrades[3, 0] = value; }
+    public static int number_hp_char_3 { get => P.upgrades[3, 1]; set => P.upgrades[3, 1] = value; }
+    public static int number_time_bullet_char_3 { get => P.upgrades[3, 2]; set => P.upgrades[3, 2] = value; }
+    public static bool isBoughtChar3 { get => P.bought[3]; set => P.bought[3] = value; }
 
-    /// <summary>Reads the record from the save store (loading the store if nothing has yet).</summary>
-    public static void Load() => Read();
+    /// <summary>Reads this part of the record from the save store again (loading the store if nothing has yet).</summary>
+    public static void Load() => ReadInto(P, DataManager.instance);
 
     /// <summary>
     /// Back to a fresh start of the program over the current store: no plane chosen, every field
@@ -51,64 +52,36 @@ public static class Attributes
     public static void Reset()
     {
         currentPlayer = null;
-        Read();
+        Load();
     }
 
-    // The one place that ties a plane and a track to its field and its store key; every
-    // reader and writer of an upgrade number or a bought flag goes through these two tables.
-    private delegate ref int NumberField();
-    private delegate ref bool FlagField();
-    private readonly record struct Upgrade(string key, NumberField field);
-    private readonly record struct Ownership(string key, FlagField field, bool initial);
-
     public const int PlaneCount = 4;
+    /// <summary>The highest upgrade number of a track: -1 is none bought, 3 the fourth and last step.</summary>
+    public const int MaxUpgrade = 3;
 
-    private static readonly Upgrade[,] Upgrades =
+    // The one place that ties a plane and a track to its store key; every reader and writer of an
+    // upgrade number or a bought flag goes through these two tables and the profile's arrays.
+    private static readonly string[,] UpgradeKeys =
     {
-        {
-            new(Strings.DATA_NUMBER_DAMAGE_CHAR_0, () => ref number_damage_char_0),
-            new(Strings.DATA_NUMBER_HP_CHAR_0, () => ref number_hp_char_0),
-            new(Strings.DATA_NUMBER_TIME_BULLET_CHAR_0, () => ref number_time_bullet_char_0),
-        },
-        {
-            new(Strings.DATA_NUMBER_DAMAGE_CHAR_1, () => ref number_damage_char_1),
-            new(Strings.DATA_NUMBER_HP_CHAR_1, () => ref number_hp_char_1),
-            new(Strings.DATA_NUMBER_TIME_BULLET_CHAR_1, () => ref number_time_bullet_char_1),
-        },
-        {
-            new(Strings.DATA_NUMBER_DAMAGE_CHAR_2, () => ref number_damage_char_2),
-            new(Strings.DATA_NUMBER_HP_CHAR_2, () => ref number_hp_char_2),
-            new(Strings.DATA_NUMBER_TIME_BULLET_CHAR_2, () => ref number_time_bullet_char_2),
-        },
-        {
-            new(Strings.DATA_NUMBER_DAMAGE_CHAR_3, () => ref number_damage_char_3),
-            new(Strings.DATA_NUMBER_HP_CHAR_3, () => ref number_hp_char_3),
-            new(Strings.DATA_NUMBER_TIME_BULLET_CHAR_3, () => ref number_time_bullet_char_3),
-        },
+        { Strings.DATA_NUMBER_DAMAGE_CHAR_0, Strings.DATA_NUMBER_HP_CHAR_0, Strings.DATA_NUMBER_TIME_BULLET_CHAR_0 },
+        { Strings.DATA_NUMBER_DAMAGE_CHAR_1, Strings.DATA_NUMBER_HP_CHAR_1, Strings.DATA_NUMBER_TIME_BULLET_CHAR_1 },
+        { Strings.DATA_NUMBER_DAMAGE_CHAR_2, Strings.DATA_NUMBER_HP_CHAR_2, Strings.DATA_NUMBER_TIME_BULLET_CHAR_2 },
+        { Strings.DATA_NUMBER_DAMAGE_CHAR_3, Strings.DATA_NUMBER_HP_CHAR_3, Strings.DATA_NUMBER_TIME_BULLET_CHAR_3 },
     };
 
-    private static readonly Ownership[] Owned =
+    private static readonly string[] BoughtKeys =
     {
-        new(Strings.DATA_ISBOUGHT_CHAR_0, () => ref isBoughtChar0, true),
-        new(Strings.DATA_ISBOUGHT_CHAR_1, () => ref isBoughtChar1, false),
-        new(Strings.DATA_ISBOUGHT_CHAR_2, () => ref isBoughtChar2, false),
-        new(Strings.DATA_ISBOUGHT_CHAR_3, () => ref isBoughtChar3, false),
+        Strings.DATA_ISBOUGHT_CHAR_0, Strings.DATA_ISBOUGHT_CHAR_1, Strings.DATA_ISBOUGHT_CHAR_2, Strings.DATA_ISBOUGHT_CHAR_3,
     };
 
-    private static void Read()
+    internal static void ReadInto(Profile p, DataManager store)
     {
-        var store = DataManager.instance;
-        money = store.GetInt(Strings.DATA_MONEY, DefaultMoney);
-        moneyRecived = RecordArrays.Pad(store.GetInts(DATA_MONEY_RECIVED, 0, MapCount), MapCount);
+        p.money = store.GetIntInRange(Strings.DATA_MONEY, Profile.DefaultMoney, 0, int.MaxValue);
+        p.moneyRecived = RecordArrays.Pad(store.GetInts(DATA_MONEY_RECIVED, 0, MapCount), MapCount);
         for (int plane = 0; plane < PlaneCount; plane++)
         {
-            for (int track = 0; track < 3; track++)
-            {
-                var u = Upgrades[plane, track];
-                u.field() = store.GetInt(u.key, -1);
-            }
-            var o = Owned[plane];
-            o.field() = store.GetBool(o.key, o.initial);
+            for (int track = 0; track < 3; track++) p.upgrades[plane, track] = store.GetIntInRange(UpgradeKeys[plane, track], -1, -1, MaxUpgrade);
+            p.bought[plane] = store.GetBool(BoughtKeys[plane], plane == 0);
         }
     }
 
@@ -123,36 +96,34 @@ public static class Attributes
     };
 
     /// <summary>The saved upgrade number of one track of a plane (0 to 3).</summary>
-    public static int UpgradeNumber(int plane, UpgradeTrack track) => Upgrades[plane, (int)track].field();
+    public static int UpgradeNumber(int plane, UpgradeTrack track) => P.upgrades[plane, (int)track];
 
     /// <summary>Sets and stores the upgrade number of one track of a plane.</summary>
     public static void SetUpgradeNumber(int plane, UpgradeTrack track, int number)
     {
-        var u = Upgrades[plane, (int)track];
-        u.field() = number;
-        DataManager.instance.AddInt(u.key, number);
+        P.upgrades[plane, (int)track] = number;
+        DataManager.instance.AddInt(UpgradeKeys[plane, (int)track], number);
     }
 
     /// <summary>The store key (without its type suffix) of one track of a plane.</summary>
-    public static string UpgradeKey(int plane, UpgradeTrack track) => Upgrades[plane, (int)track].key;
+    public static string UpgradeKey(int plane, UpgradeTrack track) => UpgradeKeys[plane, (int)track];
 
     /// <summary>The store key (without its type suffix) of a plane's bought flag.</summary>
-    public static string BoughtKey(int plane) => Owned[plane].key;
+    public static string BoughtKey(int plane) => BoughtKeys[plane];
 
     /// <summary>Whether the plane (0 to 3) is owned.</summary>
-    public static bool IsBought(int plane) => Owned[plane].field();
+    public static bool IsBought(int plane) => P.bought[plane];
 
     /// <summary>Marks the plane (0 to 3) as owned and stores the flag.</summary>
     public static void SetBought(int plane)
     {
-        Owned[plane].field() = true;
+        P.bought[plane] = true;
         SetIsBought(plane);
     }
 
     private static void SetIsBought(int plane)
     {
-        var o = Owned[plane];
-        DataManager.instance.AddBool(o.key, o.field());
+        DataManager.instance.AddBool(BoughtKeys[plane], P.bought[plane]);
     }
 
     /// <summary>

@@ -4,9 +4,9 @@ using SkyEscort.Engine;
 namespace SkyEscort.Game;
 
 /// <summary>
-/// Best stars per level (by level index) and the highest playable level. Read from the save
-/// store by <see cref="Load"/> (until then they hold a first start's values); every setter writes
-/// its value back at once.
+/// Best stars per level (by level index) and the highest playable level, as held by
+/// <see cref="Profile.current"/>. Read from the save store by <see cref="Load"/> (until then they
+/// hold a first start's values); every setter writes its value back at once.
 /// </summary>
 public static class LevelPassManager
 {
@@ -15,25 +15,24 @@ public static class LevelPassManager
     private const int LevelCount = LevelManager.LevelCount;
 
     /// <summary>Best stars, 0 to 3, by level index.</summary>
-    public static int[] levelStar = new int[LevelCount];
+    public static int[] levelStar { get => Profile.current.levelStar; set => Profile.current.levelStar = value; }
 
     /// <summary>The level with index i can be played when this is at least i + 1.</summary>
-    public static int levelCanPlay = 1;
+    public static int levelCanPlay { get => Profile.current.levelCanPlay; set => Profile.current.levelCanPlay = value; }
 
-    /// <summary>Reads the record from the store again, as a fresh start of the program would.</summary>
-    public static void Load() => Read();
+    /// <summary>Reads this part of the record from the store again, as a fresh start of the program would.</summary>
+    public static void Load() => ReadInto(Profile.current, DataManager.instance);
 
-    private static void Read()
+    internal static void ReadInto(Profile p, DataManager store)
     {
-        var store = DataManager.instance;
-        levelStar = RecordArrays.Pad(store.GetInts(DATA_LEVEL_STAR, 0, LevelCount), LevelCount);
-        levelCanPlay = store.GetInt(DATA_LEVEL_CAN_PLAY, 1);
+        p.levelStar = RecordArrays.Pad(store.GetIntsInRange(DATA_LEVEL_STAR, 0, LevelCount, 0, 3), LevelCount);
+        p.levelCanPlay = store.GetInt(DATA_LEVEL_CAN_PLAY, 1);
         // The first level is always playable: a stored value below it (a hand-edited or damaged
         // save) would lock every level for good.
-        if (levelCanPlay < 1)
+        if (p.levelCanPlay < 1)
         {
-            Log.Write($"LevelPassManager: stored LevelCanPlay {levelCanPlay} is below 1; level 1 stays playable");
-            levelCanPlay = 1;
+            Log.Write($"LevelPassManager: stored LevelCanPlay {p.levelCanPlay} is below 1; level 1 stays playable");
+            p.levelCanPlay = 1;
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class EnemyController : Enemy
     public static int mark { get => LevelSession.current.planeMark; set => LevelSession.current.planeMark = value; }
     /// <summary>Points backwards along the motion of the latest frame.</summary>
     public Vector2 dir;
+    /// <summary>The move along the flight path (where the plane will be is read from it); null without a path.</summary>
+    public PathTweenHandle? flight;
 
     public override void move() { }
 
@@ -31,7 +33,7 @@ public sealed class EnemyController : Enemy
     {
         var points = PathController.path;
         // Without a path the plane stays where it was placed.
-        if (points.Length > 0) PathTween.Move(sceneObject, points, 10f - speed);
+        if (points.Length > 0) flight = PathTween.Move(sceneObject, points, 10f - speed);
         var p = sceneObject.position;
         prevPos = currentPos = new Vector2(p.X, p.Y);
     }
@@ -75,6 +77,7 @@ public sealed class EnemyController : Enemy
                 var bullet = other.GetBehaviour<Bullet>();
                 float dam = bullet?.dam ?? 0f;
                 plugHealth(-dam);
+                HitFeel.Hit(sceneObject);
                 if (Log.enabled) Log.Write("Bullet Dam " + dam.ToString(CultureInfo.InvariantCulture));
                 if (healthy <= 0f)
                 {

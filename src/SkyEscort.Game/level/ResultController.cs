@@ -14,6 +14,7 @@ public sealed class ResultController : Behaviour
     /// <summary>The object carrying the level's TimeCounter, which knows why a level was lost.</summary>
     public SceneObject? timeCounterHolder;
     private LossCause _shownCause = (LossCause)(-1);
+    private bool _stingPlayed;
 
     /// <summary>The next level's button: usable only when there is a next level and it is unlocked.</summary>
     public UiButton? next;
@@ -36,6 +37,11 @@ public sealed class ResultController : Behaviour
         SetText(10, ScoreManager.scoreBoss);
 
         bool victory = GameState.instance?.gameState == State.Victory;
+        if (!_stingPlayed)
+        {
+            _stingPlayed = true;
+            SoundBackgroundManager.PlaySting(victory);
+        }
         var o = sceneObject;
         if (o.childCount > VictoryView) o.GetChild(VictoryView).SetActive(victory);
         if (o.childCount > GameOverView) o.GetChild(GameOverView).SetActive(!victory);

@@ -13,6 +13,12 @@ public sealed class SoundBackgroundManager : Behaviour
     /// <summary>Tracks by index: 0 menu, 1 level, 2 boss.</summary>
     public string[] audioClips = Array.Empty<string>();
 
+    /// <summary>The level track by map kind (sea, land, land with tanks), played for track 1; none: track 1 itself.</summary>
+    public string[] levelTracks = Array.Empty<string>();
+
+    /// <summary>Played once on the result panel, over the music fading out.</summary>
+    public string? victorySting, defeatSting;
+
     protected override void OnCreate()
     {
         if (instance != null && instance != this && !instance.isRemoved)
@@ -32,7 +38,24 @@ public sealed class SoundBackgroundManager : Behaviour
         var source = music.GetBehaviour<AudioSource>();
         if (source == null) return;
         source.clip = music.audioClips[i];
+        if (i == 1)
+        {
+            int kind = (int)MapKinds.Of(LevelManager.map?.mapName);
+            if (kind < music.levelTracks.Length) source.clip = music.levelTracks[kind];
+        }
         source.Play();
+    }
+
+    /// <summary>The level's end: the track fades out and the victory or defeat sting plays once.</summary>
+    public static void PlaySting(bool victory)
+    {
+        var music = instance;
+        if (music == null || music.isRemoved) return;
+        var source = music.GetBehaviour<AudioSource>();
+        if (source == null) return;
+        source.Stop();
+        var sting = victory ? music.victorySting : music.defeatSting;
+        if (sting != null) source.PlayOneShot(sting);
     }
 }
 

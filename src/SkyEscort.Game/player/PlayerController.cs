@@ -229,18 +229,21 @@ public class PlayerController : Vehicle
         }
     }
 
+    /// <summary>Our own plane struck: a sound of its own, not the spark of our shots on an enemy.</summary>
+    private void HitSound() => AudioSource.PlayClipAtPoint(Sounds.PlayerHit, transform.position, 0.8f);
+
     protected override void OnContact(SceneObject other)
     {
         string t = other.tag;
         if (t == Tags.BulletEnemy && !isCover)
         {
             var b = other.GetBehaviour<Bullet>();
-            if (b != null) DamageTaken.Hit(this, DamageTaken.SourceOf(other), b.dam);
+            if (b != null) { DamageTaken.Hit(this, DamageTaken.SourceOf(other), b.dam); HitSound(); }
         }
         if (t == Tags.Enemy && !isCover)
         {
             var v = other.GetBehaviour<Vehicle>();
-            if (v != null) DamageTaken.Hit(this, DamageSource.Ram, v.healthy);
+            if (v != null) { DamageTaken.Hit(this, DamageSource.Ram, v.healthy); HitSound(); }
         }
         if (t == Tags.BloodItem)
         {

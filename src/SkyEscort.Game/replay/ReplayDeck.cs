@@ -388,16 +388,14 @@ public static class ReplayDeck
     private sealed class Sandbox
     {
         private DataManager? _store;
-        private readonly List<(System.Reflection.FieldInfo field, object? value)> _fields = new();
+        private Profile? _profile;
 
         public static Sandbox Enter()
         {
-            var s = new Sandbox();
             // The level chosen stays chosen afterwards (the result panel's buttons go on from it);
             // what the player owns and has earned comes back.
-            foreach (var type in new[] { typeof(Attributes), typeof(LevelPassManager) })
-                foreach (var f in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-                    if (!f.IsInitOnly && !f.IsLiteral && f.Name != nameof(Attributes.currentPlayer)) s._fields.Add((f, Copy(f.GetValue(null))));
+            var s = new Sandbox { _profile = Profile.current };
+            Profile.current = s._profile.Copy();
             s._store = DataManager.BeginScratch();
             Prefs.holdWrites = true;
             return s;
@@ -406,11 +404,9 @@ public static class ReplayDeck
         public void Leave()
         {
             if (_store != null) DataManager.EndScratch(_store);
-            foreach (var (f, v) in _fields ?? new()) f.SetValue(null, Copy(v));
+            if (_profile != null) Profile.current = _profile;
             Prefs.holdWrites = false;
             Prefs.Reload();
         }
-
-        private static object? Copy(object? v) => v is Array a ? a.Clone() : v;
     }
 }

@@ -85,6 +85,22 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [Fact]
+    public void The_mix_runs_with_a_device_and_without_one()
+    {
+        // With a device its audio thread asks the mixer for samples; without, each frame mixes the time gone by.
+        using var audio = RaylibAudio.Create(SmallBook());
+        audio.Play(3, "music/test", 1f, loop: true);
+        for (var i = 0; i < 20 && audio.mixer.clock == 0; i++)
+        {
+            audio.Update();
+            Thread.Sleep(20);
+            audio.Update();
+        }
+        Assert.True(audio.mixer.clock > 0, audio.silent ? "silent, and Update mixed nothing" : "the device never asked for samples");
+        _log.Add(audio.silent ? "silent" : "device");
+    }
+
+    [Fact]
     public void The_pause_is_remembered_even_when_silent()
     {
         using var audio = RaylibAudio.Create(SmallBook());

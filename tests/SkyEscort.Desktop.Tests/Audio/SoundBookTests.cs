@@ -13,7 +13,10 @@ internal static class Generated
 public class SoundBookTests
 {
     public static TheoryData<string> Names() => new(Sounds.All());
-    public static TheoryData<string> MusicNames() => new(Sounds.All().Where(n => n.StartsWith("music/", StringComparison.Ordinal)));
+    private static readonly string[] Stings = [Sounds.StingVictory, Sounds.StingDefeat];
+    public static TheoryData<string> MusicNames() => new(Sounds.All().Where(n => n.StartsWith("music/", StringComparison.Ordinal) && !Stings.Contains(n)));
+    /// <summary>What plays through a level or a boss fight: heard at most twice in a 90 s level.</summary>
+    private static readonly string[] LevelTracks = [Sounds.MusicLevel, Sounds.MusicLevelSea, Sounds.MusicLevelTanks, Sounds.MusicBoss];
 
     [Fact]
     public void The_book_makes_exactly_the_catalogued_names()
@@ -29,7 +32,7 @@ public class SoundBookTests
         Assert.Equal(Synth.SampleRate, clip.sampleRate);
         var music = name.StartsWith("music/", StringComparison.Ordinal);
         Assert.Equal(music ? 2 : 1, clip.channels);
-        Assert.Equal(music, clip.loop);
+        Assert.Equal(music && !Stings.Contains(name), clip.loop);
         for (var ch = 0; ch < clip.channels; ch++)
         {
             var st = ClipStats.Of(clip, ch);
@@ -49,14 +52,14 @@ public class SoundBookTests
         // A jump from silence at the start or a cut at the end would click.
         Assert.InRange(Math.Abs((int)s[0]), 0, 300);
         Assert.Equal(0, s[^1]);
-        Assert.InRange(clip.seconds, 0.03, 4.0);
+        Assert.InRange(clip.seconds, 0.03, Stings.Contains(name) ? 6.0 : 4.0);
     }
 
     [Theory, MemberData(nameof(MusicNames))]
     public void Music_loops_are_long_and_join_without_a_click(string name)
     {
         var clip = Generated.All[name];
-        Assert.InRange(clip.seconds, 16, 40);
+        Assert.InRange(clip.seconds, LevelTracks.Contains(name) ? 45 : 16, 70);
         for (var ch = 0; ch < 2; ch++)
         {
             var st = ClipStats.Of(clip, ch);

@@ -124,8 +124,8 @@ public class AutopilotTests : PlayerTestBase
 /// <summary>A pilot profile's limits hold in flight: the finger's speed cap and the reaction delay.</summary>
 public class PilotProfileTests : PlayerTestBase
 {
-    /// <summary>The profile's hand without its random rests and lapses, so a test sees the limits alone.</summary>
-    private static PilotProfile Steady(PilotProfile p) => p with { lapseEvery = 0f, releaseEvery = 0f };
+    /// <summary>The profile's hand without its random rests, lapses and wandering height, so a test sees the limits alone.</summary>
+    private static PilotProfile Steady(PilotProfile p) => p with { lapseEvery = 0f, releaseEvery = 0f, heightBand = 0f };
 
     private PlayerController ReadyPlane(float x, float y)
     {
@@ -178,7 +178,7 @@ public class PilotProfileTests : PlayerTestBase
     public void A_shot_is_dodged_no_sooner_than_the_reaction_time(string name)
     {
         // A look-ahead long enough that the shot is a threat from the moment it appears.
-        var profile = Steady(PilotProfile.ByName(name)!) with { lookAhead = 1f };
+        var profile = Steady(PilotProfile.ByName(name)!) with { lookAhead = 1f, noticeChance = 1f };
         var pilot = new Game.Autopilot(profile, seed: 1);
         var pc = ReadyPlane(0f, -2.1f);
         for (int i = 0; i < 30; i++) { pilot.Step(); host.Frame(Dt); }
@@ -197,7 +197,8 @@ public class PilotProfileTests : PlayerTestBase
         }
         Assert.True(firstMove >= 0, $"the plane never moved from {start}: now {pc.transform.position}, shot at {shot.position}, health {pc.healthy}");
         float seconds = firstMove * Dt;
-        Assert.InRange(seconds, profile.reactionTime, profile.reactionTime + 0.1f);
+        // A pilot who still has to pick the shot up sees it later still.
+        Assert.InRange(seconds, profile.reactionTime, profile.reactionTime + 1.5f * profile.noticeLate + 0.1f);
     }
 
     /// <summary>
@@ -244,5 +245,64 @@ public class PilotProfileTests : PlayerTestBase
         else Assert.Equal(calm, threatened);
         // A pilot who never dodges still moves: a wanderer, not a parked plane.
         if (!reacts) Assert.True(Vector2.Distance(calm[0], calm[^1]) + Vector2.Distance(calm[0], calm[90]) > 0.3f, $"{name} never left {calm[0]}");
+    }
+
+    [Theory]
+    [InlineData("novice", true)]
+    [InlineData("ace", false)]
+    public void A_chaser_steers_under_the_plane_in_front_and_into_its_path(string name, bool touches)
+    {
+        // The novice here never notices a threat, so the chase alone shows.
+        var profile = Steady(PilotProfile.ByName(name)!) with { noticeChance = 0f };
+        var pilot = new Game.Autopilot(profile, seed: 2);
+        var pc = ReadyPlane(0f, -2.1f);
+        var enemy = WithCircle(Obj("diver", 1.2f, 3f, Tags.Enemy), 0.45f);
+        float rp = pc.sceneObject.GetBehaviour<CircleTrigger>()?.radius ?? 0.4f;
+        float closest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            enemy.position += new Vector3(0f, -2.5f * Dt, 0f);
+            pilot.Step();
+            host.Frame(Dt);
+            closest = MathF.Min(closest, Vector2.Distance(new(pc.transform.position.X, pc.transform.position.Y), new(enemy.position.X, enemy.position.Y)));
+        }
+        if (touches) Assert.True(closest < rp + 0.45f, $"{name} came no closer than {closest}");
+        else Assert.True(closest > rp + 0.45f, $"{name} flew into the diver ({closest} apart)");
+    }
+
+    [Fact]
+    public void A_novice_notices_late_and_jumps_away_from_where_it_saw_the_shot_not_from_where_it_is()
+    {
+        var profile = Steady(PilotProfile.novice) with { noticeChance = 1f };
+        var pilot = new Game.Autopilot(profile, seed: 1);
+        var pc = ReadyPlane(0f, -2.1f);
+        for (int i = 0; i < 20; i++) { pilot.Step(); host.Frame(Dt); }
+        // A shot from the upper left, crossing to the plane's right as it comes down.
+        var shot = Obj("shot", -1.2f, -0.1f, Tags.BulletEnemy);
+        shot.AddBehaviour<CircleTrigger>().radius = 0.1f;
+        var b = shot.AddBehaviour<BulletEnemy>();
+        b.dam = 10f;
+        b.SetDirection(new Vector2(2.3f, -2f));
+        float x0 = pc.transform.position.X;
+        int firstMove = -1;
+        float shotXThen = 0f;
+        for (int i = 0; i < 60 && firstMove < 0; i++)
+        {
+            pilot.Step();
+            host.Frame(Dt);
+            if (MathF.Abs(pc.transform.position.X - x0) > 0.01f) { firstMove = i; shotXThen = shot.position.X; }
+        }
+        Assert.True(firstMove >= 0, "the novice never moved");
+        float seconds = firstMove * Dt;
+        // Later than the reaction time alone: the eye picks the shot up late.
+        Assert.InRange(seconds, profile.reactionTime + 0.5f * profile.noticeLate, profile.reactionTime + 1.5f * profile.noticeLate + 0.1f);
+        Assert.Equal(1, pilot.noticed);
+        // Seen on the left, so away to the right, although by now the shot is already right of the plane.
+        Assert.True(pilot.lastSeenAt.X < x0, $"seen at {pilot.lastSeenAt}");
+        Assert.True(shotXThen > x0, $"the shot was at {shotXThen} when the plane moved");
+        Assert.True(pc.transform.position.X > x0, "the plane moved left, away from where the shot is");
+        // And it overshoots: a whole jump, far more than the shot's width.
+        for (int i = 0; i < 30; i++) { pilot.Step(); host.Frame(Dt); }
+        Assert.True(pc.transform.position.X - x0 > 0.8f, $"moved {pc.transform.position.X - x0} only");
     }
 }

@@ -81,3 +81,69 @@ public class KeyMapTests : GameTest
         Assert.Contains("\"musicVolume\":40", now);
     }
 }
+
+/// <summary>The options' controls panel: a key button takes the next key; Escape gives up without closing.</summary>
+public class ControlsPanelTests : MenuTestBase
+{
+    private ControlsPanel OpenControls()
+    {
+        Open(Scenes.MAIN_MENU);
+        Click("OptionsButton");
+        Click("Options/ControlsButton");
+        var panel = Find("Controls").GetBehaviour<ControlsPanel>()!;
+        Assert.True(panel.sceneObject.activeInHierarchy);
+        return panel;
+    }
+
+    private void KeyPressed(int code)
+    {
+        Input.keyCodeDown = code;
+        host.Frame(Dt);
+    }
+
+    private static string Shown(string button) => FindPath("Controls/" + button).GetBehaviourInChildren<UiText>()!.text;
+
+    [Fact]
+    public void A_key_button_takes_the_next_key_but_not_the_one_that_pressed_it()
+    {
+        var panel = OpenControls();
+        // Pressed by the keys: Space is the key of that very frame, and is not taken.
+        Input.lastDevice = InputDevice.Keyboard;
+        UiFocus.Focus(FindPath("Controls/NukeKey1").GetBehaviour<UiButton>());
+        host.RunFrames(30);
+        Input.SetKey(Key.Confirm, true);
+        Input.keyCodeDown = KeyMap.Space;
+        host.Frame(Dt);
+        Input.SetKey(Key.Confirm, false);
+        Assert.True(panel.waiting);
+        Assert.Equal(ControlsPanel.Waiting, Shown("NukeKey1"));
+        // The arrows are keys to bind now, not the focus's.
+        KeyPressed(KeyMap.Up);
+        Assert.False(panel.waiting);
+        Assert.Equal("UP", Shown("NukeKey1"));
+        Assert.Equal("Q", Shown("UpKey1"));
+        Assert.Equal("UP", KeyMap.KeyName(KeyMap.Get(PlayerAction.Nuke, 0)));
+    }
+
+    [Fact]
+    public void Escape_gives_up_waiting_and_leaves_the_panel_open_and_reset_brings_the_defaults()
+    {
+        var panel = OpenControls();
+        Click("Controls/FireKey2");
+        Assert.True(panel.waiting);
+        KeyPressed(KeyMap.Escape);
+        Assert.True(panel.waiting);
+        Input.TapKey(Key.EscapeTap);
+        host.Frame(Dt);
+        Assert.False(panel.waiting);
+        Assert.True(panel.sceneObject.activeInHierarchy);
+        Assert.Equal("-", Shown("FireKey2"));
+
+        Click("Controls/FireKey2");
+        KeyPressed('F');
+        Assert.Equal("SPACE / F", KeyMap.Keys(PlayerAction.Fire));
+        Click("Controls/ResetButton");
+        Assert.Equal("SPACE", KeyMap.Keys(PlayerAction.Fire));
+        Assert.Equal("-", Shown("FireKey2"));
+    }
+}

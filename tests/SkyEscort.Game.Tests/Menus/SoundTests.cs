@@ -119,7 +119,7 @@ public class SoundTests : MenuTestBase
     [Fact]
     public void A_level_started_directly_plays_the_level_music_and_one_from_the_menu_keeps_the_menu_player()
     {
-        Assert.True(LevelLaunch.TryApply("Seal Island", "1", "Char0", out var error), error);
+        Assert.True(LevelLaunch.TryApply("Pira Forest", "1", "Char0", out var error), error);
         Open(Scenes.GAME_PLAY);
         host.Frame(Dt);
         Assert.NotNull(SoundBackgroundManager.instance);
@@ -133,5 +133,54 @@ public class SoundTests : MenuTestBase
         Assert.Same(menuMusic, SoundBackgroundManager.instance);
         Assert.Single(World.FindAllBehaviours<SoundBackgroundManager>());
         Assert.EndsWith(" " + Game.Sounds.MusicLevel + " loop", Sounds.Last(l => l.StartsWith("play ")));
+    }
+
+    [Theory]
+    [InlineData("Seal Island", Game.Sounds.MusicLevelSea)]
+    [InlineData("Pira Forest", Game.Sounds.MusicLevel)]
+    [InlineData("Tha Desert", Game.Sounds.MusicLevelTanks)]
+    public void Each_kind_of_map_has_its_level_track(string map, string track)
+    {
+        Assert.True(LevelLaunch.TryApply(map, "2", "Char0", out var error), error);
+        Open(Scenes.GAME_PLAY);
+        host.Frame(Dt);
+        Assert.EndsWith(" " + track + " loop", Sounds.Last(l => l.StartsWith("play ")));
+    }
+
+    [Theory]
+    [InlineData(State.Victory, Game.Sounds.StingVictory)]
+    [InlineData(State.GameOver, Game.Sounds.StingDefeat)]
+    public void The_result_panel_stops_the_track_and_plays_its_sting_once(State end, string sting)
+    {
+        Assert.True(LevelLaunch.TryApply("Pira Forest", "1", "Char0", out var error), error);
+        Open(Scenes.GAME_PLAY);
+        host.Frame(Dt);
+        var music = SoundBackgroundManager.instance!.GetBehaviour<AudioSource>()!;
+        Assert.True(music.isPlaying);
+        GameState.instance!.gameState = end;
+        for (int i = 0; i < 30; i++) host.Frame(Dt);
+        Assert.False(music.isPlaying);
+        Assert.Contains("stop " + music.sourceId, Sounds);
+        Assert.Single(Sounds, l => l == "oneshot " + sting);
+        Assert.DoesNotContain(Sounds, l => l.Contains(sting == Game.Sounds.StingVictory ? Game.Sounds.StingDefeat : Game.Sounds.StingVictory));
+    }
+
+    [Fact]
+    public void The_music_follows_the_music_slider_and_not_the_effects_one()
+    {
+        Open(Scenes.MAIN_MENU);
+        var id = SoundBackgroundManager.instance!.GetBehaviour<AudioSource>()!.sourceId;
+        try
+        {
+            AudioMixer.effectsVolume = 0f;
+            Assert.DoesNotContain(Sounds, l => l.StartsWith($"volume {id} ", StringComparison.Ordinal));
+            AudioMixer.musicVolume = 0.5f;
+            Assert.Equal($"volume {id} 0.35", Sounds[^1]);
+        }
+        finally
+        {
+            AudioMixer.effectsVolume = 1f;
+            AudioMixer.musicVolume = 1f;
+        }
     }
 }

@@ -38,6 +38,25 @@ public class PlayerControllerTests : PlayerTestBase
     }
 
     [Fact]
+    public void A_hit_that_hurts_sounds_its_own_sound_and_the_shield_keeps_it_quiet()
+    {
+        var pc = Plane();
+        var sounds = host.recorder!.sounds;
+        Touching(pc.sceneObject, Tags.BulletEnemy, dam: 5f);
+        host.RunFrames(2, Dt);
+        Assert.DoesNotContain("oneshot " + Sounds.PlayerHit, sounds);
+
+        ShieldOff(pc);
+        host.RunFrames(1, Dt);
+        Touching(pc.sceneObject, Tags.BulletEnemy, dam: 5f);
+        host.RunFrames(2, Dt);
+        Assert.Single(sounds, l => l == "oneshot " + Sounds.PlayerHit);
+        Touching(pc.sceneObject, Tags.Enemy).AddBehaviour<Vehicle>().healthy = 10f;
+        host.RunFrames(2, Dt);
+        Assert.Equal(2, sounds.Count(l => l == "oneshot " + Sounds.PlayerHit));
+    }
+
+    [Fact]
     public void PickupsStillWorkUnderTheShield()
     {
         var pc = Plane();
