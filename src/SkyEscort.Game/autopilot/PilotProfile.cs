@@ -107,12 +107,13 @@ public sealed record PilotProfile
     /// The floor: someone who holds the button down and moves the plane about the lower part of the
     /// screen without looking at what comes. Scripted input of that kind (parked, sweeping or
     /// wandering at a few pixels a frame, always firing) is what a first level must survive; a
-    /// relaxed hand on a mouse moves some 150-250 px a second over a 540 px wide window, about 2 u/s.
+    /// relaxed hand on a mouse moves some 150-250 px a second over a 540 px wide window, about 2 u/s;
+    /// 2.2 u/s with short rests over the lower half matches the weaving scripts' survival.
     /// </summary>
     public static readonly PilotProfile lazy = new()
     {
-        name = "lazy", reactionTime = 0f, maxSpeed = 2f, maxAcceleration = 8f, motorNoise = 0.15f, lookAhead = 0f,
-        attention = 0, useButtons = false, dodge = DodgeHabit.Never, aims = false, wanderPause = 1.5f,
+        name = "lazy", reactionTime = 0f, maxSpeed = 2.2f, maxAcceleration = 8f, motorNoise = 0.15f, lookAhead = 0f,
+        attention = 0, useButtons = false, dodge = DodgeHabit.Never, aims = false, heightBand = 2.6f, wanderPause = 0.5f,
     };
 
     /// <summary>The autopilot as it flew before profiles: no delay, no noise, no lapses.</summary>
