@@ -85,16 +85,16 @@ public sealed record PilotProfile
     {
         name = "novice", reactionTime = 0.35f, maxSpeed = 4f, maxAcceleration = 22f, motorNoise = 0.15f, lookAhead = 0.35f,
         attention = 3, lapseEvery = 6f, lapseLength = 0.5f,
-        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.4f, heightBand = 2.6f,
-        noticeChance = 0.5f, noticeRange = 2.5f, noticeLate = 0.3f, jumpLength = 0.45f, tapBelow = 0.35f, pickupReach = 0.5f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.3f,
+        noticeChance = 0.8f, noticeRange = 2.5f, noticeLate = 0.15f, jumpLength = 0.45f, tapBelow = 0.35f, pickupReach = 0.5f,
     };
 
     public static readonly PilotProfile casual = new()
     {
         name = "casual", reactionTime = 0.28f, maxSpeed = 5f, maxAcceleration = 30f, motorNoise = 0.1f, lookAhead = 0.45f,
         attention = 4, lapseEvery = 10f, lapseLength = 0.4f,
-        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.3f, heightBand = 2.2f,
-        noticeChance = 0.75f, noticeRange = 2.5f, noticeLate = 0.2f, jumpLength = 0.35f, tapBelow = 0.35f, pickupReach = 1.5f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.2f,
+        noticeChance = 0.9f, noticeRange = 2.5f, noticeLate = 0.1f, jumpLength = 0.35f, tapBelow = 0.35f, pickupReach = 1.5f,
     };
 
     public static readonly PilotProfile skilled = new()
