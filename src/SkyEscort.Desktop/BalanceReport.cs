@@ -212,6 +212,7 @@ public static class BalanceReport
     /// </summary>
     public static int Worker(DesktopOptions o, TextReader input, TextWriter output, TextWriter stderr)
     {
+        GameOptions.relaxedFlag = o.Relaxed;
         ArtBook.RegisterAll();
         var contentFolder = GameContent.DefaultFolder();
         var root = Path.Combine(Path.GetTempPath(), $"sky-escort-balance-{Environment.ProcessId}");
