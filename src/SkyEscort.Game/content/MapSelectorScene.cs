@@ -109,7 +109,7 @@ public static class MapSelectorScene
         }
         popup.campains = quotas;
         // The chosen level's whole rule in words, between the card and PLAY.
-        popup.rule = MenuUi.Text(panel, "MissionRule", "", 24, 360f, 1068f, 620f, 56f);
+        popup.rule = MenuUi.Text(panel, "MissionRule", "", 22, 360f, 1068f, 640f, 56f);
 
         var play = MenuUi.Button(panel, "PlayButton", "PLAY", 360f, 1152f, 340f, 110f, popup.Play, 56);
         play.tag = ButtonManager.PlayButtonTag;

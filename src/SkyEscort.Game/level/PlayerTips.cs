@@ -60,7 +60,7 @@ public static class PlayerTips
         };
 
     /// <summary>The first level's card adds who the President is and that planes ram.</summary>
-    public static string FirstCardRule => "Guard the President (the boat at the bottom) until " + End + ". Enemy planes ram you: steer clear";
+    public static string FirstCardRule => "Guard the President, the boat at the bottom, until " + End + "\nEnemy planes ram you: steer clear";
 
     private static string End => GUIController.ClockText((int)LevelTimes.End);
 }
