@@ -66,7 +66,7 @@ public static partial class GamePlayParts
 
         // While the level is flown Relaxed, a quiet tag under the money.
         var relaxed = Presentation(Node(s.hud, "Relaxed", TopLeft, new Vector2(24f, 140f), new Vector2(220f, 32f)));
-        Text(relaxed, PlayerTips.RelaxedLabel, 24, TextAnchor.MiddleLeft).color = RelaxedColour;
+        Text(relaxed, PlayerTips.RelaxedLabel, 26, TextAnchor.MiddleLeft).color = RelaxedColour;
         relaxed.AddBehaviour<RelaxedTag>();
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));
