@@ -350,6 +350,8 @@ public static partial class DesktopApp
     internal static void EndSoundRecording(EngineHost host, int tailFrames)
     {
         if (host.audio is not MixRecorder recorder) return;
+        // The player lets go as the result panel comes up: no volleys under the sting.
+        if (tailFrames > 0) Input.SetPointer(Input.pointerPosition, false);
         for (int i = 0; i < tailFrames; i++) host.Frame(HeadlessFrame);
         recorder.Tail(0.5);
         var report = recorder.Finish();

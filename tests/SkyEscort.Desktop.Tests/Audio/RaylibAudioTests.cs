@@ -60,14 +60,14 @@ public sealed class RaylibAudioTests : IDisposable
         if (a.silent) Assert.Single(_log);
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void A_loop_keeps_playing_past_its_end_and_holds_while_paused()
     {
         // One-shots are not timed here: a null device may drain them faster than real time.
         var clips = SmallBook();
         clips["music/short"] = new PcmClip(44100, 2, new short[44100 / 10 * 2], loop: true);
         using var audio = RaylibAudio.Create(clips);
-        if (audio.silent) return;
+        Assert.False(audio.silent, "the device opened for the probe but not for the test");
         audio.Play(7, "music/short", 1f, loop: true);
         Assert.True(audio.IsPlaying(7));
         for (var i = 0; i < 20; i++)
