@@ -44,7 +44,8 @@ public static class UiFocus
     private static Vector2 _heldDir;
     private static bool _armed;
     private static float _repeatIn;
-    private static double _guardUntil;
+    // Counted down in real frame time rather than kept as a moment: a replay puts the clock back.
+    private static float _guardLeft;
 
     /// <summary>The focused control (a <see cref="UiButton"/> or an <see cref="IUiAdjustable"/> behaviour), shown or not.</summary>
     public static Behaviour? current => _current != null && !_current._gone ? _current : null;
@@ -72,7 +73,7 @@ public static class UiFocus
         _heldDir = Vector2.Zero;
         _armed = false;
         _repeatIn = 0f;
-        _guardUntil = 0;
+        _guardLeft = 0f;
         suspended = false;
     }
 
@@ -86,10 +87,11 @@ public static class UiFocus
         if (!IsTarget(_current))
         {
             var back = FromHistory() ?? First();
-            if (back != _current && _current != null) _guardUntil = GameTime._unscaledTime + ArrivalGuardSeconds;
+            if (back != _current && _current != null) _guardLeft = ArrivalGuardSeconds;
             SetCurrent(back);
         }
 
+        else if (_guardLeft > 0f) _guardLeft -= GameTime.unscaledFrameTime;
         bool shown = visible;
         bool wasShown = _shownLastFrame;
         _shownLastFrame = shown;
@@ -130,7 +132,7 @@ public static class UiFocus
             if (_current is IUiAdjustable adjustable && dir.Y == 0f) adjustable.Adjust(dir.X > 0f ? 1 : -1);
             else Move(dir);
         }
-        if (confirm && GameTime._unscaledTime >= _guardUntil && _current is UiButton button)
+        if (confirm && _guardLeft <= 0f && _current is UiButton button)
         {
             Input.UseKeyDown(Key.Confirm);
             button.SimulateClick();

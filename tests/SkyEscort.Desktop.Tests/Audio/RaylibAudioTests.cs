@@ -101,6 +101,28 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_level_track_asked_for_while_still_being_made_starts_once_it_is()
+    {
+        var later = new TaskCompletionSource<IReadOnlyDictionary<string, PcmClip>>();
+        using var audio = RaylibAudio.Create(SmallBook(), later: later.Task);
+        audio.Play(5, Sounds.MusicLevel, 1f, loop: true);
+        audio.Play(6, Sounds.MusicBoss, 1f, loop: true);
+        audio.Stop(6); // stopped before it came: it never starts
+        audio.Update();
+        Assert.False(audio.IsPlaying(5));
+        Assert.True(audio.waitingForClips);
+
+        var track = new PcmClip(44100, 2, new short[44100 * 2], loop: true);
+        later.SetResult(new Dictionary<string, PcmClip> { [Sounds.MusicLevel] = track, [Sounds.MusicBoss] = track });
+        audio.Update();
+        Assert.False(audio.waitingForClips);
+        Assert.True(audio.IsPlaying(5));
+        Assert.False(audio.IsPlaying(6));
+        Assert.Equal(1f, AudioClips.Length(Sounds.MusicLevel), 3);
+        Assert.DoesNotContain(_log, l => l.Contains("no clip named", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_pause_is_remembered_even_when_silent()
     {
         using var audio = RaylibAudio.Create(SmallBook());
