@@ -47,7 +47,11 @@ public static partial class GamePlayParts
 
         var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 150f));
         Text(hint, FirstLevelHint.Hint, 34);
-        hint.AddBehaviour<FirstLevelHint>();
+        var firstHint = hint.AddBehaviour<FirstLevelHint>();
+        var pointer = Presentation(Node(s.hud, "PresidentPointer", TopLeft, Vector2.Zero, new Vector2(64f, 80f)));
+        Image(pointer, Art.UiPointerDown);
+        firstHint.presidentPointer = pointer;
+        firstHint.president = s.president;
         // The controls line says the device's own controls.
         var hintWords = hint.AddBehaviour<DeviceText>();
         hintWords.words = ControlPrompts.Hint;
