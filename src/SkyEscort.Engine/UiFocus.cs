@@ -62,6 +62,7 @@ public static class UiFocus
     {
         if (target != null && target is not UiButton && target is not IUiAdjustable)
             throw new ArgumentException("The focus goes on a button or an adjustable control.", nameof(target));
+        _placedFirst = false;
         SetCurrent(target);
     }
 
