@@ -46,6 +46,7 @@ public static class UiFocus
     private static float _repeatIn;
     // Counted down in real frame time rather than kept as a moment: a replay puts the clock back.
     private static float _guardLeft;
+    private static bool _placedFirst;
 
     /// <summary>The focused control (a <see cref="UiButton"/> or an <see cref="IUiAdjustable"/> behaviour), shown or not.</summary>
     public static Behaviour? current => _current != null && !_current._gone ? _current : null;
@@ -61,6 +62,7 @@ public static class UiFocus
     {
         if (target != null && target is not UiButton && target is not IUiAdjustable)
             throw new ArgumentException("The focus goes on a button or an adjustable control.", nameof(target));
+        _placedFirst = false;
         SetCurrent(target);
     }
 
@@ -74,6 +76,7 @@ public static class UiFocus
         _armed = false;
         _repeatIn = 0f;
         _guardLeft = 0f;
+        _placedFirst = false;
         suspended = false;
     }
 
@@ -86,12 +89,19 @@ public static class UiFocus
 
         if (!IsTarget(_current))
         {
-            var back = FromHistory() ?? First();
+            var back = FromHistory();
+            _placedFirst = back == null;
+            back ??= First();
             if (back != _current && _current != null) _guardLeft = ArrivalGuardSeconds;
             SetCurrent(back);
         }
-
-        else if (_guardLeft > 0f) _guardLeft -= GameTime.unscaledFrameTime;
+        else if (_guardLeft > 0f)
+        {
+            _guardLeft -= GameTime.unscaledFrameTime;
+            // A panel marks its first control in its own first frame, after the focus came: it
+            // moves there while the player has not moved it yet.
+            if (_placedFirst && First() is UiButton { focusFirst: true } first && first != _current) SetCurrent(first);
+        }
         bool shown = visible;
         bool wasShown = _shownLastFrame;
         _shownLastFrame = shown;
@@ -129,6 +139,7 @@ public static class UiFocus
 
         if (step)
         {
+            _placedFirst = false;
             if (_current is IUiAdjustable adjustable && dir.Y == 0f) adjustable.Adjust(dir.X > 0f ? 1 : -1);
             else Move(dir);
         }
