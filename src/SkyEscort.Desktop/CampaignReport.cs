@@ -25,6 +25,7 @@ public static class CampaignReport
 
     public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
     {
+        GameOptions.relaxedFlag = o.Relaxed;
         var dir = OutputFolder.Make(o.Campaign!, "the campaign", stderr);
         if (dir == null) return DesktopApp.ExitFailed;
         var pilots = o.Pilots;
@@ -49,16 +50,26 @@ public static class CampaignReport
         var save = Path.Combine(dir, SaveFolder);
         try
         {
-            if (Directory.Exists(save) && Directory.EnumerateFileSystemEntries(save).Any())
+            // The lock file is left in place: a game that has it open holds the lock on that file.
+            var earlier = Directory.Exists(save)
+                ? Directory.EnumerateFileSystemEntries(save).Where(e => Path.GetFileName(e) != DataFolderLock.FileName).ToList()
+                : new List<string>();
+            if (earlier.Count > 0 && !File.Exists(Path.Combine(save, SaveMark)))
             {
-                if (!File.Exists(Path.Combine(save, SaveMark)))
-                {
-                    stderr.WriteLine($"{save} holds files a campaign did not make; it is left alone: give the campaign another folder");
-                    return DesktopApp.ExitFailed;
-                }
-                Directory.Delete(save, recursive: true);
+                stderr.WriteLine($"{save} holds files a campaign did not make; it is left alone: give the campaign another folder");
+                return DesktopApp.ExitFailed;
             }
-            Directory.CreateDirectory(save);
+            // The save folder is a data folder: a game started on it (--data-dir) would play on this save.
+            if (DataFolderLock.TakeToo(save, out _) == DataFolderLock.Outcome.InUse)
+            {
+                stderr.WriteLine($"the campaign's save folder {save} is in use by a Sky Escort game; close that one, or give the campaign another folder");
+                return DesktopApp.ExitFailed;
+            }
+            foreach (var entry in earlier)
+            {
+                if (Directory.Exists(entry) && !File.GetAttributes(entry).HasFlag(FileAttributes.ReparsePoint)) Directory.Delete(entry, recursive: true);
+                else File.Delete(entry);
+            }
             File.WriteAllText(Path.Combine(save, SaveMark), "a campaign's save: the next campaign in this folder wipes it\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -111,10 +122,10 @@ public static class CampaignReport
 
     public static string Csv(IEnumerable<CampaignLevel> rows)
     {
-        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney\n");
+        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney,relaxed\n");
         foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney}\n");
+                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney},{(GameOptions.relaxed ? 1 : 0)}\n");
         return sb.ToString();
     }
 
@@ -129,7 +140,7 @@ public static class CampaignReport
         var rows = run.rows;
         int won = rows.Count(r => r.won);
         lines.Add(string.Create(CultureInfo.InvariantCulture,
-            $"campaign {pilot} seed {seed}: {(run.stuck ? "STUCK at " + Name(rows[^1]) + $" after {rows[^1].attempts} attempts" : $"all {won} levels won")}, {run.totalAttempts} attempts in {took.TotalSeconds:0} s"));
+            $"campaign {pilot} seed {seed}{(GameOptions.relaxed ? " relaxed" : "")}: {(run.stuck ? "STUCK at " + Name(rows[^1]) + $" after {rows[^1].attempts} attempts" : $"all {won} levels won")}, {run.totalAttempts} attempts in {took.TotalSeconds:0} s"));
         if (rows.Count > 0)
         {
             var worst = rows.OrderByDescending(r => r.attempts).ThenBy(r => r.levelIndex).Take(5).Where(r => r.attempts > 1).ToList();

@@ -23,6 +23,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _target;
     private bool _hasTarget;
     private RenderView? _last;
+    private readonly FeelLayer _feel;
+
+    /// <summary>The shake, the hit flashes, the blasts' debris and the boss's bar.</summary>
+    public FeelLayer feel => _feel;
 
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int lastSpritesDrawn { get; private set; }
@@ -40,6 +44,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _store = store;
         _font = font;
+        _feel = new FeelLayer(store);
         ShapesFromWhite();
     }
 
@@ -58,6 +63,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Draw(RenderView view)
     {
         _last = view;
+        _feel.Advance();
         DrawToWindow(view);
     }
 
@@ -127,6 +133,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var bg = view.camera.backgroundColor;
         Raylib.ClearBackground(new RColor(bg.r, bg.g, bg.b, (byte)255));
         DrawSprites(view);
+        // Under the HUD's own pictures and the panels, over the whole scene.
+        _feel.DrawBossBar(view.canvasToScreen, _font);
         DrawUi(view);
         Raylib.EndBlendMode();
     }
@@ -138,11 +146,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var cam = view.camera;
         float W = view.screenWidth, H = view.screenHeight;
         float ppu = H / (2f * cam.orthographicSize);
-        float cx = cam.position.X, cy = cam.position.Y;
+        // The shake moves what the camera sees, never the camera.
+        var shake = _feel.cameraOffset;
+        float cx = cam.position.X + shake.X, cy = cam.position.Y + shake.Y;
         int drawn = 0, changes = 0;
         uint lastTex = uint.MaxValue;
+        bool particles = false;
         foreach (var sv in view.sprites)
         {
+            if (!particles && sv.sortingOrder >= FeelLayer.ParticleOrder)
+            {
+                _feel.DrawParticles(ppu, cx, cy, W, H);
+                particles = true;
+            }
             var so = sv.sceneObject;
             var p = so.position;
             var scale = so.lossyScale;
@@ -175,8 +191,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var origin = new Vector2(w * 0.5f, h * 0.5f);
             Raylib.DrawTexturePro(tex.Texture, src, dest, origin, rot, tint);
             record?.Add(new SpriteDraw(tex.Texture, src, dest, origin, rot, tint));
+            if (sv.flashUntil > 0f && FeelLayer.FlashAmount(sv.flashUntil) is > 0f and var white)
+                _feel.DrawFlash(tex.Texture, src, dest, origin, rot, white, tint.A);
             drawn++;
         }
+        if (!particles) _feel.DrawParticles(ppu, cx, cy, W, H);
         lastSpritesDrawn = drawn;
         lastTextureChanges = changes;
     }
@@ -341,7 +360,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             cache.lines = TextLayout.Layout(txt.text, size, r, txt.alignment, s => _font.Measure(s, size));
         }
         var tint = Premultiply(txt.color);
-        _font.Begin();
+        _font.Begin(txt.outline);
         foreach (var line in cache.lines) _font.Draw(line.Text, line.Position, size, tint);
         _font.End();
     }
@@ -369,5 +388,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
         _hasTarget = false;
         _last = null;
+        _feel.Dispose();
     }
 }

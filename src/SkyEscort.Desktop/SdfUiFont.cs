@@ -34,10 +34,14 @@ void main()
     private readonly Texture2D _texture;
     private readonly Shader _shader;
     private readonly bool _hasShader;
+    private readonly int _outlineWidthAt, _outlineColorAt;
 
     /// <summary>Outline thickness in distance-field units (0 = none) and its premultiplied colour.</summary>
     public float outlineWidth = 0.13f;
     public Vector4 outlineColor = new(0f, 0f, 0f, 0.55f);
+    /// <summary>The outline of texts over the scene (the HUD): wide and nearly opaque, so they read on snow and sand alike.</summary>
+    public float heavyOutlineWidth = 0.3f;
+    public Vector4 heavyOutlineColor = new(0.02f, 0.03f, 0.05f, 0.92f);
 
     public SdfUiFont() : this(StrokeFont.Bake()) { }
 
@@ -66,16 +70,21 @@ void main()
         _shader = Raylib.LoadShaderFromMemory(null, FragmentShader);
         _hasShader = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_hasShader) SkyEscort.Engine.Log.Write("font: no shader support; texts are drawn soft");
+        else
+        {
+            _outlineWidthAt = Raylib.GetShaderLocation(_shader, "outlineWidth");
+            _outlineColorAt = Raylib.GetShaderLocation(_shader, "outlineColor");
+        }
     }
 
     public float Measure(string text, float size) => StrokeFont.MeasureEm(text) * size;
 
-    public void Begin()
+    public void Begin(bool heavyOutline = false)
     {
         if (!_hasShader) return;
         Raylib.BeginShaderMode(_shader);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "outlineWidth"), outlineWidth, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "outlineColor"), outlineColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _outlineWidthAt, heavyOutline ? heavyOutlineWidth : outlineWidth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _outlineColorAt, heavyOutline ? heavyOutlineColor : outlineColor, ShaderUniformDataType.Vec4);
     }
 
     public void End()

@@ -13,6 +13,8 @@ public static class DataFolderLock
 
     // Held until the process ends; kept reachable so no finaliser closes it early.
     private static FileStream? _held;
+    // Locks on further folders this process plays in (a campaign's save inside its folder).
+    private static readonly List<FileStream> _also = new();
 
     /// <summary>
     /// Takes the lock on the folder. <see cref="Outcome.InUse"/>: another game holds it.
@@ -28,10 +30,31 @@ public static class DataFolderLock
             if (_held.Name == path) return Outcome.Taken;
             Release();
         }
+        return Lock(folder, path, out _held, out why);
+    }
+
+    /// <summary>
+    /// Takes the lock on one more folder, keeping those held already: a campaign holds its own
+    /// folder against another campaign, and the save folder inside it against a game started there.
+    /// </summary>
+    public static Outcome TakeToo(string folder, out string why)
+    {
+        why = "";
+        var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        if (_held?.Name == path || _also.Any(h => h.Name == path)) return Outcome.Taken;
+        var outcome = Lock(folder, path, out var held, out why);
+        if (held != null) _also.Add(held);
+        return outcome;
+    }
+
+    private static Outcome Lock(string folder, string path, out FileStream? held, out string why)
+    {
+        why = "";
+        held = null;
         try
         {
             Directory.CreateDirectory(folder);
-            _held = Open(path, FileAccess.ReadWrite);
+            held = Open(path, FileAccess.ReadWrite);
             return Outcome.Taken;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
@@ -47,7 +70,7 @@ public static class DataFolderLock
         {
             if (File.Exists(path))
             {
-                _held = Open(path, FileAccess.Read);
+                held = Open(path, FileAccess.Read);
                 return Outcome.Taken;
             }
         }
@@ -64,6 +87,8 @@ public static class DataFolderLock
     {
         _held?.Dispose();
         _held = null;
+        foreach (var h in _also) h.Dispose();
+        _also.Clear();
     }
 
     private static FileStream Open(string path, FileAccess access) =>

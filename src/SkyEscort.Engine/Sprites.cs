@@ -87,6 +87,8 @@ public sealed class SpriteView : Behaviour
     public bool flipY;
     /// <summary>World size before the object's scale; null means the sprite's own size.</summary>
     public Vector2? size;
+    /// <summary>Until this unscaled time the picture is drawn with white added over it (a hit); looks only.</summary>
+    public float flashUntil;
 
     internal override void EnterWorld() => Sprites.Views.Add(this);
 

@@ -92,6 +92,8 @@ public sealed class UiText : UiGraphic
     public string text = "";
     public int fontSize = 32;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>Drawn with a heavy dark outline, for a text that lies over the moving scene rather than a panel.</summary>
+    public bool outline;
     public UiText() { raycastTarget = false; }
 }
 

@@ -31,6 +31,28 @@ public class CampaignCommandTests
         }
     }
 
+    [Theory]
+    [InlineData("1")]   // one campaign, in the process itself
+    [InlineData("2")]   // two, each in a process of its own
+    public void Relaxed_reaches_every_campaign_and_its_table_says_so(string runs)
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--runs", runs, "--levels", "1", "--jobs", "2", "--relaxed");
+            Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
+            Assert.Contains("campaign lazy seed 1 relaxed:", r.Stdout);
+            var table = runs == "1" ? Path.Combine(dir, "campaign.csv") : Path.Combine(dir, "lazy-1", "campaign.csv");
+            var csv = File.ReadAllLines(table);
+            Assert.EndsWith(",relaxed", csv[0]);
+            Assert.EndsWith(",1", csv[1]);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_save_folder_the_campaign_did_not_make_is_left_alone_and_its_own_is_wiped()
     {
@@ -56,6 +78,63 @@ public class CampaignCommandTests
         }
         finally
         {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The campaign's save folder is a data folder: a game there and the campaign turn each other away.</summary>
+    [Fact]
+    public void A_campaign_and_a_game_on_its_save_folder_do_not_run_together()
+    {
+        var dir = GameProcess.TempFolder();
+        var save = Path.Combine(dir, CampaignReport.SaveFolder);
+        System.Diagnostics.Process? running = null;
+        try
+        {
+            static System.Diagnostics.Process Start(params string[] args)
+            {
+                var p = System.Diagnostics.Process.Start(GameProcess.StartInfo(args))!;
+                p.OutputDataReceived += (_, _) => { };
+                p.ErrorDataReceived += (_, _) => { };
+                p.BeginOutputReadLine();
+                p.BeginErrorReadLine();
+                return p;
+            }
+            void WaitFor(string file)
+            {
+                var until = DateTime.UtcNow.AddSeconds(60);
+                while (!File.Exists(file))
+                {
+                    Assert.False(running!.HasExited, "it ended before it had the folder");
+                    Assert.True(DateTime.UtcNow < until, "it never took the folder");
+                    Thread.Sleep(20);
+                }
+            }
+
+            // A campaign at play: its mark is written once it holds the save folder.
+            running = Start("--campaign", dir, "--levels", "90");
+            WaitFor(Path.Combine(save, CampaignReport.SaveMark));
+            var game = GameProcess.Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "demo", "--frames", "5", "--data-dir", save);
+            Assert.Equal(DesktopApp.ExitFailed, game.ExitCode);
+            Assert.Contains("is in use by another Sky Escort game", game.Stderr);
+            running.Kill(entireProcessTree: true);
+            running.WaitForExit();
+
+            // A game on an earlier campaign's save: the next campaign may not wipe it from under it.
+            const string saved = "{\"money_intdata\":1234,\"LevelCanPlay_intdata\":5}";
+            File.WriteAllText(Path.Combine(save, "game_data.xml"), saved);
+            File.Delete(Path.Combine(save, "debug.log"));
+            running = Start("--headless", "--scene", "demo", "--data-dir", save);
+            WaitFor(Path.Combine(save, "debug.log"));
+            var campaign = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--levels", "1");
+            Assert.Equal(DesktopApp.ExitFailed, campaign.ExitCode);
+            Assert.Contains($"the campaign's save folder {save} is in use", campaign.Stderr);
+            Assert.Equal(saved, File.ReadAllText(Path.Combine(save, "game_data.xml")));
+        }
+        finally
+        {
+            if (running is { HasExited: false }) running.Kill(entireProcessTree: true);
+            running?.Dispose();
             Directory.Delete(dir, recursive: true);
         }
     }

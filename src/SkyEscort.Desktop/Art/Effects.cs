@@ -20,6 +20,8 @@ public static class Effects
             ArtBook.Add(A.Explosion[i], 160, 160, c => Explosion(c, t));
         }
         ArtBook.Add(A.Spark, 48, 48, Spark);
+        ArtBook.Add(A.Debris, 16, 16, Debris);
+        ArtBook.Add(A.SmokePuff, 48, 48, SmokePuff);
         ArtBook.Add(A.NukeBomb, 60, 120, NukeBomb);
         ArtBook.Add(A.NukeBlast, 400, 400, NukeBlast);
     }
@@ -195,6 +197,25 @@ public static class Effects
             c.Star(cx, cy, 22, 2.6f, 4, Paint.Radial(cx, cy, 22, Rgba.White, Rgba.Hex(0xffc040).Fade(0.1f)));
             c.Star(cx, cy, 12, 2, 4, Paint.Radial(cx, cy, 12, Rgba.White, Rgba.Hex(0xffe080).Fade(0.2f)), MathF.PI / 4);
             c.Circle(cx, cy, 4, Rgba.White);
+        }
+    }
+
+    /// <summary>A jagged chunk of dark metal with a lit edge; tinted and spun as it flies.</summary>
+    static void Debris(Canvas c)
+    {
+        var chunk = Shape.Polygon(3, 5, 9, 2, 14, 6, 12, 12, 6, 14, 2, 10);
+        c.Fill(chunk, Paint.Vertical(2, 14, Rgba.Hex(0x8a8680), Rgba.Hex(0x2a2624)));
+        c.Stroke(chunk, 1, Rgba.Hex(0x141210));
+        c.Line(4, 6, 10, 3, 1, Rgba.Hex(0xd8d0c0).Fade(0.7f));
+    }
+
+    /// <summary>A soft grey puff, lighter on top; tinted, grown and faded as it drifts.</summary>
+    static void SmokePuff(Canvas c)
+    {
+        using (c.Save())
+        {
+            c.Soft = 8;
+            c.Fill(Shape.Circle(24, 24, 17), Paint.Radial(20, 19, 22, Rgba.Hex(0x9a9690).Fade(0.8f), Rgba.Hex(0x3a3634).Fade(0.55f)));
         }
     }
 

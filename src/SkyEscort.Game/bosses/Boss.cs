@@ -166,6 +166,23 @@ public abstract class Boss : Enemy
         return all;
     }
 
+    /// <summary>
+    /// The hit points its turrets have left, over every turret on the body (a destroyed one counts
+    /// none): the boss's health bar, whose full length is this sum once the turrets have started.
+    /// </summary>
+    public int TurretHealth()
+    {
+        var body = bossObj;
+        if (body == null || body.isRemoved) return 0;
+        int left = 0;
+        for (int i = 0; i < body.childCount; i++)
+        {
+            var g = body.GetChild(i).GetBehaviour<GunBoss>();
+            if (g != null && !g.isDestroy) left += Math.Max(0, g.hp);
+        }
+        return left;
+    }
+
     protected void SetBodyChild(int i, bool active)
     {
         if (bossObj != null && i < bossObj.childCount) bossObj.GetChild(i).SetActive(active);

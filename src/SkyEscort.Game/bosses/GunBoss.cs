@@ -95,6 +95,7 @@ public abstract class GunBoss : Behaviour
         var bullet = source?.GetBehaviour<Bullet>();
         if (bullet == null) return false;
         hp -= (int)bullet.dam;
+        HitFeel.Hit(sceneObject);
         if (destroyContact) World.Destroy(other);
         return true;
     }

@@ -49,6 +49,8 @@ public static class Art
     // Effects.
     public static readonly string[] Explosion = { "fx/explosion0", "fx/explosion1", "fx/explosion2", "fx/explosion3", "fx/explosion4", "fx/explosion5", "fx/explosion6", "fx/explosion7" };
     public const string Spark = "fx/spark";              // small hit flash
+    public const string Debris = "fx/debris";            // a chunk flung from a blast
+    public const string SmokePuff = "fx/smoke";          // a soft puff left by a blast
     public const string NukeBomb = "fx/nuke_bomb";
     public const string NukeBlast = "fx/nuke_blast";
     public const string Rain = "fx/rain";
@@ -116,6 +118,8 @@ public static class Art
     public const string UiPause = "ui/btn_pause";
     public const string UiDanger = "ui/danger";
     /// <summary>The danger marker at a screen edge, by the way its arrow points: up, down, left, right.</summary>
+    /// <summary>The first level's pointer at the President: an arrow pointing down.</summary>
+    public const string UiPointerDown = "ui/pointer_down";
     public static readonly string[] UiDangerEdge = { "ui/danger_up", "ui/danger_down", "ui/danger_left", "ui/danger_right" };
     public const string UiPanel = "ui/panel";            // 9-slice-free framed panel, stretched
     public const string UiStarOn = "ui/star_on";

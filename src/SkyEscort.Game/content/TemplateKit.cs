@@ -42,6 +42,7 @@ internal static class TemplateKit
         frames.frames = Art.Explosion;
         frames.frameTime = frameTime;
         o.AddBehaviour<SkyEscort.Game.Explosion>().timeDes = frameTime * Art.Explosion.Length;
+        o.AddBehaviour<BlastFeel>().size = size;
         Sound(o, sound, volume);
     }
 

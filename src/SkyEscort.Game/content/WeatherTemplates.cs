@@ -16,8 +16,8 @@ public static class WeatherTemplates
     public static readonly string[] Kinds = { Rain, Snow, Clouds, Fog, Clear };
 
     public const int FogOrder = -20;
-    /// <summary>Over the ground, the bosses and the President; under the pickups, every plane and every shot.</summary>
-    public const int CloudOrder = 14;
+    /// <summary>Over the ground and its units; under the bosses, the President, the pickups, every plane and every shot.</summary>
+    public const int CloudOrder = -10;
     public const int PrecipitationOrder = 35;
 
     /// <summary>Size of the rain and snow sheets in world units (256 x 512 px).</summary>

@@ -7,7 +7,7 @@ namespace SkyEscort.Game;
 /// A ship sailing down the screen, and the ship spawner the timeline starts and stops (the
 /// spawner object carries the same behaviour, with speed 0, above the view).
 /// </summary>
-public class EnemyBoatController : Enemy
+public class EnemyBoatController : Enemy, IShipSpawner
 {
     public const float StartHealth = 50f;
     public const float SpawnY = 4.85f;
@@ -56,6 +56,7 @@ public class EnemyBoatController : Enemy
     {
         if (_dead || other.tag != Tags.BulletPlayer) return;
         plugHealth(-(other.GetBehaviour<Bullet>()?.dam ?? 0f));
+        HitFeel.Hit(sceneObject);
         // Exactly 0 is left to the next frame update.
         if (healthy < 0f)
         {

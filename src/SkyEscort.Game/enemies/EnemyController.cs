@@ -77,6 +77,7 @@ public sealed class EnemyController : Enemy
                 var bullet = other.GetBehaviour<Bullet>();
                 float dam = bullet?.dam ?? 0f;
                 plugHealth(-dam);
+                HitFeel.Hit(sceneObject);
                 if (Log.enabled) Log.Write("Bullet Dam " + dam.ToString(CultureInfo.InvariantCulture));
                 if (healthy <= 0f)
                 {

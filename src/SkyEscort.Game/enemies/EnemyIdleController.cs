@@ -8,7 +8,7 @@ namespace SkyEscort.Game;
 /// spawner the timeline starts and stops (the spawner object carries the same behaviour, with
 /// speed 0, above the view and untagged, so no counter and no strike ever touches it).
 /// </summary>
-public class EnemyIdleController : Enemy
+public class EnemyIdleController : Enemy, IGroundSpawner
 {
     public const float UnitHealth = 150f;
     public const float OtherHealth = 1f;
@@ -60,6 +60,7 @@ public class EnemyIdleController : Enemy
     {
         if (_dead || other.tag != Tags.BulletPlayer) return;
         healthy -= other.GetBehaviour<Bullet>()?.dam ?? 0f;
+        HitFeel.Hit(sceneObject);
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public sealed class HitFlash : Behaviour
             {
                 float share = (_lastHealth - h) / p.maxhealthy;
                 alpha = Math.Max(alpha, Math.Clamp(MinAlpha + share * 2f, MinAlpha, MaxAlpha));
+                HitFeel.Shake(HitFeel.PlaneHitShake * Math.Clamp(0.5f + share * 4f, 0.5f, 1f));
             }
             _lastHealth = h;
         }

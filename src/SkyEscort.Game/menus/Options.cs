@@ -38,7 +38,8 @@ public static class GameOptions
         AudioMixer.musicVolume = musicPercent / 100f;
         AudioMixer.effectsVolume = effectsPercent / 100f;
         Screen.fullScreen = fullScreen;
-        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}, relaxed {(relaxed ? "on" : "off")}");
+        HitFeel.Load();
+        Log.Write($"options: music {musicPercent}%, effects {effectsPercent}%, {(fullScreen ? "full screen" : "in a window")}, controls hint {(pilotHint ? "on" : "off")}, relaxed {(relaxed ? "on" : "off")}, shake and flashes {(HitFeel.enabled ? "on" : "off")}");
     }
 
     public static void SetMusic(int percent)
@@ -164,8 +165,8 @@ public sealed class OptionsPanel : Behaviour
 {
     public UiSlider? music, effects;
     public UiText? musicValue, effectsValue;
-    public UiButton? fullScreenSwitch, hintSwitch, relaxedSwitch;
-    public UiText? fullScreenValue, hintValue, relaxedValue;
+    public UiButton? fullScreenSwitch, hintSwitch, relaxedSwitch, shakeSwitch;
+    public UiText? fullScreenValue, hintValue, relaxedValue, shakeValue;
     public string? switchOn, switchOff;
 
     protected override void OnCreate()
@@ -211,6 +212,12 @@ public sealed class OptionsPanel : Behaviour
         Refresh();
     }
 
+    public void ToggleShake()
+    {
+        HitFeel.SetEnabled(!HitFeel.enabled);
+        Refresh();
+    }
+
     protected override void OnFrame()
     {
         // The window's own toggle (F11) may change it while the panel is open.
@@ -226,6 +233,7 @@ public sealed class OptionsPanel : Behaviour
         ShowSwitch(fullScreenSwitch, fullScreenValue, Screen.fullScreen);
         ShowSwitch(hintSwitch, hintValue, GameOptions.pilotHint);
         ShowSwitch(relaxedSwitch, relaxedValue, GameOptions.relaxedChosen);
+        ShowSwitch(shakeSwitch, shakeValue, HitFeel.enabled);
     }
 
     private static int Percent(float v) => (int)MathF.Round(Mathf.Clamp01(v) * 100f);

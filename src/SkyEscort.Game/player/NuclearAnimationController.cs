@@ -33,6 +33,7 @@ public class NuclearAnimationController : Behaviour
         {
             if (transform.childCount > 1) transform.GetChild(1).SetActive(true);
             NuclearAction();
+            HitFeel.Shake(HitFeel.NuclearShake);
             isActivated = true;
         }
         if (currentTime >= EndTime) World.Destroy(sceneObject);

@@ -57,6 +57,7 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Equal("100%", panel.musicValue!.text);
         Assert.Equal("OFF", panel.fullScreenValue!.text);
         Assert.Equal("ON", panel.hintValue!.text);
+        Assert.Equal("ON", panel.shakeValue!.text);
         Assert.Equal("OFF", panel.relaxedValue!.text);
 
         // Press at the slider's left stop and let go: music to 0 %.
@@ -70,6 +71,9 @@ public class KeysAndOptionsTests : MenuTestBase
         host.Frame(Dt);
         Click("Options/FullScreenSwitch");
         Click("Options/PilotHintSwitch");
+        Click("Options/ShakeSwitch");
+        Assert.Equal("OFF", panel.shakeValue.text);
+        Assert.False(HitFeel.enabled);
         Click("Options/RelaxedSwitch");
         Assert.Equal("ON", panel.relaxedValue.text);
         Assert.True(Screen.fullScreen);
@@ -81,13 +85,16 @@ public class KeysAndOptionsTests : MenuTestBase
         Assert.Contains("\"musicVolume\":0", stored);
         Assert.Contains("\"fullScreen\":1", stored);
         Assert.Contains("\"pilotHint\":0", stored);
+        Assert.Contains("\"shakeAndFlash\":0", stored);
         Assert.Contains("\"isMute\":1", stored);
         Assert.Contains("\"relaxed\":1", stored);
 
         // A new start: the mixer and the screen take the stored options.
         host.Reset();
         Assert.Equal(1f, AudioMixer.musicVolume);
+        HitFeel.enabled = true;
         GameOptions.Apply();
+        Assert.False(HitFeel.enabled);
         Assert.Equal(0f, AudioMixer.musicVolume);
         Assert.Equal(1f, AudioMixer.effectsVolume);
         Assert.True(Screen.fullScreen);

@@ -58,7 +58,8 @@ public class WeatherLayerTests : TimelineTestBase
     {
         int clouds = Orders(Resources.Load<SceneObject>(WeatherTemplates.PathOf(WeatherTemplates.Clouds))!).Max();
         var over = new[] { GroundTemplates.ShotPath, BossTemplates.OrbPath, BossTemplates.FireBallPath, BossTemplates.RocketPath,
-            EnemyPlaneTemplates.PlanePath(0), PlayerTemplates.PlanePath(0), PlayerTemplates.VolleyPath(0, PlayerTemplates.Normal), PickupTemplates.PathOf(0) };
+            EnemyPlaneTemplates.PlanePath(0), PlayerTemplates.PlanePath(0), PlayerTemplates.VolleyPath(0, PlayerTemplates.Normal), PickupTemplates.PathOf(0),
+            PlayerTemplates.PresidentPath, BossTemplates.KkcPath };
         foreach (var path in over)
             Assert.True(Orders(Resources.Load<SceneObject>(path)!).Min() > clouds, path + " is drawn under the clouds");
         Assert.True(Orders(Resources.Load<SceneObject>(GroundTemplates.BunkerPath)!).Max() < clouds, "a bunker is drawn over the clouds");
