@@ -45,5 +45,31 @@ public static class MixBench
                 }
         }
         finally { Directory.Delete(root, recursive: true); }
+        MixerCost();
+    }
+
+    /// <summary>The mixer's own work for one 1/60 s frame of a busy fight: the music and 24 sounds at once, limiter on.</summary>
+    private static void MixerCost()
+    {
+        var clips = SoundRun.Clips;
+        var mixer = new Mixer(clips, MixSettings.Game, SoundBook.CategoryOf);
+        var block = new float[2 * 735];
+        mixer.Play(1, SkyEscort.Game.Sounds.MusicBoss, 0.7f, loop: true);
+        string[] busy = [SkyEscort.Game.Sounds.PlayerShot, SkyEscort.Game.Sounds.EnemyShot, SkyEscort.Game.Sounds.ExplosionSmall,
+            SkyEscort.Game.Sounds.ExplosionMedium, SkyEscort.Game.Sounds.Hit, SkyEscort.Game.Sounds.Laser];
+        var times = new List<double>(6000);
+        long alloc = 0;
+        for (int f = 0; f < 6000; f++)
+        {
+            // A new sound every frame, so about two dozen sound at once.
+            mixer.PlayOneShot(busy[f % busy.Length], 0.5f);
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            mixer.Render(block);
+            double us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            if (f >= 600) { times.Add(us); alloc += GC.GetAllocatedBytesForCurrentThread() - a; }
+        }
+        Console.WriteLine($"mixer: one 1/60 s frame with {mixer.activeVoices} voices at the end: median {Figures.Median(times):0} us, p99 {Figures.P99(times):0} us, {alloc} B allocated over {times.Count} frames");
+        Figures.Add("mix", "mixer, one frame of a busy fight", Figures.Median(times), "us", $"p99 {Figures.P99(times):0} us, {alloc} B allocated");
     }
 }

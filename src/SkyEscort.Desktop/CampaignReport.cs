@@ -25,6 +25,7 @@ public static class CampaignReport
 
     public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
     {
+        GameOptions.relaxedFlag = o.Relaxed;
         var dir = OutputFolder.Make(o.Campaign!, "the campaign", stderr);
         if (dir == null) return DesktopApp.ExitFailed;
         var pilots = o.Pilots;
@@ -121,10 +122,10 @@ public static class CampaignReport
 
     public static string Csv(IEnumerable<CampaignLevel> rows)
     {
-        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney\n");
+        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney,relaxed\n");
         foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney}\n");
+                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney},{(GameOptions.relaxed ? 1 : 0)}\n");
         return sb.ToString();
     }
 
@@ -139,7 +140,7 @@ public static class CampaignReport
         var rows = run.rows;
         int won = rows.Count(r => r.won);
         lines.Add(string.Create(CultureInfo.InvariantCulture,
-            $"campaign {pilot} seed {seed}: {(run.stuck ? "STUCK at " + Name(rows[^1]) + $" after {rows[^1].attempts} attempts" : $"all {won} levels won")}, {run.totalAttempts} attempts in {took.TotalSeconds:0} s"));
+            $"campaign {pilot} seed {seed}{(GameOptions.relaxed ? " relaxed" : "")}: {(run.stuck ? "STUCK at " + Name(rows[^1]) + $" after {rows[^1].attempts} attempts" : $"all {won} levels won")}, {run.totalAttempts} attempts in {took.TotalSeconds:0} s"));
         if (rows.Count > 0)
         {
             var worst = rows.OrderByDescending(r => r.attempts).ThenBy(r => r.levelIndex).Take(5).Where(r => r.attempts > 1).ToList();

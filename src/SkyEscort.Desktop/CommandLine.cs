@@ -200,8 +200,10 @@ public static class CommandLine
         }
         sb.AppendLine();
         sb.AppendLine("Keys: mouse or arrows/WASD/gamepad stick fly the plane, Space or gamepad A holds fire,");
-        sb.AppendLine("Escape pauses a level (P too) and goes back elsewhere, Escape held in the main menu quits,");
-        sb.AppendLine("F11 toggles full screen.");
+        sb.AppendLine("Q or gamepad X the nuclear strike, E or gamepad Y the support call, P or Start pauses,");
+        sb.AppendLine("Escape (gamepad B) pauses a level and goes back elsewhere, held in the main menu quits;");
+        sb.AppendLine("arrows/d-pad move the focus on every screen, Enter/Space/A press it; F11 toggles full screen.");
+        sb.AppendLine("The keys can be changed in the options (KEYS).");
         return sb.ToString();
     }
 

@@ -31,6 +31,28 @@ public class CampaignCommandTests
         }
     }
 
+    [Theory]
+    [InlineData("1")]   // one campaign, in the process itself
+    [InlineData("2")]   // two, each in a process of its own
+    public void Relaxed_reaches_every_campaign_and_its_table_says_so(string runs)
+    {
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--runs", runs, "--levels", "1", "--jobs", "2", "--relaxed");
+            Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
+            Assert.Contains("campaign lazy seed 1 relaxed:", r.Stdout);
+            var table = runs == "1" ? Path.Combine(dir, "campaign.csv") : Path.Combine(dir, "lazy-1", "campaign.csv");
+            var csv = File.ReadAllLines(table);
+            Assert.EndsWith(",relaxed", csv[0]);
+            Assert.EndsWith(",1", csv[1]);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_save_folder_the_campaign_did_not_make_is_left_alone_and_its_own_is_wiped()
     {

@@ -6,7 +6,7 @@ namespace SkyEscort.Desktop.Audio;
 
 /// <summary>
 /// The synthesised sounds kept on disk, so a later start reads them instead of making them again
-/// (a few MiB of samples against a third of a second on every core and a hundred MiB of scratch).
+/// (about 45 MiB of samples against a second or two of synthesis and its scratch).
 /// One file: a header (format, the key), then per clip its name, rate, channels, loop flag, sample
 /// count, checksum and samples. The key is the build of the code that makes them: a file from
 /// another build, or one that is short or damaged, is ignored and written again. Written through
@@ -38,6 +38,22 @@ public sealed class SoundCache
     public IReadOnlyDictionary<string, PcmClip> ReadOrMake(Func<IReadOnlyDictionary<string, PcmClip>> make, out string note, SoundCache? shipped = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (Read(shipped, out note) is { } read) return read;
+        var clips = make();
+        double made = watch.Elapsed.TotalMilliseconds;
+        note += $", made in {made:0} ms" + (TryWrite(clips, out var failed)
+            ? $"; cache written in {watch.Elapsed.TotalMilliseconds - made:0} ms"
+            : $"; cache not written ({failed})");
+        return clips;
+    }
+
+    /// <summary>
+    /// The build's own sounds (<paramref name="shipped"/>) when they are this build's, else this
+    /// cache's; null when neither is usable. <paramref name="note"/> says which, or why not.
+    /// </summary>
+    public IReadOnlyDictionary<string, PcmClip>? Read(SoundCache? shipped, out string note)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         string before = "";
         if (shipped != null && File.Exists(shipped.file))
         {
@@ -53,15 +69,11 @@ public sealed class SoundCache
             note = before + $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms";
             return read;
         }
-        var clips = make();
-        double made = watch.Elapsed.TotalMilliseconds;
-        note = before + $"cache not used ({why}), made in {made:0} ms" + (TryWrite(clips, out var failed)
-            ? $"; cache written in {watch.Elapsed.TotalMilliseconds - made:0} ms"
-            : $"; cache not written ({failed})");
-        return clips;
+        note = before + $"cache not used ({why})";
+        return null;
     }
 
-    /// <summary>The game's sounds take about 16 MiB; a longer file is not ours.</summary>
+    /// <summary>The game's sounds take about 45 MiB; a far longer file is not ours.</summary>
     public const long MaxFileBytes = 256L << 20;
 
     /// <summary>Null (with the reason) when there is no usable file; never throws for a bad one.</summary>
@@ -75,11 +87,14 @@ public sealed class SoundCache
             long length = SkyEscort.Engine.Storage.LengthOf(file);
             if (length == 0) { why = "empty, or not a file"; return null; }
             if (length > MaxFileBytes) { why = $"{length} bytes, more than the sounds take"; return null; }
-            var bytes = File.ReadAllBytes(file);
-            var r = new Reader(bytes);
-            if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) { why = "not a sound cache"; return null; }
+            // Read clip by clip straight into its samples: the whole file at once would be a
+            // second copy of every sound (about 45 MiB) on top of them at the start.
+            using var f = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            var r = new StreamFields(f, length);
+            if (!r.Bytes(Magic.Length).AsSpan().SequenceEqual(Magic)) { why = "not a sound cache"; return null; }
             if (r.Int() != Format) { why = "another format"; return null; }
-            if (r.failed || !r.Bytes(r.Int()).SequenceEqual(_key)) { why = "made by another build"; return null; }
+            int keyLength = r.Int();
+            if (r.failed || !r.Bytes(keyLength).AsSpan().SequenceEqual(_key)) { why = "made by another build"; return null; }
             int count = r.Int();
             var clips = new Dictionary<string, PcmClip>(StringComparer.Ordinal);
             for (int i = 0; i < count && !r.failed; i++)
@@ -89,14 +104,13 @@ public sealed class SoundCache
                 bool loop = r.Int() != 0;
                 int n = r.Int();
                 ulong sum = r.ULong();
-                var raw = r.Bytes(checked(n * 2));
-                if (r.failed) break;
-                if (AtlasCache.Checksum(raw) != sum) { why = "damaged"; return null; }
-                var samples = MemoryMarshal.Cast<byte, short>(raw).ToArray();
+                var samples = r.Samples(n);
+                if (r.failed || samples == null) break;
+                if (AtlasCache.Checksum(MemoryMarshal.AsBytes(samples.AsSpan())) != sum) { why = "damaged"; return null; }
                 try { clips[name] = new PcmClip(rate, channels, samples, loop); }
                 catch (ArgumentException) { why = "damaged"; return null; }
             }
-            if (r.failed || !r.atEnd) { why = "cut short"; return null; }
+            if (r.failed || f.Position != length) { why = "cut short"; return null; }
             return clips;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or OverflowException)
@@ -148,26 +162,52 @@ public sealed class SoundCache
         }
     }
 
-    /// <summary>Little-endian fields; past the end it reads nothing and says so.</summary>
-    private ref struct Reader
+    /// <summary>Little-endian fields from a stream of known length; past the end it reads nothing and says so.</summary>
+    private sealed class StreamFields
     {
-        private readonly ReadOnlySpan<byte> _b;
-        private int _at;
+        private readonly Stream _s;
+        private readonly long _length;
+        private readonly byte[] _word = new byte[8];
         public bool failed;
 
-        public Reader(ReadOnlySpan<byte> b) { _b = b; _at = 0; failed = false; }
+        public StreamFields(Stream s, long length) { _s = s; _length = length; }
 
-        public bool atEnd => _at == _b.Length;
-
-        public ReadOnlySpan<byte> Bytes(int n)
+        /// <summary>Whether <paramref name="n"/> more bytes are there; once not, nothing more is read.</summary>
+        private bool Take(long n)
         {
-            if (failed || n < 0 || n > _b.Length - _at) { failed = true; return default; }
-            var s = _b.Slice(_at, n);
-            _at += n;
-            return s;
+            if (!failed && n >= 0 && n <= _length - _s.Position) return true;
+            failed = true;
+            return false;
         }
 
-        public int Int() { var s = Bytes(4); return failed ? 0 : BinaryPrimitives.ReadInt32LittleEndian(s); }
-        public ulong ULong() { var s = Bytes(8); return failed ? 0 : BinaryPrimitives.ReadUInt64LittleEndian(s); }
+        public byte[] Bytes(int n)
+        {
+            if (!Take(n)) return [];
+            var b = new byte[n];
+            _s.ReadExactly(b);
+            return b;
+        }
+
+        public short[]? Samples(int n)
+        {
+            if (n < 0 || !Take(2L * n)) { failed = true; return null; }
+            var samples = new short[n];
+            _s.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+            return samples;
+        }
+
+        public int Int()
+        {
+            if (!Take(4)) return 0;
+            _s.ReadExactly(_word, 0, 4);
+            return BinaryPrimitives.ReadInt32LittleEndian(_word);
+        }
+
+        public ulong ULong()
+        {
+            if (!Take(8)) return 0;
+            _s.ReadExactly(_word, 0, 8);
+            return BinaryPrimitives.ReadUInt64LittleEndian(_word);
+        }
     }
 }

@@ -42,6 +42,7 @@ public static class SoundRun
         Rng.Seed(seed);
         SkyEscort.Engine.Scenes.LoadImmediately(SkyEscort.Game.Scenes.GAME_PLAY);
         var result = LevelRun.Run(host, new Autopilot(PilotProfile.standard, Rng.seed), LevelRun.DefaultFrameCap, DesktopApp.HeadlessFrame);
+        Input.SetPointer(Input.pointerPosition, false);
         for (int i = 0; i < DesktopApp.SoundTailFrames; i++) host.Frame(DesktopApp.HeadlessFrame);
         recorder.Tail(0.5);
         return (recorder.Finish(), result.ToJson());

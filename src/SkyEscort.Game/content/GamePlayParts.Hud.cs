@@ -47,7 +47,11 @@ public static partial class GamePlayParts
 
         var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 150f));
         Text(hint, FirstLevelHint.Hint, 34);
-        hint.AddBehaviour<FirstLevelHint>();
+        var firstHint = hint.AddBehaviour<FirstLevelHint>();
+        var pointer = Presentation(Node(s.hud, "PresidentPointer", TopLeft, Vector2.Zero, new Vector2(64f, 80f)));
+        Image(pointer, Art.UiPointerDown);
+        firstHint.presidentPointer = pointer;
+        firstHint.president = s.president;
         // The controls line says the device's own controls.
         var hintWords = hint.AddBehaviour<DeviceText>();
         hintWords.words = ControlPrompts.Hint;
@@ -66,7 +70,7 @@ public static partial class GamePlayParts
 
         // While the level is flown Relaxed, a quiet tag under the money.
         var relaxed = Presentation(Node(s.hud, "Relaxed", TopLeft, new Vector2(24f, 140f), new Vector2(220f, 32f)));
-        Text(relaxed, PlayerTips.RelaxedLabel, 24, TextAnchor.MiddleLeft).color = RelaxedColour;
+        Text(relaxed, PlayerTips.RelaxedLabel, 26, TextAnchor.MiddleLeft).color = RelaxedColour;
         relaxed.AddBehaviour<RelaxedTag>();
 
         var pause = Node(s.hud, "Pause", TopRight, new Vector2(-24f, 24f), new Vector2(96f, 96f));

@@ -27,7 +27,7 @@ public static partial class GamePlayParts
         ShopRow(s, panel, 2, "ItemSupport", Art.UiShopSupport, "Support call", GUIController.SupportPrice, g => g.BuySupport());
         // Between the shop and the buttons: a purchase whose save failed says so where it was made.
         panel.AddBehaviour<SaveProblemLine>().make =
-            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 700f), new Vector2(580f, 44f)), "", 22);
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 700f), new Vector2(580f, 52f)), "", 26);
 
         var row = Node(panel, "Buttons", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(540f, 120f));
         var resume = Node(row, "Resume", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));

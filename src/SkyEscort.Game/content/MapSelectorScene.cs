@@ -79,7 +79,7 @@ public static class MapSelectorScene
         MenuUi.Veil(panel);
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1180f);
         popup.title = MenuUi.Text(panel, "MapName", "", 44, 360f, 140f, 520f, 64f, MenuUi.TextGold);
-        MenuUi.Text(panel, "Hint", "Pick a level, then press PLAY", 24, 360f, 196f, 560f, 34f);
+        MenuUi.Text(panel, "Hint", "Pick a level, then press PLAY", 26, 360f, 196f, 560f, 34f);
         KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 120f, 80f, 80f, popup.Close));
 
         var container = MenuUi.At(panel, "Missions", 360f, 490f, 560f, 560f);
@@ -109,7 +109,7 @@ public static class MapSelectorScene
         }
         popup.campains = quotas;
         // The chosen level's whole rule in words, between the card and PLAY.
-        popup.rule = MenuUi.Text(panel, "MissionRule", "", 24, 360f, 1068f, 620f, 56f);
+        popup.rule = MenuUi.Text(panel, "MissionRule", "", 26, 360f, 1068f, 640f, 60f);
 
         var play = MenuUi.Button(panel, "PlayButton", "PLAY", 360f, 1152f, 340f, 110f, popup.Play, 56);
         play.tag = ButtonManager.PlayButtonTag;

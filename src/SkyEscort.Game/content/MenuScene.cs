@@ -25,7 +25,7 @@ public static class MenuScene
         MenuUi.MuteToggle(canvas, 648f, 72f);
         // The hold bar lies under the hint's words, which stay readable over it.
         var bar = HoldBar(canvas);
-        var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 24, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
+        var hint = MenuUi.Text(canvas, "Hint", "Hold ESC to quit", 26, 360f, 1230f, 600f, 40f, MenuUi.TextLight);
         var quitWords = hint.sceneObject.AddBehaviour<DeviceText>();
         quitWords.words = ControlPrompts.QuitHint;
         quitWords.replaces = "Hold ESC to quit";
@@ -37,7 +37,7 @@ public static class MenuScene
             // A dark plate under the words: the menu's clouds behind them are light.
             var line = MenuUi.At(canvas, "SaveProblem", 360f, 1170f, 700f, 64f);
             MenuUi.Picture(line, Art.UiWhite).color = SaveProblemLine.Plate;
-            return MenuUi.Label(line, "", 24, SaveProblemLine.Colour);
+            return MenuUi.Label(line, "", 26, SaveProblemLine.Colour);
         };
 
         // Before the panels, so that their veils cover it.
@@ -77,7 +77,7 @@ public static class MenuScene
         (options.fullScreenSwitch, options.fullScreenValue) = Switch(panel, "FullScreen", "FULL SCREEN", OptionsTop + 545f, options.ToggleFullScreen);
         (options.hintSwitch, options.hintValue) = Switch(panel, "PilotHint", "PILOT HINT", OptionsTop + 665f, options.TogglePilotHint);
         (options.relaxedSwitch, options.relaxedValue) = Switch(panel, "Relaxed", "RELAXED", OptionsTop + 785f, options.ToggleRelaxed);
-        MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 22, 360f, OptionsTop + 840f, 560f, 34f);
+        MenuUi.Text(panel, "RelaxedExplain", "Half damage to your plane and the President", 26, 360f, OptionsTop + 840f, 600f, 36f);
         (options.shakeSwitch, options.shakeValue) = Switch(panel, "Shake", "SHAKE, FLASH", OptionsTop + 905f, options.ToggleShake);
         // The keys, on a panel of their own over this one.
         ControlsPanel? controls = null;
@@ -119,7 +119,7 @@ public static class MenuScene
         MenuUi.Veil(panel);
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1160f);
         MenuUi.Text(panel, "Title", "MAP REWARDS", 48, 360f, 150f, 560f, 70f, MenuUi.TextGold);
-        MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 22, 360f, 200f, 600f, 34f);
+        MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 26, 360f, 200f, 620f, 36f);
         KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack));
 
         var list = MenuUi.At(panel, "Rewards", 360f, 690f, 620f, 960f);
@@ -142,7 +142,7 @@ public static class MenuScene
             MenuUi.Picture(mark, Art.UiButton);
             MenuUi.Caption(mark, "GET", 28, MenuUi.TextLight);
             // Child 4: once paid, the row says so where the claim mark was.
-            var claimed = MenuUi.Text(row, "Claimed", "CLAIMED", 22, 527f, 46f, 110f, 40f, MenuUi.TextLight);
+            var claimed = MenuUi.Text(row, "Claimed", "CLAIMED", 26, 527f, 46f, 116f, 40f, MenuUi.TextLight);
             claimed.sceneObject.SetActive(false);
             row.AddBehaviour<RewardClaimedMark>().Set(id, claimed.sceneObject);
         }

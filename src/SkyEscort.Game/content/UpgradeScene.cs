@@ -100,12 +100,12 @@ public static class UpgradeScene
             float y = 52f + t * 82f;
             var track = MenuUi.At(bottom, names[t], 169f, y, 338f, 78f);
             MenuUi.Image(track, "Icon", icons[t], 30f, 39f, 52f, 52f);
-            MenuUi.Text(track, "Caption", captions[t], 18, 140f, 18f, 170f, 24f, MenuUi.TextLight, TextAnchor.MiddleLeft);
+            MenuUi.Text(track, "Caption", captions[t], 26, 140f, 17f, 170f, 28f, MenuUi.TextLight, TextAnchor.MiddleLeft);
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
                 steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 76f + s * 34f, 48f, 30f, 18f);
             // Clear of the last step and of the button, so "1000$" and "LIMIT" touch neither.
-            var price = MenuUi.Text(track, "Price", "", 22, 229f, 48f, 70f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+            var price = MenuUi.Text(track, "Price", "", 26, 229f, 48f, 72f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
             // Inside the card's right rim.
             MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 296f, 44f, 54f, 54f, handlers[t][i], 40);
             switch (t)

@@ -56,6 +56,8 @@ public static class Attributes
     }
 
     public const int PlaneCount = 4;
+    /// <summary>The highest upgrade number of a track: -1 is none bought, 3 the fourth and last step.</summary>
+    public const int MaxUpgrade = 3;
 
     // The one place that ties a plane and a track to its store key; every reader and writer of an
     // upgrade number or a bought flag goes through these two tables and the profile's arrays.
@@ -74,11 +76,11 @@ public static class Attributes
 
     internal static void ReadInto(Profile p, DataManager store)
     {
-        p.money = store.GetInt(Strings.DATA_MONEY, Profile.DefaultMoney);
+        p.money = store.GetIntInRange(Strings.DATA_MONEY, Profile.DefaultMoney, 0, int.MaxValue);
         p.moneyRecived = RecordArrays.Pad(store.GetInts(DATA_MONEY_RECIVED, 0, MapCount), MapCount);
         for (int plane = 0; plane < PlaneCount; plane++)
         {
-            for (int track = 0; track < 3; track++) p.upgrades[plane, track] = store.GetInt(UpgradeKeys[plane, track], -1);
+            for (int track = 0; track < 3; track++) p.upgrades[plane, track] = store.GetIntInRange(UpgradeKeys[plane, track], -1, -1, MaxUpgrade);
             p.bought[plane] = store.GetBool(BoughtKeys[plane], plane == 0);
         }
     }

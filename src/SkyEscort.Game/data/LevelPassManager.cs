@@ -25,7 +25,7 @@ public static class LevelPassManager
 
     internal static void ReadInto(Profile p, DataManager store)
     {
-        p.levelStar = RecordArrays.Pad(store.GetInts(DATA_LEVEL_STAR, 0, LevelCount), LevelCount);
+        p.levelStar = RecordArrays.Pad(store.GetIntsInRange(DATA_LEVEL_STAR, 0, LevelCount, 0, 3), LevelCount);
         p.levelCanPlay = store.GetInt(DATA_LEVEL_CAN_PLAY, 1);
         // The first level is always playable: a stored value below it (a hand-edited or damaged
         // save) would lock every level for good.

@@ -7,7 +7,7 @@ namespace SkyEscort.Game;
 /// A ship sailing down the screen, and the ship spawner the timeline starts and stops (the
 /// spawner object carries the same behaviour, with speed 0, above the view).
 /// </summary>
-public class EnemyBoatController : Enemy
+public class EnemyBoatController : Enemy, IShipSpawner
 {
     public const float StartHealth = 50f;
     public const float SpawnY = 4.85f;

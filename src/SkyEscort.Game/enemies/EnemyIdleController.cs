@@ -8,7 +8,7 @@ namespace SkyEscort.Game;
 /// spawner the timeline starts and stops (the spawner object carries the same behaviour, with
 /// speed 0, above the view and untagged, so no counter and no strike ever touches it).
 /// </summary>
-public class EnemyIdleController : Enemy
+public class EnemyIdleController : Enemy, IGroundSpawner
 {
     public const float UnitHealth = 150f;
     public const float OtherHealth = 1f;

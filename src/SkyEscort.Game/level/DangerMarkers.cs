@@ -5,8 +5,8 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// Announces an enemy plane about to come at the player's plane: when a plane's flight path will
-/// bring it onto the spot where the plane is now, or into view from below or from a side below the
-/// middle, within <see cref="LeadSeconds"/>, a marker flashes at the screen's edge where the line
+/// bring it onto the spot where the plane is now (or where it is heading at its present pace), or
+/// into view from below or from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at the screen's edge where the line
 /// of its approach meets it, its arrow pointing the way the plane will come. Once per plane and
 /// approach; the markers only show, nothing reads them.
 /// </summary>
@@ -18,10 +18,17 @@ public sealed class DangerMarkers : Behaviour
     public const float HitRadius = 0.8f;
     /// <summary>The look ahead is sampled this often along the path (seconds).</summary>
     public const float SampleStep = 0.05f;
+    /// <summary>Share of a frame's new velocity taken into the smoothed one.</summary>
+    public const float VelocitySmoothing = 0.25f;
     /// <summary>Half of the view in world units: 2.81 wide each side, 5 high.</summary>
     public const float ViewHalfWidth = 2.81f, ViewHalfHeight = 5f;
     /// <summary>Where the markers stand on the canvas (720 x 1280): inside the edges and clear of the HUD's top block.</summary>
-    public const float EdgeLeft = 48f, EdgeRight = 672f, EdgeTop = 260f, EdgeBottom = 1200f;
+    public const float EdgeLeft = 48f, EdgeRight = 672f, EdgeTop = 290f, EdgeBottom = 1200f;
+    /// <summary>The top of the frame on a target level, under the kill counts and the rule.</summary>
+    public const float EdgeTopTargets = 370f;
+
+    /// <summary>The top of the markers' frame on this level.</summary>
+    public float top = EdgeTop;
 
     /// <summary>The arrow directions, as <see cref="Art.UiDangerEdge"/> orders them.</summary>
     public enum Arrow { Up, Down, Left, Right }
@@ -30,6 +37,10 @@ public sealed class DangerMarkers : Behaviour
     public SceneObject[] markers = Array.Empty<SceneObject>();
 
     private float[] _left = Array.Empty<float>();
+    private Vector3 _lastAt;
+    private bool _haveLast;
+    /// <summary>The plane's own velocity, smoothed over a few frames: a plane steered into a path is announced too.</summary>
+    private Vector2 _velocity;
     private readonly List<EnemyController> _planes = new();
     private readonly HashSet<EnemyController> _announced = new();
     private readonly List<EnemyController> _gone = new();
@@ -47,6 +58,7 @@ public sealed class DangerMarkers : Behaviour
 
     protected override void OnStart()
     {
+        top = LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Targets ? EdgeTopTargets : EdgeTop;
         _left = new float[markers.Length];
         foreach (var m in markers) m.SetActive(false);
     }
@@ -70,6 +82,13 @@ public sealed class DangerMarkers : Behaviour
         var plane = PlayerController.instance;
         if (plane == null || plane.isRemoved) return;
         var at = plane.transform.position;
+        if (_haveLast && dt > 0f)
+        {
+            var v = new Vector2(at.X - _lastAt.X, at.Y - _lastAt.Y) / dt;
+            _velocity += (v - _velocity) * VelocitySmoothing;
+        }
+        _lastAt = at;
+        _haveLast = true;
         _planes.Clear();
         World.FindAllBehaviours(_planes);
         foreach (var e in _announced) if (e.isRemoved) _gone.Add(e);
@@ -78,8 +97,8 @@ public sealed class DangerMarkers : Behaviour
         foreach (var e in _planes)
         {
             if (e.isRemoved || _announced.Contains(e) || e.flight == null || e.flight.isDone) continue;
-            if (!Approach(e.flight, e.transform.position, at, out var from, out var to, out float eta)) continue;
-            if (!Place(from, to, out var edge, out var arrow)) continue;
+            if (!Approach(e.flight, e.transform.position, at, _velocity, out var from, out var to, out float eta)) continue;
+            if (!Place(from, to, top, out var edge, out var arrow)) continue;
             int slot = FreeSlot();
             if (slot < 0) break;
             _announced.Add(e);
@@ -91,7 +110,7 @@ public sealed class DangerMarkers : Behaviour
     /// Whether the move will, within the lead time, bring the plane onto <paramref name="target"/> or
     /// into view from below or low on a side; then where it is now and where it will be, and when.
     /// </summary>
-    public static bool Approach(PathTweenHandle flight, Vector3 now, Vector3 target, out Vector2 from, out Vector2 to, out float eta)
+    public static bool Approach(PathTweenHandle flight, Vector3 now, Vector3 target, Vector2 targetVelocity, out Vector2 from, out Vector2 to, out float eta)
     {
         from = new Vector2(now.X, now.Y);
         to = from;
@@ -107,7 +126,9 @@ public sealed class DangerMarkers : Behaviour
             if (t >= 1f) return false;
             var p = flight.Evaluate(t);
             var q = new Vector2(p.X, p.Y);
-            bool hit = Vector2.DistanceSquared(q, t2) < r2;
+            // Onto the spot where the plane is, or where it is heading at its pace (no further than the view).
+            var ahead = t2 + targetVelocity * tau;
+            bool hit = Vector2.DistanceSquared(q, t2) < r2 || (InView(ahead) && Vector2.DistanceSquared(q, ahead) < r2);
             // Out of view and coming in: only from below or low on a side (the top is where planes are expected).
             bool enters = outside && InView(q) && from.Y < 0f && q.Y < 0f;
             if (hit || enters)
@@ -126,7 +147,7 @@ public sealed class DangerMarkers : Behaviour
     /// The marker's place: from where the plane will be, back along its approach, to the edge of the
     /// markers' frame on the canvas; the arrow points along the approach.
     /// </summary>
-    public static bool Place(Vector2 fromWorld, Vector2 toWorld, out Vector2 edge, out Arrow arrow)
+    public static bool Place(Vector2 fromWorld, Vector2 toWorld, float top, out Vector2 edge, out Arrow arrow)
     {
         var a = Canvas(toWorld);
         var b = Canvas(fromWorld);
@@ -136,12 +157,12 @@ public sealed class DangerMarkers : Behaviour
         if (back.LengthSquared() < 1e-6f) return false;
         // Arriving outside the frame (in the strip along the screen's edge): the marker stands at
         // the frame's edge beside that point.
-        float outL = EdgeLeft - a.X, outR = a.X - EdgeRight, outT = EdgeTop - a.Y, outB = a.Y - EdgeBottom;
+        float outL = EdgeLeft - a.X, outR = a.X - EdgeRight, outT = top - a.Y, outB = a.Y - EdgeBottom;
         float most = MathF.Max(MathF.Max(outL, outR), MathF.Max(outT, outB));
         if (most > 0f)
         {
             arrow = most == outL ? Arrow.Right : most == outR ? Arrow.Left : most == outT ? Arrow.Down : Arrow.Up;
-            edge = new Vector2(Math.Clamp(a.X, EdgeLeft, EdgeRight), Math.Clamp(a.Y, EdgeTop, EdgeBottom));
+            edge = new Vector2(Math.Clamp(a.X, EdgeLeft, EdgeRight), Math.Clamp(a.Y, top, EdgeBottom));
             return true;
         }
         // The first edge of the frame the ray a + back * s (s >= 0) leaves through.
@@ -155,11 +176,11 @@ public sealed class DangerMarkers : Behaviour
         }
         Try(EdgeLeft, a.X, back.X, Arrow.Right);
         Try(EdgeRight, a.X, back.X, Arrow.Left);
-        Try(EdgeTop, a.Y, back.Y, Arrow.Down);
+        Try(top, a.Y, back.Y, Arrow.Down);
         Try(EdgeBottom, a.Y, back.Y, Arrow.Up);
         if (s == float.MaxValue) return false;
         var p = a + back * s;
-        edge = new Vector2(Math.Clamp(p.X, EdgeLeft, EdgeRight), Math.Clamp(p.Y, EdgeTop, EdgeBottom));
+        edge = new Vector2(Math.Clamp(p.X, EdgeLeft, EdgeRight), Math.Clamp(p.Y, top, EdgeBottom));
         arrow = side;
         return true;
     }

@@ -56,6 +56,7 @@ public sealed class TimeCounter : Behaviour
 
     protected override void OnStart()
     {
+        ResolveSpawners();
         if (SoundBackgroundManager.instance != null) SoundBackgroundManager.SetAudioClip(1);
         enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
         Log.Write("level name: " + (enemiesData?.name ?? ""));
@@ -289,63 +290,75 @@ public sealed class TimeCounter : Behaviour
         World.Create(danger, sceneObject.position, sceneObject.rotationZ);
     }
 
-    // ---- spawners -----------------------------------------------------------------------------
+    // ---- spawners ----------------------------------------------------------------------------
 
-    private EnemySpawn? PlaneSpawner()
+    private EnemySpawn? _planes;
+    private IShipSpawner? _ships;
+    private IGroundSpawner? _rigs, _bunkers, _cannons, _tanks;
+
+    /// <summary>
+    /// Finds the spawner each holder carries, once, as the level starts: the plane and ship
+    /// spawners and the rig spawner on spawnn, the bunker, cannon and tank spawners on loCot, phao
+    /// and tank. A holder that is missing or carries no spawner of its kind is an error here,
+    /// before any of the timeline has run, rather than a call that misses later.
+    /// </summary>
+    public void ResolveSpawners()
     {
-        var s = spawnn?.GetBehaviour<EnemySpawn>();
-        if (s == null) Log.Write("TimeCounter: no plane spawner on spawnn");
-        return s;
+        _planes = Spawner<EnemySpawn>(spawnn, nameof(spawnn), "plane spawner");
+        _ships = Spawner<IShipSpawner>(spawnn, nameof(spawnn), "ship spawner");
+        _rigs = Spawner<IGroundSpawner>(spawnn, nameof(spawnn), "rig spawner");
+        _bunkers = Spawner<IGroundSpawner>(loCot, nameof(loCot), "bunker spawner");
+        _cannons = Spawner<IGroundSpawner>(phao, nameof(phao), "cannon spawner");
+        _tanks = Spawner<IGroundSpawner>(tank, nameof(tank), "tank spawner");
     }
 
-    public void ActionStartScheduleSpawn() => PlaneSpawner()?.ScheduleSpawn();
-    public void ActionStopSpawnEnemy() => PlaneSpawner()?.StopSpawnEnermy();
-    public void ActionSpawnItemEnemy() => PlaneSpawner()?.StartSpawnEnemyitem();
+    private static T Spawner<T>(SceneObject? holder, string field, string what) where T : class
+    {
+        if (holder == null || holder.isRemoved)
+            throw new InvalidOperationException($"TimeCounter: no {field} object for the {what}");
+        return holder.GetBehaviour<T>()
+            ?? throw new InvalidOperationException($"TimeCounter: {field} (\"{holder.name}\") carries no {what} ({typeof(T).Name})");
+    }
+
+    public void ActionStartScheduleSpawn() => _planes?.ScheduleSpawn();
+    public void ActionStopSpawnEnemy() => _planes?.StopSpawnEnermy();
+    public void ActionSpawnItemEnemy() => _planes?.StartSpawnEnemyitem();
 
     public void ActionCreateEnemyGroup()
-        => PlaneSpawner()?.CreateEnemyGroup(EnemySpawn.enemy, PathController.path, Rng.Range(3, 5));
+        => _planes?.CreateEnemyGroup(EnemySpawn.enemy, PathController.path, Rng.Range(3, 5));
 
-    public void ActionSpawnBoat() => CallSpawner(spawnn, "spawnn", "StartSpawnEnemyBoat");
-    public void ActionStopSpawnBoat() => CallSpawner(spawnn, "spawnn", "StopSpawnEnemyBoat");
-    public void ActionStartSpawnidleEnemy() => CallSpawner(spawnn, "spawnn", "StartSpawnidleEnemy");
-    public void ActionStopSpawnidleEnemy() => CallSpawner(spawnn, "spawnn", "StopSpawnidleEnemy");
-    public void ActionStartSpawnLoCot() => CallSpawner(loCot, "loCot", "StartSpawnidleEnemy");
-    public void ActionStopSpawnLoCot() => CallSpawner(loCot, "loCot", "StopSpawnidleEnemy");
-    public void ActionStartSpawnPhao() => CallSpawner(phao, "phao", "StartSpawnidleEnemy");
-    public void ActionStopSpawnPhao() => CallSpawner(phao, "phao", "StopSpawnidleEnemy");
+    // Before the level has started nothing is resolved and there is nothing to start or stop.
+    public void ActionSpawnBoat() => _ships?.StartSpawnEnemyBoat();
+    public void ActionStopSpawnBoat() => _ships?.StopSpawnEnemyBoat();
+    public void ActionStartSpawnidleEnemy() => _rigs?.StartSpawnidleEnemy();
+    public void ActionStopSpawnidleEnemy() => _rigs?.StopSpawnidleEnemy();
+    public void ActionStartSpawnLoCot() => _bunkers?.StartSpawnidleEnemy();
+    public void ActionStopSpawnLoCot() => _bunkers?.StopSpawnidleEnemy();
+    public void ActionStartSpawnPhao() => _cannons?.StartSpawnidleEnemy();
+    public void ActionStopSpawnPhao() => _cannons?.StopSpawnidleEnemy();
 
     public void ActionStartSpawnTank()
     {
         Log.Write("satr Tank");
-        CallSpawner(tank, "tank", "StartSpawnidleEnemy");
+        _tanks?.StartSpawnidleEnemy();
     }
 
-    public void ActionStopSpawnTank() => CallSpawner(tank, "tank", "StopSpawnidleEnemy");
+    public void ActionStopSpawnTank() => _tanks?.StopSpawnidleEnemy();
 
     public void ActionStartSpawnEnemy() { }
     public void ActionStopSpawnItemEnemy() { }
+}
 
-    /// <summary>
-    /// Calls the named operation on the first behaviour of the holder that has it. The ship and
-    /// ground spawners are separate units of the level; a holder or spawner that is missing is
-    /// logged and skipped, so the rest of the timeline still runs.
-    /// </summary>
-    private static void CallSpawner(SceneObject? holder, string field, string operation)
-    {
-        if (holder == null || holder.isRemoved)
-        {
-            Log.Write($"TimeCounter: no {field} object; {operation} skipped");
-            return;
-        }
-        for (int i = 0; i < holder.behaviourCount; i++)
-        {
-            var b = holder.GetBehaviourAt(i);
-            if (b.isRemoved) continue;
-            var call = MethodCache.Find(b.GetType(), operation);
-            if (call == null) continue;
-            call(b);
-            return;
-        }
-        Log.Write($"TimeCounter: nothing on {field} answers {operation}; skipped");
-    }
+/// <summary>The ship spawner the timeline starts and stops.</summary>
+public interface IShipSpawner
+{
+    void StartSpawnEnemyBoat();
+    void StopSpawnEnemyBoat();
+}
+
+/// <summary>A ground spawner (bunkers, cannons, tanks, rigs) the timeline starts and stops.</summary>
+public interface IGroundSpawner
+{
+    void StartSpawnidleEnemy();
+    void StopSpawnidleEnemy();
 }

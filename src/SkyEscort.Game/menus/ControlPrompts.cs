@@ -130,12 +130,12 @@ public sealed class PromptGlyph : Behaviour
         {
             caption.text = words;
             // A long name ("ARROWS/WASD") is set smaller to stay on its cap.
-            caption.fontSize = words.Length <= 5 ? 26 : 20;
+            caption.fontSize = 26;
         }
         if (rect != null) rect.size = rect.size with { X = sprite == Art.UiKeyCapWide ? WideFor(words) : squareWidth };
     }
 
-    private float WideFor(string words) => MathF.Max(wideWidth, 24f + words.Length * 13f);
+    private float WideFor(string words) => MathF.Max(wideWidth, 24f + words.Length * 15f);
 }
 
 /// <summary>A text that says what its function gives for the device in use, rewritten when the device changes.</summary>

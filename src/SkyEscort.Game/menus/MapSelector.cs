@@ -32,8 +32,13 @@ public sealed class MapCanPlayManager : Behaviour
     {
         int canPlay = LevelPassManager.levelCanPlay;
         int count = Math.Min(sceneObject.childCount, LevelManager.MapOrder.Length);
+        int newest = 0;
         for (int k = 1; k < count; k++)
             if (canPlay <= k * LevelManager.LevelsPerMap)
                 sceneObject.GetChild(k).GetBehaviour<ButtonOnOff>()?.SetNonIteractable();
+            else newest = k;
+        // The keys' and pad's focus starts on the newest map open.
+        var button = count > 0 ? sceneObject.GetChild(newest).GetBehaviour<UiButton>() : null;
+        if (button != null) button.focusFirst = true;
     }
 }

@@ -74,6 +74,8 @@ public sealed class MissionPopup : Behaviour
             var onOff = entry.GetBehaviour<ButtonOnOff>();
             if (canPlay >= x + 1) onOff?.SetInteractable();
             else onOff?.SetNonIteractable();
+            // The keys' and pad's focus starts on the newest level open.
+            if (entry.button != null) entry.button.focusFirst = canPlay >= x + 1 && (i + 1 >= missions.Length || canPlay < CalculateIndexLevel(i + 1) + 1);
             entry.star = LevelPassManager.GetStar(x);
             entry.SetStars(entry.star);
         }

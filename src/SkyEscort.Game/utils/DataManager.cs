@@ -175,7 +175,7 @@ public class DataManager
     }
 
     // How a save reaches the disk; tests stand in a writer that fails where a killed program would stop.
-    internal static Action<string, string> writeFile = Storage.WriteAllTextAtomic;
+    internal static Action<string, string> writeFile = Storage.WriteAllTextDurable;
 
     private int _batchDepth;
     private bool _batchChanged;
@@ -219,7 +219,8 @@ public class DataManager
         var text = DataToJson();
         try
         {
-            // Temporary file, flushed, renamed over: the file holds the old save or the new one.
+            // Temporary file, flushed, renamed over, the folder flushed: the file holds the old
+            // save or the new one, and after a power cut the one written last.
             writeFile(path, text);
             _problem = null;
         }
@@ -346,6 +347,55 @@ public class DataManager
     }
 
     public int GetInt(string key) => GetInt(key, 0);
+
+    /// <summary>
+    /// The stored number held to <paramref name="min"/>..<paramref name="max"/>: one outside it
+    /// reads as the nearest end, a value that is no number as the default, and either is logged.
+    /// Only this value is affected; the file keeps its text until the value is next set.
+    /// </summary>
+    public int GetIntInRange(string key, int defaultValue, int min, int max)
+    {
+        if (!data.TryGetValue(key + intPrefix, out var value)) return defaultValue;
+        return HeldToRange(key, value, defaultValue, min, max);
+    }
+
+    /// <summary><see cref="GetInts"/> with every entry held to <paramref name="min"/>..<paramref name="max"/> the same way (an entry that is no number reads as <paramref name="defaultValue"/>).</summary>
+    public int[] GetIntsInRange(string key, int defaultValue, int defaultLength, int min, int max)
+    {
+        if (!data.TryGetValue(key + intsPrefix, out var value) || value is not IList list || value is IDictionary)
+            return GetInts(key, defaultValue, defaultLength);
+        var result = new int[list.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = HeldToRange($"{key}[{i}]", list[i], defaultValue, min, max);
+        return result;
+    }
+
+    private static int HeldToRange(string what, object? value, int defaultValue, int min, int max)
+    {
+        if (value == null || !TryToInt32(value, out int n))
+        {
+            Log.Write($"save: {what} is {Describe(value)}, not a number; read as {defaultValue}");
+            return defaultValue;
+        }
+        int held = Math.Clamp(n, min, max);
+        // A number past the 32-bit range saturated on the way: it was outside the range all the same.
+        bool saturated = value switch
+        {
+            long l => l != n,
+            double d => d > int.MaxValue || d < int.MinValue,
+            float f => f > int.MaxValue || f < int.MinValue,
+            _ => false,
+        };
+        if (held != n || saturated) Log.Write($"save: {what} is {Describe(value)}, outside {min} to {max}; read as {held}");
+        return held;
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        string s => "\"" + (s.Length > 20 ? s[..20] + "..." : s) + "\"",
+        IFormattable x => x.ToString(null, Json.numberFormat),
+        _ => value.GetType().Name,
+    };
 
     public float GetFloat(string key, float defaultValue)
     {

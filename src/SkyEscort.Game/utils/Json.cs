@@ -225,16 +225,14 @@ public static class Json
         {
             int start = _pos;
             var word = NextWord();
-            if (word.Contains('.'))
-            {
-                if (double.TryParse(word, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-                        numberFormat, out double d))
-                    return d;
-            }
-            else if (long.TryParse(word, NumberStyles.AllowLeadingSign, numberFormat, out long l))
-            {
+            // A whole number that fits 64 bits is a long; any other number (a point, an exponent,
+            // more digits than a long holds) a double, so a value out of every range is still one
+            // value the reader can hold to its range, not a file that cannot be read.
+            if (word.IndexOfAny('.', 'e', 'E') < 0 && long.TryParse(word, NumberStyles.AllowLeadingSign, numberFormat, out long l))
                 return l;
-            }
+            if (double.TryParse(word, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+                    numberFormat, out double d))
+                return d;
             throw new FormatException($"JSON number \"{word.ToString()}\" does not parse at position {start}");
         }
 

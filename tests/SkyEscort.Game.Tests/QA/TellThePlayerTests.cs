@@ -55,7 +55,7 @@ public class TellThePlayerTests : BootedLevelTestBase
         Assert.Equal(State.Victory, GameState.instance!.gameState);
         var r = Result(s);
         Shown(r.damageLine, true);
-        Assert.Equal("MOST DAMAGE: RAMS BY ENEMY PLANES (75%)", r.damageLine!.text);
+        Assert.Equal("MOST DAMAGE: RAMMING PLANES (75%)", r.damageLine!.text);
         Shown(r.tipLine, tip);
         if (tip) Assert.Equal(PlayerTips.Tip(DamageSource.Ram), r.tipLine!.text);
         Shown(r.relaxedLine, false);

@@ -288,12 +288,12 @@ public sealed class DataManagerTests : IDisposable
     [Fact]
     public void A_read_error_writes_its_message_to_the_debug_log()
     {
-        _folder.WriteSave("{\"a_intdata\":1e5}");
+        _folder.WriteSave("{\"a_intdata\":1.2.3}");
 
         _ = _folder.store;
 
         Assert.Equal(3, _folder.log.Count);
-        Assert.Contains("1e5", _folder.log[2]);
+        Assert.Contains("1.2.3", _folder.log[2]);
     }
 
     [Fact]

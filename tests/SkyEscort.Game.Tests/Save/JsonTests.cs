@@ -48,10 +48,10 @@ public class JsonReaderTests
     }
 
     [Fact]
-    public void Numbers_read_as_long_without_a_point_and_double_with_one()
+    public void Numbers_read_as_long_when_whole_and_in_64_bits_and_as_double_otherwise()
     {
-        var list = Assert.IsType<List<object?>>(Json.Deserialize("[5000,-1,1.0,9223372036854775807]"));
-        Assert.Equal(new object?[] { 5000L, -1L, 1.0, long.MaxValue }, list);
+        var list = Assert.IsType<List<object?>>(Json.Deserialize("[5000,-1,1.0,9223372036854775807,1e5,-2E3,99999999999999999999,1e308,1e400]"));
+        Assert.Equal(new object?[] { 5000L, -1L, 1.0, long.MaxValue, 1e5, -2e3, 1e20, 1e308, double.PositiveInfinity }, list);
         Assert.IsType<OrderedDictionary<string, object?>>(Json.Deserialize("{}"));
     }
 
@@ -70,13 +70,11 @@ public class JsonReaderTests
     [InlineData("{\"a\":")]
     [InlineData("{\"a\":1")]
     [InlineData("{\"a\":[1, ")] // the inner array is none, then the object meets the end
-    [InlineData("1e5")] // exponent without a point
     [InlineData("12abc")]
     [InlineData("1.2.3")]
     [InlineData("-")]
     [InlineData("--1")]
     [InlineData("1-")]
-    [InlineData("99999999999999999999")] // beyond 64 bits
     [InlineData("\"\\u12")]
     [InlineData("\"\\u12G4\"")]
     [InlineData("\"\\u-123\"")]

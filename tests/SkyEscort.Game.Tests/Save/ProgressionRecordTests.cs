@@ -98,6 +98,53 @@ public sealed class ProgressionRecordTests : IDisposable
         Assert.Contains(_folder.log, l => l.Contains("LevelCanPlay " + stored));
     }
 
+    /// <summary>
+    /// One value out of its range, or of the wrong kind, is read into its range (or as its
+    /// default) and told in the log; every other value of the file is read as it is, and the file
+    /// is not written.
+    /// </summary>
+    [Theory]
+    [InlineData("money_intdata", "-2147483648", "money 0")]
+    [InlineData("money_intdata", "1e308", "money 2147483647")]
+    [InlineData("money_intdata", "99999999999999999999", "money 2147483647")]
+    [InlineData("money_intdata", "\"lots\"", "money 5000")]
+    [InlineData("money_intdata", "true", "money 5000")]
+    [InlineData("money_intdata", "null", "money 5000")]
+    [InlineData("number_damage_char_0_intdata", "2147483647", "damage 3")]
+    [InlineData("number_damage_char_0_intdata", "-2147483647", "damage -1")]
+    [InlineData("number_damage_char_0_intdata", "[1]", "damage -1")]
+    [InlineData("LevelStar_ints_data", "[99,-1,\"x\",1e308,2]", "stars 3,0,0,3,2")]
+    public void A_value_out_of_its_range_is_held_to_it_and_the_rest_of_the_file_is_read(string key, string raw, string read)
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["money_intdata"] = "700",
+            ["number_damage_char_0_intdata"] = "1",
+            ["LevelStar_ints_data"] = "[3,2,1]",
+            ["LevelCanPlay_intdata"] = "4",
+            ["isBought_char_1_booldata"] = "true",
+        };
+        values[key] = raw;
+        var text = "{" + string.Join(",", values.Select(kv => $"\"{kv.Key}\":{kv.Value}")) + "}";
+        _folder.WriteSave(text);
+        _folder.Restart();
+
+        var got = new Dictionary<string, string>
+        {
+            ["money"] = $"money {Attributes.money}",
+            ["damage"] = $"damage {Attributes.UpgradeNumber(0, UpgradeTrack.Damage)}",
+            ["stars"] = "stars " + string.Join(",", LevelPassManager.levelStar.Take(key.StartsWith("LevelStar") ? 5 : 3)),
+        };
+        var expected = new Dictionary<string, string> { ["money"] = "money 700", ["damage"] = "damage 1", ["stars"] = "stars 3,2,1" };
+        expected[read.Split(' ')[0]] = read;
+        Assert.Equal(expected, got);
+        Assert.Equal(4, LevelPassManager.levelCanPlay);
+        Assert.True(Attributes.isBoughtChar1);
+        Assert.Contains(_folder.log, l => l.StartsWith("save: " + key.Split('_')[0]));
+        Assert.Equal(text, _folder.ReadSave());
+        Assert.False(File.Exists(_folder.savePath + ".bad"));
+    }
+
     [Fact]
     public void An_upgrade_then_a_plane_purchase_give_the_known_save_text()
     {

@@ -85,8 +85,8 @@ public abstract class TimeCounterTestBase : TimelineTestBase
     }
 }
 
-/// <summary>Answers the ship and ground spawners' operations by name and notes each call with the level clock.</summary>
-public sealed class SpawnerProbe : Behaviour
+/// <summary>Stands in for the ship and ground spawners and notes each call with the level clock.</summary>
+public sealed class SpawnerProbe : Behaviour, IShipSpawner, IGroundSpawner
 {
     public static readonly List<(string call, float clock)> journal = new();
     public static Func<float> clock = () => 0f;

@@ -221,17 +221,30 @@ public class TimeCounterTests : TimeCounterTestBase
         Assert.Equal(State.Playing, state);
     }
 
-    [Fact]
-    public void Missing_ground_spawners_are_logged_and_skipped()
+    public static TheoryData<string, string> Unwired => new()
+    {
+        { "loCot gone", "no loCot object for the bunker spawner" },
+        { "phao empty", "phao (\"Phao\") carries no cannon spawner (IGroundSpawner)" },
+        // A plane spawner where the ship spawner should be: the wrong kind answers nothing.
+        { "spawnn planes only", "spawnn (\"EnemySpawn\") carries no ship spawner (IShipSpawner)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unwired))]
+    public void A_holder_without_its_spawner_is_refused_as_the_level_starts_before_any_event(string wiring, string message)
     {
         Level("Tha Desert", 1);
-        timeline.loCot = null;
-        World.Destroy(timeline.phao!.GetBehaviour<SpawnerProbe>()!);
-        JumpClockTo(45f);
-        host.RunFrames(1, Dt);
-
-        Assert.Contains("TimeCounter: no loCot object; StartSpawnidleEnemy skipped", log);
-        Assert.Contains("TimeCounter: nothing on phao answers StartSpawnidleEnemy; skipped", log);
-        Assert.Contains(SpawnerProbe.journal, j => j.call == "tank.StartSpawnidleEnemy");
+        switch (wiring)
+        {
+            case "loCot gone": timeline.loCot = null; break;
+            case "phao empty": timeline.phao = Obj("Phao", 0f, 12f); break;
+            case "spawnn planes only":
+                timeline.spawnn = Obj("EnemySpawn", 0f, 12f);
+                timeline.spawnn.AddBehaviour<EnemySpawn>().enemyLevelManger = timeline.enemyLevelManger;
+                break;
+        }
+        var e = Assert.Throws<InvalidOperationException>(() => host.RunFrames(1, Dt));
+        Assert.Equal("TimeCounter: " + message, e.Message);
+        Assert.Empty(SpawnerProbe.journal);
     }
 }
