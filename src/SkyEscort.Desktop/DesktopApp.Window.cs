@@ -263,7 +263,7 @@ public static partial class DesktopApp
         /// </summary>
         private void WatchReplayEscape()
         {
-            if (ReplayDeck.playing && Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (ReplayDeck.playing && input.EscapeTapped())
             {
                 ReplayDeck.StopWatching();
                 Input.Reset();

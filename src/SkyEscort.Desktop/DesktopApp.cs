@@ -89,7 +89,7 @@ public static partial class DesktopApp
         // painting holds back for longer, and on every core it would slow the window and the boot.
         if (window)
             sound = SoundStart.Begin(new SoundCache(Path.Combine(caches, SoundCache.FolderName)),
-                shipped: new SoundCache(Path.Combine(AppContext.BaseDirectory, SoundCache.FolderName)));
+                shipped: new SoundCache(Path.Combine(AppContext.BaseDirectory, SoundCache.FolderName)), after: art!.done);
         if (window && !OpenWindow(stderr, started))
         {
             boot.Wait();

@@ -265,13 +265,14 @@ public sealed class Mixer : IAudioBackend
         int slot = FreeSlot();
         if (slot < 0) return -1;
 
-        // A new track takes over from the one playing over the crossfade; out of silence it only ramps in.
+        // A new track takes over from the one playing (or a sting still ringing) over the crossfade;
+        // out of silence it only ramps in.
         bool handOver = false;
         if (music && loop)
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var o = ref _voices[i];
-                if (o.clip < 0 || i == slot || !_clips[o.clip].loop || _clips[o.clip].category != SoundCategory.Music) continue;
+                if (o.clip < 0 || i == slot || _clips[o.clip].category != SoundCategory.Music) continue;
                 handOver = true;
                 if (o.fadeRate >= 0) Release(ref o, _crossfadeFrames);
             }

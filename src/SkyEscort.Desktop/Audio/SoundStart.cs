@@ -39,7 +39,9 @@ public sealed class SoundStart
         return all;
     }
 
-    public static SoundStart Begin(SoundCache cache, SoundCache? shipped)
+    /// <param name="after">What the level tracks wait for before they are made (the painting: both at
+    /// once would put their scratch memory on top of each other).</param>
+    public static SoundStart Begin(SoundCache cache, SoundCache? shipped, Task? after = null)
     {
         var later = new TaskCompletionSource<IReadOnlyDictionary<string, PcmClip>>(TaskCreationOptions.RunContinuationsAsynchronously);
         var first = Task.Factory.StartNew(() =>
@@ -59,8 +61,18 @@ public sealed class SoundStart
             {
                 try
                 {
+                    // Its failure is the painting's to tell.
+                    if (after != null) ((Task)after).ContinueWith(_ => { }, TaskScheduler.Default).Wait();
                     var watchRest = Stopwatch.StartNew();
-                    var tracks = Make(LaterTracks);
+                    var tracks = new Dictionary<string, PcmClip>(StringComparer.Ordinal);
+                    foreach (var name in LaterTracks)
+                    {
+                        tracks[name] = SoundBook.Generate(name);
+                        // Each track leaves several times its size in scratch behind: handed back
+                        // before the next one is made, so they do not pile up (the heap is small
+                        // by now and holds few references: a short pause).
+                        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+                    }
                     double made = watchRest.Elapsed.TotalMilliseconds;
                     var all = new Dictionary<string, PcmClip>(menus, StringComparer.Ordinal);
                     foreach (var (name, clip) in tracks) all[name] = clip;

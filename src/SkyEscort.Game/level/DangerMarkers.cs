@@ -23,7 +23,12 @@ public sealed class DangerMarkers : Behaviour
     /// <summary>Half of the view in world units: 2.81 wide each side, 5 high.</summary>
     public const float ViewHalfWidth = 2.81f, ViewHalfHeight = 5f;
     /// <summary>Where the markers stand on the canvas (720 x 1280): inside the edges and clear of the HUD's top block.</summary>
-    public const float EdgeLeft = 48f, EdgeRight = 672f, EdgeTop = 260f, EdgeBottom = 1200f;
+    public const float EdgeLeft = 48f, EdgeRight = 672f, EdgeTop = 290f, EdgeBottom = 1200f;
+    /// <summary>The top of the frame on a target level, under the kill counts and the rule.</summary>
+    public const float EdgeTopTargets = 370f;
+
+    /// <summary>The top of the markers' frame on this level.</summary>
+    public float top = EdgeTop;
 
     /// <summary>The arrow directions, as <see cref="Art.UiDangerEdge"/> orders them.</summary>
     public enum Arrow { Up, Down, Left, Right }
@@ -53,6 +58,7 @@ public sealed class DangerMarkers : Behaviour
 
     protected override void OnStart()
     {
+        top = LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Targets ? EdgeTopTargets : EdgeTop;
         _left = new float[markers.Length];
         foreach (var m in markers) m.SetActive(false);
     }
@@ -92,7 +98,7 @@ public sealed class DangerMarkers : Behaviour
         {
             if (e.isRemoved || _announced.Contains(e) || e.flight == null || e.flight.isDone) continue;
             if (!Approach(e.flight, e.transform.position, at, _velocity, out var from, out var to, out float eta)) continue;
-            if (!Place(from, to, out var edge, out var arrow)) continue;
+            if (!Place(from, to, top, out var edge, out var arrow)) continue;
             int slot = FreeSlot();
             if (slot < 0) break;
             _announced.Add(e);
@@ -141,7 +147,7 @@ public sealed class DangerMarkers : Behaviour
     /// The marker's place: from where the plane will be, back along its approach, to the edge of the
     /// markers' frame on the canvas; the arrow points along the approach.
     /// </summary>
-    public static bool Place(Vector2 fromWorld, Vector2 toWorld, out Vector2 edge, out Arrow arrow)
+    public static bool Place(Vector2 fromWorld, Vector2 toWorld, float top, out Vector2 edge, out Arrow arrow)
     {
         var a = Canvas(toWorld);
         var b = Canvas(fromWorld);
@@ -151,12 +157,12 @@ public sealed class DangerMarkers : Behaviour
         if (back.LengthSquared() < 1e-6f) return false;
         // Arriving outside the frame (in the strip along the screen's edge): the marker stands at
         // the frame's edge beside that point.
-        float outL = EdgeLeft - a.X, outR = a.X - EdgeRight, outT = EdgeTop - a.Y, outB = a.Y - EdgeBottom;
+        float outL = EdgeLeft - a.X, outR = a.X - EdgeRight, outT = top - a.Y, outB = a.Y - EdgeBottom;
         float most = MathF.Max(MathF.Max(outL, outR), MathF.Max(outT, outB));
         if (most > 0f)
         {
             arrow = most == outL ? Arrow.Right : most == outR ? Arrow.Left : most == outT ? Arrow.Down : Arrow.Up;
-            edge = new Vector2(Math.Clamp(a.X, EdgeLeft, EdgeRight), Math.Clamp(a.Y, EdgeTop, EdgeBottom));
+            edge = new Vector2(Math.Clamp(a.X, EdgeLeft, EdgeRight), Math.Clamp(a.Y, top, EdgeBottom));
             return true;
         }
         // The first edge of the frame the ray a + back * s (s >= 0) leaves through.
@@ -170,11 +176,11 @@ public sealed class DangerMarkers : Behaviour
         }
         Try(EdgeLeft, a.X, back.X, Arrow.Right);
         Try(EdgeRight, a.X, back.X, Arrow.Left);
-        Try(EdgeTop, a.Y, back.Y, Arrow.Down);
+        Try(top, a.Y, back.Y, Arrow.Down);
         Try(EdgeBottom, a.Y, back.Y, Arrow.Up);
         if (s == float.MaxValue) return false;
         var p = a + back * s;
-        edge = new Vector2(Math.Clamp(p.X, EdgeLeft, EdgeRight), Math.Clamp(p.Y, EdgeTop, EdgeBottom));
+        edge = new Vector2(Math.Clamp(p.X, EdgeLeft, EdgeRight), Math.Clamp(p.Y, top, EdgeBottom));
         arrow = side;
         return true;
     }

@@ -11,12 +11,26 @@ public sealed class MapSelector : Behaviour
 
     protected override void OnCreate() => instance = this;
 
-    /// <summary>Opens the popup for the map; the level has to be chosen again.</summary>
+    /// <summary>Opens the popup for the map with a level chosen (<see cref="LevelOnOpen"/>), so PLAY can be pressed at once.</summary>
     public void OpenMission(MapData map)
     {
-        mission?.Open(map);
+        int level = LevelOnOpen(map);
+        mission?.Open(map, level);
         LevelManager.map = map;
-        LevelManager.currentLevel = 0;
+        LevelManager.currentLevel = level;
+    }
+
+    /// <summary>
+    /// The level the popup opens with: the one last chosen on this map in this run (the level
+    /// just flown) while it is playable, else the map's highest unlocked level.
+    /// </summary>
+    public static int LevelOnOpen(MapData map)
+    {
+        int mapBase = LevelManager.MapBase(map.mapName);
+        if (mapBase < 0) return 1;
+        int unlocked = Math.Clamp(LevelPassManager.levelCanPlay - mapBase, 1, LevelManager.LevelsPerMap);
+        int last = LevelManager.currentLevel;
+        return LevelManager.map?.mapName == map.mapName && last >= 1 && last <= unlocked ? last : unlocked;
     }
 
     public void BackToMenu() => LoadingScene.Load(Scenes.MAIN_MENU);
@@ -32,8 +46,13 @@ public sealed class MapCanPlayManager : Behaviour
     {
         int canPlay = LevelPassManager.levelCanPlay;
         int count = Math.Min(sceneObject.childCount, LevelManager.MapOrder.Length);
+        int newest = 0;
         for (int k = 1; k < count; k++)
             if (canPlay <= k * LevelManager.LevelsPerMap)
                 sceneObject.GetChild(k).GetBehaviour<ButtonOnOff>()?.SetNonIteractable();
+            else newest = k;
+        // The keys' and pad's focus starts on the newest map open.
+        var button = count > 0 ? sceneObject.GetChild(newest).GetBehaviour<UiButton>() : null;
+        if (button != null) button.focusFirst = true;
     }
 }
