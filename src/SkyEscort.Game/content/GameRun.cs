@@ -49,6 +49,7 @@ public static class GameRun
         LevelLaunch.character = null;
         MissionPopup.selectedMission = null;
         MapSelector.instance = null;
+        MapSelector.unlockedAtLastOpen = 0;
         SoundBackgroundManager.instance = null;
         SoundButtonClick.instance = null;
         MenuScene.last = null;
