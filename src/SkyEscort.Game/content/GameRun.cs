@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pelmor.Utils;
 using SkyEscort.Engine;
 
@@ -33,7 +32,7 @@ public static class GameRun
         return GameBoot.Boot(contentFolder);
     }
 
-    /// <summary>The level: its choice, counters, singletons, shared flags and the last built scene.</summary>
+    /// <summary>The level: its choice, and its session (counters, loss, singletons, shared flags, the last built scene).</summary>
     private static void ResetLevel()
     {
         LevelManager.Reset();
@@ -60,7 +59,7 @@ public static class GameRun
         KeyMap.Forget();
     }
 
-    /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>
+    /// <summary>The save store and the progression record read from it, read again from the data folder, as at a program start.</summary>
     public static void ReloadSave()
     {
         DataManager.Load();

@@ -6,9 +6,9 @@ namespace SkyEscort.Game;
 /// <summary>
 /// Announces an enemy plane about to come at the player's plane: when a plane's flight path will
 /// bring it onto the spot where the plane is now (or where it is heading at its present pace), or
-/// into view from below or from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at the screen's edge where the line
-/// of its approach meets it, its arrow pointing the way the plane will come. Once per plane and
-/// approach; the markers only show, nothing reads them.
+/// into view from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at
+/// the screen's edge where the line of its approach meets it, its arrow pointing the way the plane
+/// will come. Once per plane; the markers only show, nothing reads them.
 /// </summary>
 public sealed class DangerMarkers : Behaviour
 {
@@ -18,7 +18,10 @@ public sealed class DangerMarkers : Behaviour
     public const float HitRadius = 0.8f;
     /// <summary>The look ahead is sampled this often along the path (seconds).</summary>
     public const float SampleStep = 0.1f;
-    /// <summary>No enemy plane flies faster than this (world units a second; the fastest path at the fastest record speed makes about 6): one further away than it can come is skipped.</summary>
+    /// <summary>
+    /// No enemy plane flies faster than this (world units a second; the fastest path at the fastest
+    /// record speed makes about 6): one further away than it can come in the lead time is skipped.
+    /// </summary>
     public const float MaxPlaneSpeed = 8f;
     /// <summary>Share of a frame's new velocity taken into the smoothed one.</summary>
     public const float VelocitySmoothing = 0.25f;
