@@ -38,6 +38,7 @@ public static class GameRun
         LevelManager.Reset();
         LevelSession.current = new LevelSession();
         HitFeel.Reset();
+        RelaxedHint.Reset();
     }
 
     /// <summary>The menus: choices carried between scenes, their singletons and last built scenes.</summary>
