@@ -26,7 +26,8 @@ public static class BalanceReport
 
     /// <summary>One finished run, as its JSON line told it.</summary>
     public sealed record Run(int levelIndex, string map, int level, string plane, int upgrade, int seed, string state,
-        int stars, int percent, float clock, int kills, float planeShare, float presidentHealth, int errors, int exitCode)
+        int stars, int percent, float clock, int kills, float planeShare, float presidentHealth, int errors, int exitCode,
+        float damageRam = 0f, float damageShots = 0f, float damageBoss = 0f)
     {
         public bool won => state == "Victory";
 
@@ -281,6 +282,7 @@ public static class BalanceReport
     private sealed class NullRenderer : IRenderer
     {
         public void Draw(RenderView view) { }
+        public bool showsFrames => false;
     }
 
     /// <summary>A save file in which the plane is bought and has the upgrade step in damage, health and fire delay.</summary>
@@ -307,8 +309,13 @@ public static class BalanceReport
             r.GetProperty("plane").GetString() ?? "", upgrade, r.GetProperty("seed").GetInt32(), r.GetProperty("state").GetString() ?? "",
             r.GetProperty("stars").GetInt32(), r.GetProperty("percent").GetInt32(), r.GetProperty("clock").GetSingle(),
             r.GetProperty("numberPlane").GetInt32() + r.GetProperty("numberTank").GetInt32() + r.GetProperty("numberBoat").GetInt32() + r.GetProperty("numberLc").GetInt32(),
-            max > 0f ? MathF.Max(0f, health) / max : 0f, r.GetProperty("presidentHealth").GetSingle(), r.GetProperty("errors").GetInt32(), exitCode);
+            max > 0f ? MathF.Max(0f, health) / max : 0f, r.GetProperty("presidentHealth").GetSingle(), r.GetProperty("errors").GetInt32(), exitCode,
+            Damage(r, "damageRam"), Damage(r, "damageShots"), Damage(r, "damageBoss"));
     }
+
+    /// <summary>The plane's damage from one source, 0 in a line of a build that did not count it.</summary>
+    private static float Damage(JsonElement r, string key)
+        => r.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : 0f;
 
     // ---- summing up ----------------------------------------------------------------------------
 
@@ -410,9 +417,9 @@ public static class BalanceReport
 
     public static string RunsCsv(IEnumerable<Run> runs)
     {
-        var sb = new StringBuilder("levelIndex,map,level,plane,upgrade,seed,state,cause,stars,percent,clock,kills,planeHealthShare,presidentHealth,errors,exitCode\n");
+        var sb = new StringBuilder("levelIndex,map,level,plane,upgrade,seed,state,cause,stars,percent,clock,kills,planeHealthShare,presidentHealth,errors,exitCode,damageRam,damageShots,damageBoss\n");
         foreach (var r in runs.OrderBy(r => r.levelIndex).ThenBy(r => r.plane, StringComparer.Ordinal).ThenBy(r => r.seed))
-            sb.Append(CultureInfo.InvariantCulture, $"{r.levelIndex},{Q(r.map)},{r.level},{Q(r.plane)},{r.upgrade},{r.seed},{r.state},{r.cause},{r.stars},{r.percent},{F(r.clock)},{r.kills},{F(r.planeShare)},{F(r.presidentHealth)},{r.errors},{r.exitCode}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"{r.levelIndex},{Q(r.map)},{r.level},{Q(r.plane)},{r.upgrade},{r.seed},{r.state},{r.cause},{r.stars},{r.percent},{F(r.clock)},{r.kills},{F(r.planeShare)},{F(r.presidentHealth)},{r.errors},{r.exitCode},{F(r.damageRam)},{F(r.damageShots)},{F(r.damageBoss)}\n");
         return sb.ToString();
     }
 

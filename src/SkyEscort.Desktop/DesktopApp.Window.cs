@@ -13,7 +13,7 @@ namespace SkyEscort.Desktop;
 public static partial class DesktopApp
 {
     private static int RunWindow(DesktopOptions o, string scene, PreparedArt art,
-        Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stdout, TextWriter stderr)
+        SoundStart sound, DateTime started, TextWriter stdout, TextWriter stderr)
         => new WindowRun(o, art, sound, started, stderr).Run(scene);
 
     /// <summary>
@@ -25,7 +25,7 @@ public static partial class DesktopApp
     {
         private readonly DesktopOptions o;
         private readonly PreparedArt art;
-        private readonly Task<IReadOnlyDictionary<string, PcmClip>> sound;
+        private readonly SoundStart sound;
         private readonly DateTime started;
         private readonly TextWriter stderr;
 
@@ -51,7 +51,7 @@ public static partial class DesktopApp
         private long frames;
         private bool firstShown, readyShown, titleSaysReplay, swallowEscape;
 
-        public WindowRun(DesktopOptions o, PreparedArt art, Task<IReadOnlyDictionary<string, PcmClip>> sound, DateTime started, TextWriter stderr)
+        public WindowRun(DesktopOptions o, PreparedArt art, SoundStart sound, DateTime started, TextWriter stderr)
         {
             this.o = o;
             this.art = art;
@@ -81,9 +81,12 @@ public static partial class DesktopApp
 
         private void SoundUp(bool wait)
         {
-            if (raylibAudio != null || (!wait && !sound.IsCompleted)) return;
-            var clips = sound.GetAwaiter().GetResult();
-            raylibAudio = QuietStderr.Run(() => RaylibAudio.Create(clips));
+            if (raylibAudio != null || (!wait && !sound.first.IsCompleted)) return;
+            // A first scene other than the loading screen (a level) waits for every sound; the
+            // loading screen only for the menus', the level tracks join when they are made.
+            raylibAudio = wait
+                ? QuietStderr.Run(() => RaylibAudio.Create(sound.All()))
+                : QuietStderr.Run(() => RaylibAudio.Create(sound.first.GetAwaiter().GetResult(), later: sound.rest));
             lateAudio.Attach(raylibAudio);
             soundWait = soundWatch.Elapsed.TotalMilliseconds;
             Mark("sound", started);
@@ -179,6 +182,7 @@ public static partial class DesktopApp
                     Thread.Sleep(50);
                     continue;
                 }
+                WindowPlacement.HoldMinimum();
                 DrawFrame(dt);
             }
         }
@@ -260,7 +264,7 @@ public static partial class DesktopApp
         /// </summary>
         private void WatchReplayEscape()
         {
-            if (ReplayDeck.playing && Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (ReplayDeck.playing && input.EscapeTapped())
             {
                 ReplayDeck.StopWatching();
                 Input.Reset();
@@ -336,7 +340,9 @@ public static partial class DesktopApp
                 Log.Write("art: " + art.cacheNote);
             }
             // A quit before the loading screen led on: the sound still being made writes its cache too.
-            sound.GetAwaiter().GetResult();
+            sound.first.GetAwaiter().GetResult();
+            // The level tracks write the cache once made; a failure of theirs is told when they would have joined.
+            ((Task)sound.rest).ContinueWith(_ => { }, TaskScheduler.Default).Wait();
             Log.Write($"desktop: window closed {windowMs:0} ms after the last frame, sound closed after {closing.Elapsed.TotalMilliseconds:0} ms");
             int finish = Finish(stderr);
             return code != ExitOk ? code : finish;

@@ -76,7 +76,7 @@ public static partial class DesktopApp
         // The boot is what the first frame waits for longest after the window: a thread of its own, first.
         var boot = Task.Factory.StartNew(() => GameBoot.Boot(contentFolder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         PreparedArt? art = null;
-        Task<IReadOnlyDictionary<string, PcmClip>>? sound = null;
+        SoundStart? sound = null;
         var caches = window ? CacheFolder(o) : "";
         if (window)
         {
@@ -88,20 +88,8 @@ public static partial class DesktopApp
         // One thread for the sound: it is wanted only once the loading screen leads on, which the
         // painting holds back for longer, and on every core it would slow the window and the boot.
         if (window)
-            sound = Task.Factory.StartNew(() =>
-            {
-                var own = new SoundCache(Path.Combine(AppContext.BaseDirectory, SoundCache.FolderName));
-                var clips = new SoundCache(Path.Combine(caches, SoundCache.FolderName)).ReadOrMake(() =>
-                {
-                    IReadOnlyDictionary<string, PcmClip> made = SoundBook.Names.ToDictionary(n => n, SoundBook.Generate, StringComparer.Ordinal);
-                    // The synthesis leaves about a hundred MiB of scratch buffers behind (seven times the
-                    // clips): handed back now rather than left for the collector to meet beside the textures.
-                    GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-                    return made;
-                }, out var note, shipped: own);
-                Log.Write("sound: " + note);
-                return clips;
-            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            sound = SoundStart.Begin(new SoundCache(Path.Combine(caches, SoundCache.FolderName)),
+                shipped: new SoundCache(Path.Combine(AppContext.BaseDirectory, SoundCache.FolderName)), after: art!.done);
         if (window && !OpenWindow(stderr, started))
         {
             boot.Wait();
@@ -388,6 +376,7 @@ public static partial class DesktopApp
     private sealed class NullRenderer : IRenderer
     {
         public void Draw(RenderView view) { }
+        public bool showsFrames => false;
     }
 
     private static Task<StrokeFont.Atlas>? FontAtlas;

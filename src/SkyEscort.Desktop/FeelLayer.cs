@@ -52,6 +52,9 @@ void main()
     private Boss? _boss;
     private float _bossFull, _bossShown, _bossAlpha;
 
+    /// <summary>Parts left out, for the frame benchmark's comparisons.</summary>
+    internal bool skipParticles, skipFlashes, skipBossBar;
+
     /// <summary>Particles alive after the last frame.</summary>
     public int liveParticles => _live;
 
@@ -163,7 +166,7 @@ void main()
     /// <summary>Draws the particles with the sprites' own mapping from world to view pixels.</summary>
     public void DrawParticles(float ppu, float cx, float cy, float W, float H)
     {
-        if (_live == 0) return;
+        if (_live == 0 || skipParticles) return;
         if (!_store.TryGet(A.SmokePuff, out var smoke) || !_store.TryGet(A.Debris, out var chunk) || !_store.TryGet(A.Spark, out var ember)) return;
         // Smoke first, then the chunks over it, then the embers.
         for (byte pass = Smoke; pass <= Ember; pass++)
@@ -200,19 +203,36 @@ void main()
         return Math.Clamp(left / HitFeel.FlashSeconds, 0f, 1f);
     }
 
-    /// <summary>The picture just drawn again as white, over itself.</summary>
-    public void DrawFlash(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, float amount, byte alpha)
+    private readonly record struct FlashDraw(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, byte alpha);
+    public const int MaxFlashes = 64;
+    private readonly FlashDraw[] _flashes = new FlashDraw[MaxFlashes];
+    private int _flashCount;
+
+    /// <summary>
+    /// A picture just drawn, to be drawn again as white over itself. The whites of a frame go
+    /// together in one pass (<see cref="DrawFlashes"/>, one change of shader) under the enemy fire.
+    /// </summary>
+    public void AddFlash(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, float amount, byte alpha)
     {
         byte a = (byte)(MathF.Sqrt(amount) * 0.85f * alpha);
-        if (a == 0) return;
-        if (_hasShader)
+        if (a == 0 || _flashCount == MaxFlashes || skipFlashes) return;
+        _flashes[_flashCount++] = new FlashDraw(texture, source, dest, origin, rotation, a);
+    }
+
+    public void DrawFlashes()
+    {
+        if (_flashCount == 0) return;
+        if (_hasShader) Raylib.BeginShaderMode(_shader);
+        for (int i = 0; i < _flashCount; i++)
         {
-            Raylib.BeginShaderMode(_shader);
-            Raylib.DrawTexturePro(texture, source, dest, origin, rotation, new RColor(a, a, a, a));
-            Raylib.EndShaderMode();
+            ref var f = ref _flashes[i];
+            byte a = f.alpha;
+            // Without the shader: added on, twice, brighter though not white.
+            if (_hasShader) Raylib.DrawTexturePro(f.texture, f.source, f.dest, f.origin, f.rotation, new RColor(a, a, a, a));
+            else for (int k = 0; k < 2; k++) Raylib.DrawTexturePro(f.texture, f.source, f.dest, f.origin, f.rotation, new RColor(a, a, a, (byte)0));
         }
-        // Added on, twice: brighter, though not white.
-        else for (int i = 0; i < 2; i++) Raylib.DrawTexturePro(texture, source, dest, origin, rotation, new RColor(a, a, a, (byte)0));
+        if (_hasShader) Raylib.EndShaderMode();
+        _flashCount = 0;
     }
 
     // ---- the boss's health bar -----------------------------------------------------------------
@@ -252,7 +272,7 @@ void main()
     /// <summary>The bar in view pixels (canvas scaled by <paramref name="k"/>), with the live share filled.</summary>
     public void DrawBossBar(Vector2 k, IUiFont font)
     {
-        if (_bossAlpha <= 0f || _boss == null) return;
+        if (_bossAlpha <= 0f || _boss == null || skipBossBar) return;
         var r = BossBarRect;
         float x = r.x * k.X, y = r.y * k.Y, w = r.width * k.X, h = r.height * k.Y;
         byte a = (byte)(_bossAlpha * 255f);

@@ -27,10 +27,22 @@ public sealed class RaylibInput
     private readonly KeyboardFrame _kb = new();
     private Vector2? _lastMouse;
 
+    private readonly FullScreenChord _fullScreen = new();
+
     /// <summary>F11, or Alt+Enter as on most desktop games, pressed since the last poll: full screen on or off.</summary>
-    public bool fullScreenPressed
-        => _kb.WasPressed((int)KeyboardKey.F11)
-           || (Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt) && (_kb.WasPressed((int)KeyboardKey.Enter) || _kb.WasPressed((int)KeyboardKey.KpEnter)));
+    public bool fullScreenPressed { get; private set; }
+
+    /// <summary>
+    /// Whether Escape went down since the last frame, from raylib's queue of presses, so a tap
+    /// shorter than a frame counts too; for a frame whose input comes from elsewhere (a replay),
+    /// where <see cref="Update"/> does not read the queue.
+    /// </summary>
+    public bool EscapeTapped()
+    {
+        bool escape = false;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) escape |= k == (int)KeyboardKey.Escape;
+        return escape;
+    }
 
     // Down now, or pressed since the last poll: a quick chord can be over before the frame looks.
     private bool Held(params KeyboardKey[] keys) => keys.Any(k => Raylib.IsKeyDown(k) || _kb.WasPressed((int)k));
@@ -53,6 +65,8 @@ public sealed class RaylibInput
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _kb.Pressed.Add(k);
         foreach (var code in KeyMap.KnownKeys.Keys)
             if (Raylib.IsKeyDown((KeyboardKey)code)) _kb.Down.Add(code);
+        fullScreenPressed = _fullScreen.Poll(_kb.WasPressed((int)KeyboardKey.F11), Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt),
+            _kb.WasPressed((int)KeyboardKey.Enter) || _kb.WasPressed((int)KeyboardKey.KpEnter));
 
         var pad = new PadFrame { Connected = Raylib.IsGamepadAvailable(0) };
         if (pad.Connected)

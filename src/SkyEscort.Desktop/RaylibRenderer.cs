@@ -156,6 +156,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (!particles && sv.sortingOrder >= FeelLayer.ParticleOrder)
             {
+                _feel.DrawFlashes();
                 _feel.DrawParticles(ppu, cx, cy, W, H);
                 particles = true;
             }
@@ -192,10 +193,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.DrawTexturePro(tex.Texture, src, dest, origin, rot, tint);
             record?.Add(new SpriteDraw(tex.Texture, src, dest, origin, rot, tint));
             if (sv.flashUntil > 0f && FeelLayer.FlashAmount(sv.flashUntil) is > 0f and var white)
-                _feel.DrawFlash(tex.Texture, src, dest, origin, rot, white, tint.A);
+                _feel.AddFlash(tex.Texture, src, dest, origin, rot, white, tint.A);
             drawn++;
         }
-        if (!particles) _feel.DrawParticles(ppu, cx, cy, W, H);
+        if (!particles)
+        {
+            _feel.DrawFlashes();
+            _feel.DrawParticles(ppu, cx, cy, W, H);
+        }
         lastSpritesDrawn = drawn;
         lastTextureChanges = changes;
     }

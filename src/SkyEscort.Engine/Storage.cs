@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace SkyEscort.Engine;
 
 /// <summary>The user's data folder and whole-file text access with crash-safe writes.</summary>
@@ -139,6 +141,57 @@ public static class Storage
             try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    /// <summary>
+    /// <see cref="WriteAllTextAtomic"/>, then the folder's own entry flushed to disk as well: the
+    /// rename lives in the folder, and until the folder reaches the disk a power cut can bring the
+    /// old file back. For the save, whose every write is progress.
+    /// </summary>
+    public static void WriteAllTextDurable(string path, string text)
+    {
+        WriteAllTextAtomic(path, text);
+        syncFolder(Path.GetDirectoryName(Path.GetFullPath(LinkedFile(path) ?? path))!);
+    }
+
+    // How a folder's entries reach the disk; tests stand in one that records the call.
+    internal static Action<string> syncFolder = SyncFolder;
+
+    /// <summary>
+    /// fsync of the folder, where the platform allows it (Linux, macOS). Windows opens no folder
+    /// for flushing, and its file system journals the rename itself. A failure is logged: the
+    /// file is written and renamed, only its surviving a power cut is in doubt.
+    /// </summary>
+    private static void SyncFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            int fd = Native.Open(dir, 0 /* O_RDONLY */);
+            if (fd < 0)
+            {
+                Log.Write($"storage: cannot open {dir} to flush it (errno {Marshal.GetLastPInvokeError()})");
+                return;
+            }
+            if (Native.Fsync(fd) != 0) Log.Write($"storage: flushing {dir} failed (errno {Marshal.GetLastPInvokeError()})");
+            Native.Close(fd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Log.Write($"storage: folders cannot be flushed here ({e.Message})");
+        }
+    }
+
+    private static class Native
+    {
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        public static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+        public static extern int Fsync(int fd);
+
+        [DllImport("libc", EntryPoint = "close")]
+        public static extern int Close(int fd);
     }
 
     /// <summary>

@@ -44,7 +44,10 @@ public static class UiFocus
     private static Vector2 _heldDir;
     private static bool _armed;
     private static float _repeatIn;
-    private static double _guardUntil;
+    // Counted down in real frame time rather than kept as a moment: a replay puts the clock back.
+    private static float _guardLeft;
+    private static bool _placedFirst;
+    private static Rect? _lastRect;
 
     /// <summary>The focused control (a <see cref="UiButton"/> or an <see cref="IUiAdjustable"/> behaviour), shown or not.</summary>
     public static Behaviour? current => _current != null && !_current._gone ? _current : null;
@@ -60,6 +63,7 @@ public static class UiFocus
     {
         if (target != null && target is not UiButton && target is not IUiAdjustable)
             throw new ArgumentException("The focus goes on a button or an adjustable control.", nameof(target));
+        _placedFirst = false;
         SetCurrent(target);
     }
 
@@ -72,7 +76,9 @@ public static class UiFocus
         _heldDir = Vector2.Zero;
         _armed = false;
         _repeatIn = 0f;
-        _guardUntil = 0;
+        _guardLeft = 0f;
+        _placedFirst = false;
+        _lastRect = null;
         suspended = false;
     }
 
@@ -85,11 +91,22 @@ public static class UiFocus
 
         if (!IsTarget(_current))
         {
-            var back = FromHistory() ?? First();
-            if (back != _current && _current != null) _guardUntil = GameTime._unscaledTime + ArrivalGuardSeconds;
+            // A button that took the old one's very place (PLAY after BUY) keeps the focus there.
+            var back = InPlaceOf(_lastRect) ?? FromHistory();
+            _placedFirst = back == null;
+            back ??= First();
+            if (back != _current && _current != null) _guardLeft = ArrivalGuardSeconds;
             SetCurrent(back);
         }
-
+        else if (_guardLeft > 0f)
+        {
+            _guardLeft -= GameTime.unscaledFrameTime;
+            // A panel marks its first control in its own first frame, after the focus came: it
+            // moves there while the player has not moved it yet.
+            if (_placedFirst && First() is UiButton { focusFirst: true } first && first != _current) SetCurrent(first);
+        }
+        _lastRect = null;
+        foreach (var t in Targets) if (t.owner == _current) { _lastRect = t.rect; break; }
         bool shown = visible;
         bool wasShown = _shownLastFrame;
         _shownLastFrame = shown;
@@ -127,10 +144,11 @@ public static class UiFocus
 
         if (step)
         {
+            _placedFirst = false;
             if (_current is IUiAdjustable adjustable && dir.Y == 0f) adjustable.Adjust(dir.X > 0f ? 1 : -1);
             else Move(dir);
         }
-        if (confirm && GameTime._unscaledTime >= _guardUntil && _current is UiButton button)
+        if (confirm && _guardLeft <= 0f && _current is UiButton button)
         {
             Input.UseKeyDown(Key.Confirm);
             button.SimulateClick();
@@ -147,6 +165,16 @@ public static class UiFocus
         if (r == null) return null;
         var at = new Vector2(r.Value.x + r.Value.width / 2f, r.Value.y + r.Value.height / 2f);
         return OwnerOf(UiSystem.HitTestBuilt(at)) == c ? r : null;
+    }
+
+    private static Behaviour? InPlaceOf(Rect? was)
+    {
+        if (was == null) return null;
+        var r = was.Value;
+        foreach (var t in Targets)
+            if (MathF.Abs(t.rect.x - r.x) < 2f && MathF.Abs(t.rect.y - r.y) < 2f
+                && MathF.Abs(t.rect.width - r.width) < 2f && MathF.Abs(t.rect.height - r.height) < 2f) return t.owner;
+        return null;
     }
 
     private static void SetCurrent(Behaviour? b)

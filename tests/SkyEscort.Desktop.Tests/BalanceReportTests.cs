@@ -37,8 +37,11 @@ public class BalanceReportTests
     public void A_result_line_is_read_back_with_the_cause_of_a_loss()
     {
         var line = new LevelRunResult { map = "Tha Desert", level = 3, levelIndex = 29, plane = "Char1", seed = 7, state = State.GameOver, ended = true,
-            planeHealth = 40f, planeMaxHealth = 100f, presidentHealth = -5f, numberPlane = 3, numberTank = 1 }.ToJson();
+            planeHealth = 40f, planeMaxHealth = 100f, presidentHealth = -5f, numberPlane = 3, numberTank = 1,
+            damageRam = 45f, damageShots = 12.5f, damageBoss = 2.5f }.ToJson();
         var r = BalanceReport.Parse(line, 0, 1);
+        Assert.Equal((45f, 12.5f, 2.5f), (r.damageRam, r.damageShots, r.damageBoss));
+        Assert.EndsWith(",45,12.5,2.5", BalanceReport.RunsCsv(new[] { r }).TrimEnd());
         Assert.Equal((29, "Tha Desert", 3, "Char1", 7, "GameOver"), (r.levelIndex, r.map, r.level, r.plane, r.seed, r.state));
         Assert.Equal(4, r.kills);
         Assert.Equal(0.4f, r.planeShare, 3);

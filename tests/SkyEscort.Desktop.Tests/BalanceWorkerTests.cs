@@ -48,9 +48,26 @@ public class BalanceWorkerTests
         Assert.StartsWith("ok ", replies[1]);
     }
 
-    private static List<string> Worker(IEnumerable<string> requests)
+    [Fact]
+    public void A_relaxed_worker_flies_its_runs_as_a_relaxed_process_of_their_own_does()
     {
-        using var p = Process.Start(GameProcess.StartInfo(new[] { "--balance-worker", "--frames", Frames.ToString() }, input: true))!;
+        var reply = Assert.Single(Worker(new[] { "38 Char0 7 -1" }, "--relaxed"));
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "game_data.xml"), BalanceReport.SaveWithUpgrades("Char0", -1), new UTF8Encoding(false));
+            var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autopilot", "--map", SkyEscort.Game.LevelManager.MapOrder[4], "--level", "3",
+                "--plane", "Char0", "--seed", "7", "--frames", Frames.ToString(), "--data-dir", dir, "--relaxed");
+            var line = r.Stdout.Split('\n').Select(l => l.Trim()).Last(l => l.StartsWith('{'));
+            Assert.Contains("\"relaxed\":true", line);
+            Assert.Equal($"ok {r.ExitCode} {line}", reply);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    private static List<string> Worker(IEnumerable<string> requests, params string[] flags)
+    {
+        using var p = Process.Start(GameProcess.StartInfo(new[] { "--balance-worker", "--frames", Frames.ToString() }.Concat(flags).ToArray(), input: true))!;
         var errors = p.StandardError.ReadToEndAsync();
         foreach (var r in requests) p.StandardInput.WriteLine(r);
         p.StandardInput.Close();

@@ -151,7 +151,10 @@ public class GamepadPathTests : IDisposable
         ArriveIn(GameScenes.GAME_PLAY);
         Choose("Maps");
         ArriveIn(GameScenes.MAP_CHOOSER);
+        Assert.Equal("Map0", UiFocus.current?.name);
         Choose("Maps/Map0");
+        // The focus starts on the newest level open.
+        Assert.Equal("Mission2", UiFocus.current?.name);
         Choose("Mission2");
         Choose("MissionPopup/PlayButton");
         ArriveIn(GameScenes.UPGRADE_SCEN);

@@ -6,8 +6,10 @@ namespace SkyEscort.Desktop.Tests;
 /// <summary>
 /// The player's Linux folder (dotnet publish -r linux-x64) started with no .NET to be found: the
 /// runtime, the game's code, the raylib library and the content must all be in the folder. The
-/// publish is slow, so it is kept beside the tests and made again only when the game was rebuilt.
+/// publish is slow, so it is kept beside the tests and made again only when the game was rebuilt;
+/// the everyday test command leaves it out by its category, the CI run keeps it.
 /// </summary>
+[Trait("Category", "Publish")]
 public class SelfContainedBuildTests
 {
     private readonly ITestOutputHelper _out;

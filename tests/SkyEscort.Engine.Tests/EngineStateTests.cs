@@ -14,6 +14,7 @@ public class EngineStateTests : EngineTest
         "Storage._path",
         "DataFolderLock._held",    // the lock on the data folder, held for the life of the process
         "DataFolderLock._also",    // the locks on further folders, the same
+        "Storage.syncFolder",      // how a folder is flushed: its test swaps it and puts it back
         "Log._capture", "Log._file", "Log.echoToConsole",
         // Buffers reused from frame to frame; the reset empties what they hold.
         "Calls._heap", "Routines._eof", "Routines._eofRunning",

@@ -42,6 +42,26 @@ public class StorageTests : EngineTest
         Assert.Equal(["save.txt"], Directory.GetFiles(elsewhere).Select(Path.GetFileName));
     }
 
+    /// <summary>The save's write flushes the folder holding the file once the file is renamed into it (through a link, the folder of the file it leads to).</summary>
+    [Fact]
+    public void A_durable_write_flushes_the_folder_of_the_file_after_the_rename()
+    {
+        var flushed = new List<(string folder, string text)>();
+        var real = Path.Combine(dataDir, "synced", "save.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "old");
+        var link = Path.Combine(dataDir, "save.txt");
+        if (!OperatingSystem.IsWindows()) File.CreateSymbolicLink(link, real);
+        var before = Storage.syncFolder;
+        Storage.syncFolder = dir => flushed.Add((dir, File.ReadAllText(Path.Combine(dir, "save.txt"))));
+        try
+        {
+            Storage.WriteAllTextDurable(OperatingSystem.IsWindows() ? real : link, "new");
+        }
+        finally { Storage.syncFolder = before; }
+        Assert.Equal([(Path.GetDirectoryName(real)!, "new")], flushed);
+    }
+
     /// <summary>A pipe here; a device (/dev/zero) is the same to the write, and renaming over it would replace the machine's.</summary>
     [Theory]
     [InlineData("pipe")]

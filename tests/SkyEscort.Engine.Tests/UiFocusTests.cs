@@ -173,6 +173,22 @@ public class UiFocusTests : EngineTest
     }
 
     [Fact]
+    public void A_button_that_takes_the_focused_ones_place_keeps_the_focus_there()
+    {
+        Grid();
+        var play = Button("play", 150, 600);
+        play.sceneObject.SetActive(false);
+        Frame();
+        UiFocus.Focus(World.FindByName("d")!.GetBehaviour<UiButton>());
+        Frame();
+        // As BUY gives way to PLAY: hidden, and the other shown on the same spot.
+        World.FindByName("d")!.SetActive(false);
+        play.sceneObject.SetActive(true);
+        Frame();
+        Assert.Equal("play", Focused);
+    }
+
+    [Fact]
     public void Left_and_right_change_an_adjustable_control_and_up_and_down_leave_it()
     {
         Button("above", 360, 200);

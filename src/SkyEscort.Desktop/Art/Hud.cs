@@ -21,6 +21,7 @@ static class Hud
         ArtBook.Add(Names.UiSupport, 128, 128, c => CounterButton(c, Blue, SupportIcon));
         ArtBook.Add(Names.UiPause, 96, 96, c => { RoundButton(c, 48, 47, 44, Blue); Glyph(c, Pause(48, 46, 20), 3); });
         ArtBook.Add(Names.UiDanger, 640, 150, Danger);
+        ArtBook.Add(Names.UiPointerDown, 80, 100, PointerDown);
         for (int d = 0; d < Names.UiDangerEdge.Length; d++)
         {
             int dir = d;
@@ -172,6 +173,16 @@ static class Hud
         WarningTriangle(c, w - 86, h / 2 + 1, 40);
         ArtFont.Draw(c, "DANGER", w / 2, h / 2 + 1, 52, new TextStyle(Hex(0xffffff), Hex(0xffd0a0), InkSolid, 4.5f, 0.4f, new Rgba(0, 0, 0, 0.5f), 2, 4),
             thickness: 11, spacing: 7, slant: 0.12f);
+    }
+
+    /// <summary>A fat arrow pointing down, gold with a dark rim: "this one".</summary>
+    static void PointerDown(Canvas c)
+    {
+        var arrow = Shape.Polygon(28, 8, 52, 8, 52, 50, 70, 50, 40, 90, 10, 50, 28, 50).Grow(2);
+        Shadow(c, arrow, 3, 4, 0.45f);
+        c.Fill(arrow.Grow(3.5f), InkSolid);
+        c.Fill(arrow, Paint.Vertical(8, 90, Hex(0xfff2a0), Hex(0xf0a400)));
+        c.Emboss(arrow, 5, 0.45f);
     }
 
     /// <summary>

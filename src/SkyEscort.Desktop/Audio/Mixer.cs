@@ -84,8 +84,9 @@ public sealed class Mixer : IAudioBackend
     /// <summary>Volume and fade changes are spread over steps this long.</summary>
     private const int Step = 64;
 
-    private readonly MixClip[] _clips;
+    private MixClip[] _clips;
     private readonly Dictionary<string, int> _byName;
+    private readonly Func<string, SoundCategory> _categoryOf;
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly Dictionary<int, (int voice, long serial)> _sources = new(512);
     private readonly List<int> _ended = new(512);
@@ -99,6 +100,7 @@ public sealed class Mixer : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(clips);
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        _categoryOf = categoryOf;
         _clips = new MixClip[clips.Count];
         _byName = new Dictionary<string, int>(clips.Count, StringComparer.Ordinal);
         int k = 0;
@@ -151,6 +153,22 @@ public sealed class Mixer : IAudioBackend
     public SoundCategory CategoryOf(string clip) => _byName.TryGetValue(clip, out var ci) ? _clips[ci].category : SoundCategory.Interface;
 
     public bool Has(string clip) => _byName.ContainsKey(clip);
+
+    /// <summary>Clips made after the mixer (a start's later tracks); a name it has already keeps its clip.</summary>
+    public void AddClips(IReadOnlyDictionary<string, PcmClip> clips)
+    {
+        var added = new List<MixClip>();
+        foreach (var (name, clip) in clips.OrderBy(c => c.Key, StringComparer.Ordinal))
+        {
+            if (_byName.ContainsKey(name)) continue;
+            if (clip.sampleRate != Rate) throw new ArgumentException($"clip \"{name}\" is at {clip.sampleRate} Hz, the mixer runs at {Rate}", nameof(clips));
+            _byName[name] = _clips.Length + added.Count;
+            added.Add(new MixClip(name, clip, _categoryOf(name)));
+        }
+        if (added.Count == 0) return;
+        _clips = [.. _clips, .. added];
+        if (_clipStem != null) _clipStem = [.. _clipStem, .. Enumerable.Repeat(-1, added.Count)];
+    }
 
     private int[]? _clipStem;
 
@@ -247,13 +265,14 @@ public sealed class Mixer : IAudioBackend
         int slot = FreeSlot();
         if (slot < 0) return -1;
 
-        // A new track takes over from the one playing over the crossfade; out of silence it only ramps in.
+        // A new track takes over from the one playing (or a sting still ringing) over the crossfade;
+        // out of silence it only ramps in.
         bool handOver = false;
         if (music && loop)
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var o = ref _voices[i];
-                if (o.clip < 0 || i == slot || !_clips[o.clip].loop || _clips[o.clip].category != SoundCategory.Music) continue;
+                if (o.clip < 0 || i == slot || _clips[o.clip].category != SoundCategory.Music) continue;
                 handOver = true;
                 if (o.fadeRate >= 0) Release(ref o, _crossfadeFrames);
             }

@@ -82,7 +82,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// Opens the sound device and a stream fed by the mixer; also tells the engine each clip's
     /// length. Without a device the result is silent, and the log says so once.
     /// </summary>
-    public static RaylibAudio Create(IReadOnlyDictionary<string, PcmClip> clips, MixSettings? settings = null)
+    /// <param name="later">Clips still being made: they join once made, and a loop asked for
+    /// meanwhile (by a name in <see cref="SoundStart.LaterTracks"/>) starts then.</param>
+    public static RaylibAudio Create(IReadOnlyDictionary<string, PcmClip> clips, MixSettings? settings = null, Task<IReadOnlyDictionary<string, PcmClip>>? later = null)
+    {
+        var audio = Open(clips, settings);
+        audio._later = later is { IsCompletedSuccessfully: true } && later.Result.Count == 0 ? null : later;
+        audio.JoinLater();
+        return audio;
+    }
+
+    private static RaylibAudio Open(IReadOnlyDictionary<string, PcmClip> clips, MixSettings? settings)
     {
         ArgumentNullException.ThrowIfNull(clips);
         SoundBook.Register(clips);
@@ -149,9 +159,36 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    private Task<IReadOnlyDictionary<string, PcmClip>>? _later;
+    private readonly Dictionary<int, (string clip, float volume)> _waiting = new();
+
+    /// <summary>Whether clips are still to come.</summary>
+    public bool waitingForClips => _later != null;
+
+    /// <summary>The later clips, once made, join the mixer; the loops that waited for them start.</summary>
+    private void JoinLater()
+    {
+        if (_later is not { IsCompleted: true } done || _disposed) return;
+        _later = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            Log.Write($"audio: the level tracks could not be made ({done.Exception?.GetBaseException().Message}); levels play without music");
+            return;
+        }
+        var clips = done.Result;
+        SoundBook.Register(clips);
+        lock (_gate)
+        {
+            _mixer.AddClips(clips);
+            foreach (var (id, (clip, volume)) in _waiting) _mixer.Play(id, clip, volume, loop: true);
+            _waiting.Clear();
+        }
+    }
+
     /// <summary>Once a frame. Without a device it mixes the time gone by into nothing, as the device would have asked for it.</summary>
     public void Update()
     {
+        if (_later != null) JoinLater();
         if (!silent || _disposed) return;
         lock (_gate)
         {
@@ -181,18 +218,32 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Play(int sourceId, string clip, float volume, bool loop)
     {
         if (_disposed) return;
-        lock (_gate) { if (!Known(clip)) { _mixer.Stop(sourceId); return; } _mixer.Play(sourceId, clip, volume, loop); }
+        _waiting.Remove(sourceId);
+        lock (_gate)
+        {
+            if (_later != null && loop && SoundStart.LaterTracks.Contains(clip) && !_mixer.Has(clip))
+            {
+                // Still being made: it starts when it is.
+                _mixer.Stop(sourceId);
+                _waiting[sourceId] = (clip, volume);
+                return;
+            }
+            if (!Known(clip)) { _mixer.Stop(sourceId); return; }
+            _mixer.Play(sourceId, clip, volume, loop);
+        }
     }
 
     public void Stop(int sourceId)
     {
         if (_disposed) return;
+        _waiting.Remove(sourceId);
         lock (_gate) _mixer.Stop(sourceId);
     }
 
     public void SetVolume(int sourceId, float volume)
     {
         if (_disposed) return;
+        if (_waiting.TryGetValue(sourceId, out var w)) _waiting[sourceId] = (w.clip, volume);
         lock (_gate) _mixer.SetVolume(sourceId, volume);
     }
 

@@ -38,6 +38,22 @@ public sealed class SoundCache
     public IReadOnlyDictionary<string, PcmClip> ReadOrMake(Func<IReadOnlyDictionary<string, PcmClip>> make, out string note, SoundCache? shipped = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        if (Read(shipped, out note) is { } read) return read;
+        var clips = make();
+        double made = watch.Elapsed.TotalMilliseconds;
+        note += $", made in {made:0} ms" + (TryWrite(clips, out var failed)
+            ? $"; cache written in {watch.Elapsed.TotalMilliseconds - made:0} ms"
+            : $"; cache not written ({failed})");
+        return clips;
+    }
+
+    /// <summary>
+    /// The build's own sounds (<paramref name="shipped"/>) when they are this build's, else this
+    /// cache's; null when neither is usable. <paramref name="note"/> says which, or why not.
+    /// </summary>
+    public IReadOnlyDictionary<string, PcmClip>? Read(SoundCache? shipped, out string note)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         string before = "";
         if (shipped != null && File.Exists(shipped.file))
         {
@@ -53,12 +69,8 @@ public sealed class SoundCache
             note = before + $"read from the cache in {watch.Elapsed.TotalMilliseconds:0} ms";
             return read;
         }
-        var clips = make();
-        double made = watch.Elapsed.TotalMilliseconds;
-        note = before + $"cache not used ({why}), made in {made:0} ms" + (TryWrite(clips, out var failed)
-            ? $"; cache written in {watch.Elapsed.TotalMilliseconds - made:0} ms"
-            : $"; cache not written ({failed})");
-        return clips;
+        note = before + $"cache not used ({why})";
+        return null;
     }
 
     /// <summary>The game's sounds take about 45 MiB; a far longer file is not ours.</summary>

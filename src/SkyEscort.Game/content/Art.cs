@@ -118,6 +118,8 @@ public static class Art
     public const string UiPause = "ui/btn_pause";
     public const string UiDanger = "ui/danger";
     /// <summary>The danger marker at a screen edge, by the way its arrow points: up, down, left, right.</summary>
+    /// <summary>The first level's pointer at the President: an arrow pointing down.</summary>
+    public const string UiPointerDown = "ui/pointer_down";
     public static readonly string[] UiDangerEdge = { "ui/danger_up", "ui/danger_down", "ui/danger_left", "ui/danger_right" };
     public const string UiPanel = "ui/panel";            // 9-slice-free framed panel, stretched
     public const string UiStarOn = "ui/star_on";

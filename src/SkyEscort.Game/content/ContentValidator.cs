@@ -17,8 +17,12 @@ public static class ContentValidator
     /// <summary>The plane spawner's second phase draws group kinds from index 2 on.</summary>
     public const int MinEnemyKinds = 3;
 
-    /// <summary>A plane flies its path in 10 - speed seconds.</summary>
-    public const float MaxEnemySpeed = 10f;
+    /// <summary>A plane flies its path in 10 - speed seconds: from 9.5 s down to 1 s.</summary>
+    public const float MinEnemySpeed = 0.5f, MaxEnemySpeed = 9f;
+    /// <summary>Health of an enemy or a boss: the shipped ones have a few hundred and a few thousand.</summary>
+    public const float MaxEnemyHealth = 100_000f;
+    /// <summary>Seconds between a plane's volleys, upgraded or not: at most 20 a second (three frames), at least one each 5 s.</summary>
+    public const float MinFireDelay = 0.05f, MaxFireDelay = 5f;
 
     /// <summary>
     /// The most units of each kind a level is sure to make, from the timeline's start and stop of
@@ -185,9 +189,9 @@ public static class ContentValidator
                 if (string.IsNullOrWhiteSpace(e.enemyTemplateName)) p.Add(f, ek + ".enemyTemplate", "empty template name");
                 else if (!EnemyTemplateNames.Contains(e.enemyTemplateName, StringComparer.Ordinal))
                     p.Add(f, ek + ".enemyTemplate", $"no enemy plane template is named \"{e.enemyTemplateName}\"; one of {Quoted(EnemyTemplateNames)}");
-                if (!(e.healthy > 0)) p.Add(f, ek + ".healthy", $"must be above 0, got {e.healthy}");
-                if (!(e.speed > 0 && e.speed < MaxEnemySpeed))
-                    p.Add(f, ek + ".speed", $"must be above 0 and below {MaxEnemySpeed} (the path takes 10 - speed seconds), got {e.speed}");
+                if (!(e.healthy > 0 && e.healthy <= MaxEnemyHealth)) p.Add(f, ek + ".healthy", $"must be above 0 and at most {MaxEnemyHealth}, got {e.healthy}");
+                if (!(e.speed >= MinEnemySpeed && e.speed <= MaxEnemySpeed))
+                    p.Add(f, ek + ".speed", $"must be from {MinEnemySpeed} to {MaxEnemySpeed} (the path takes 10 - speed seconds), got {e.speed}");
                 if (!(e.score >= 0 && e.score <= MaxScore)) p.Add(f, ek + ".score", $"must be from 0 to {MaxScore}, got {e.score}");
                 if (k > 0 && e.healthy < l.enemies[k - 1].healthy)
                     p.Add(f, ek + ".healthy", $"{e.healthy} is below kind {k - 1}'s {l.enemies[k - 1].healthy}; kinds run from easiest to hardest");
@@ -238,7 +242,7 @@ public static class ContentValidator
         else if (BossTemplateKinds.TryGetValue(b.templateName, out var bodyKind) && bodyKind != b.bossName && Array.IndexOf(BossKinds, b.bossName) >= 0)
             p.Add(f, at + ".templateName", $"\"{b.templateName}\" is the body of a \"{bodyKind}\" boss, not of a \"{b.bossName}\" boss");
 
-        if (b.hp <= 0) p.Add(f, at + ".hp", $"must be above 0, got {b.hp}");
+        if (!(b.hp > 0 && b.hp <= MaxEnemyHealth)) p.Add(f, at + ".hp", $"must be above 0 and at most {MaxEnemyHealth}, got {b.hp}");
         if (b.speed <= 0) p.Add(f, at + ".speed", $"must be above 0 (the boss would never reach its arrival point), got {b.speed}");
 
         var to = b.positionMoveTo;
@@ -269,10 +273,11 @@ public static class ContentValidator
 
             Table(p, f, at, "damageUpgrade", c.damageUpgrade, c.damage, higherIsBetter: true);
             Table(p, f, at, "hpUpgrade", c.hpUpgrade, c.hp, higherIsBetter: true);
-            Table(p, f, at, "timeBulletUpgrade", c.timeBulletUpgrade, c.timeBullet, higherIsBetter: false);
+            Table(p, f, at, "timeBulletUpgrade", c.timeBulletUpgrade, c.timeBullet, higherIsBetter: false, MinFireDelay, MaxFireDelay);
             if (!(c.damage > 0)) p.Add(f, at + ".damage", $"must be above 0, got {c.damage}");
             if (!(c.hp > 0)) p.Add(f, at + ".hp", $"must be above 0, got {c.hp}");
-            if (!(c.timeBullet > 0)) p.Add(f, at + ".timeBullet", $"must be above 0 seconds, got {c.timeBullet}");
+            if (!(c.timeBullet >= MinFireDelay && c.timeBullet <= MaxFireDelay))
+                p.Add(f, at + ".timeBullet", $"must be from {MinFireDelay} to {MaxFireDelay} seconds, got {c.timeBullet}");
 
             if (c.goldNeedToUpgrades.Length < UpgradeSteps)
                 p.Add(f, at + ".goldNeedToUpgrades", $"holds {c.goldNeedToUpgrades.Length} prices; needs {UpgradeSteps}");
@@ -286,8 +291,9 @@ public static class ContentValidator
         }
     }
 
-    /// <summary>Four steps, each positive and none worse than the step (or plain value) before it.</summary>
-    private static void Table(ContentProblems p, string f, string at, string field, float[] steps, float plain, bool higherIsBetter)
+    /// <summary>Four steps, each positive (and within min..max when given) and none worse than the step (or plain value) before it.</summary>
+    private static void Table(ContentProblems p, string f, string at, string field, float[] steps, float plain, bool higherIsBetter,
+        float min = 0f, float max = float.PositiveInfinity)
     {
         string path = at + "." + field;
         if (steps.Length < UpgradeSteps) p.Add(f, path, $"holds {steps.Length} steps; needs {UpgradeSteps}");
@@ -297,6 +303,7 @@ public static class ContentValidator
             float v = steps[k];
             string sp = $"{path}[{k}]";
             if (!(v > 0)) p.Add(f, sp, $"must be above 0, got {v}");
+            else if (v < min || v > max) p.Add(f, sp, $"must be from {min} to {max}, got {v}");
             else if (prev > 0 && (higherIsBetter ? v < prev : v > prev))
                 p.Add(f, sp, $"{v} is worse than {(k == 0 ? "the plain value" : "step " + (k - 1))} ({prev}); an upgrade must not weaken the plane");
             prev = v;

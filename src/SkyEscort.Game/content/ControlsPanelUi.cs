@@ -5,7 +5,7 @@ namespace SkyEscort.Game;
 /// <summary>The controls panel over the options: a row per action with its two key buttons, RESET, and the pad's layout.</summary>
 public static class ControlsPanelUi
 {
-    public const float Top = 120f, RowStep = 86f;
+    public const float Top = 120f, RowStep = 80f;
 
     public static ControlsPanel Build(SceneObject canvas)
     {
@@ -15,7 +15,7 @@ public static class ControlsPanelUi
         MenuUi.Text(panel, "Title", "CONTROLS", 48, 360f, Top + 75f, 480f, 70f, MenuUi.TextGold);
         // Before the close button: it gives Escape to a key being bound first.
         var controls = panel.AddBehaviour<ControlsPanel>();
-        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 635f, Top + 55f, 80f, 80f, controls.Close));
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 635f, Top + 55f, 80f, 80f, controls.Close)).WithPrompt(Prompt.Back);
         MenuUi.Text(panel, "Explain", "Press a key button, then the new key", 26, 360f, Top + 135f, 580f, 36f);
 
         string[] names = { "UP", "DOWN", "LEFT", "RIGHT", "FIRE", "NUKE", "SUPPORT", "PAUSE" };
@@ -37,8 +37,8 @@ public static class ControlsPanelUi
 
         float bottom = Top + 215f + KeyMap.Actions.Length * RowStep;
         MenuUi.Button(panel, "ResetButton", "RESET", 360f, bottom + 10f, 260f, 80f, controls.ResetKeys, 34);
-        MenuUi.Text(panel, "Pad", "Gamepad: stick or d-pad fly, A fires and presses,\nB goes back, X nuke, Y support, Start pauses", 26, 360f, bottom + 105f, 600f, 70f);
-        MenuUi.Text(panel, "Fixed", "Escape goes back, Enter and Space press", 26, 360f, bottom + 160f, 600f, 36f);
+        MenuUi.Text(panel, "Pad", "Pad: stick or d-pad fly, A fires and presses,\nB back, X nuke, Y support, Start pause", 26, 360f, bottom + 95f, 600f, 66f);
+        MenuUi.Text(panel, "Fixed", "Escape goes back, Enter and Space press", 26, 360f, bottom + 150f, 600f, 36f);
         panel.SetActive(false);
         return controls;
     }

@@ -47,7 +47,11 @@ public static partial class GamePlayParts
 
         var hint = Node(s.hud, "Hint", Centre, new Vector2(0f, -80f), new Vector2(640f, 150f));
         Text(hint, FirstLevelHint.Hint, 34);
-        hint.AddBehaviour<FirstLevelHint>();
+        var firstHint = hint.AddBehaviour<FirstLevelHint>();
+        var pointer = Presentation(Node(s.hud, "PresidentPointer", TopLeft, Vector2.Zero, new Vector2(64f, 80f)));
+        Image(pointer, Art.UiPointerDown);
+        firstHint.presidentPointer = pointer;
+        firstHint.president = s.president;
         // The controls line says the device's own controls.
         var hintWords = hint.AddBehaviour<DeviceText>();
         hintWords.words = ControlPrompts.Hint;
@@ -73,7 +77,7 @@ public static partial class GamePlayParts
         // P stays for replays recorded before the key map, whose pause key it was.
         var pauseButton = Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
         pauseButton.focusable = false;
-        KeyShortcut.On(pauseButton, Key.EscapeTap, Key.Pause, Key.P);
+        KeyShortcut.On(pauseButton, Key.EscapeTap, Key.Pause, Key.P).WithPrompt(Prompt.Pause, hideWhilePaused: true);
 
         var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
         var nuclearButton = Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());

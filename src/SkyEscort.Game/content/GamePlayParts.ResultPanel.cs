@@ -75,13 +75,13 @@ public static partial class GamePlayParts
         lost.SetActive(false);
 
         // 15: what was lost, in the gap between the total and the buttons.
-        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 760f), new Vector2(600f, 40f));
+        var reason = Node(panel, "LossReason", TopCentre, new Vector2(0f, 762f), new Vector2(600f, 36f));
         Text(reason, "", 30).color = LossReasonColour;
         reason.SetActive(false);
         // What took most of the plane's health, a tip against it on the first map, and the Relaxed
         // mode when it was on (under the stars).
-        result.damageLine = Text(Presentation(Node(panel, "MostDamage", TopCentre, new Vector2(0f, 802f), new Vector2(620f, 28f))), "", 26);
-        result.tipLine = Text(Presentation(Node(panel, "Tip", TopCentre, new Vector2(0f, 830f), new Vector2(620f, 28f))), "", 26);
+        result.damageLine = Text(Presentation(Node(panel, "MostDamage", TopCentre, new Vector2(0f, 800f), new Vector2(620f, 30f))), "", 26);
+        result.tipLine = Text(Presentation(Node(panel, "Tip", TopCentre, new Vector2(0f, 830f), new Vector2(620f, 30f))), "", 26);
         result.tipLine.color = TipColour;
         result.relaxedLine = Text(Presentation(Node(panel, "Relaxed", TopCentre, new Vector2(0f, 366f), new Vector2(600f, 28f))), PlayerTips.RelaxedResult, 26);
         result.relaxedLine.color = RelaxedColour;
@@ -89,7 +89,7 @@ public static partial class GamePlayParts
         // After them, made only when needed: the line that says progress could not be saved.
         panel.AddBehaviour<SaveProblemLine>().make =
             // Two lines at most, above the buttons' row.
-            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 856f), new Vector2(600f, 52f)), "", 26);
+            () => Text(Node(panel, "SaveProblem", TopCentre, new Vector2(0f, 862f), new Vector2(600f, 52f)), "", 26);
 
         ScoreLine(s);
     }

@@ -41,8 +41,9 @@ internal static class TemplateKit
         var frames = o.AddBehaviour<SpriteFrames>();
         frames.frames = Art.Explosion;
         frames.frameTime = frameTime;
-        o.AddBehaviour<SkyEscort.Game.Explosion>().timeDes = frameTime * Art.Explosion.Length;
-        o.AddBehaviour<BlastFeel>().size = size;
+        var blast = o.AddBehaviour<SkyEscort.Game.Explosion>();
+        blast.timeDes = frameTime * Art.Explosion.Length;
+        blast.blastSize = size;
         Sound(o, sound, volume);
     }
 

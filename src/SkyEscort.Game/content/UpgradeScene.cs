@@ -23,10 +23,12 @@ public static class UpgradeScene
 
         var canvas = MenuUi.Canvas();
         MenuUi.Picture(MenuUi.Stretched(canvas, "Background"), Art.UiMenuBack);
-        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back));
+        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back)).WithPrompt(Prompt.Back);
         MenuUi.Text(canvas, "Title", "HANGAR", 48, 290f, 70f, 260f, 64f, MenuUi.TextGold);
         MenuUi.Image(canvas, "Coin", Art.UiCoin, 462f, 70f, 52f, 52f);
         manager.textGold = MenuUi.Text(canvas, "Money", "", 36, 600f, 70f, 220f, 56f, MenuUi.TextGold, TextAnchor.MiddleLeft);
+        // In the gap between the title row and the first card.
+        manager.textLevel = MenuUi.Text(canvas, "LevelToPlay", "", 22, 360f, 120f, 640f, 28f, MenuUi.TextLight);
 
         for (int i = 0; i < PlaneCount; i++) PlaneRow(canvas, manager, i);
         // A purchase whose save failed says so here, where it was made, in the strip below the cards.

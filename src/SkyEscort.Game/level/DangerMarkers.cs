@@ -6,9 +6,9 @@ namespace SkyEscort.Game;
 /// <summary>
 /// Announces an enemy plane about to come at the player's plane: when a plane's flight path will
 /// bring it onto the spot where the plane is now (or where it is heading at its present pace), or
-/// into view from below or from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at the screen's edge where the line
-/// of its approach meets it, its arrow pointing the way the plane will come. Once per plane and
-/// approach; the markers only show, nothing reads them.
+/// into view from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at
+/// the screen's edge where the line of its approach meets it, its arrow pointing the way the plane
+/// will come. Once per plane; the markers only show, nothing reads them.
 /// </summary>
 public sealed class DangerMarkers : Behaviour
 {
@@ -17,13 +17,23 @@ public sealed class DangerMarkers : Behaviour
     /// <summary>A plane whose path passes this close to the plane's spot is coming at it (world units).</summary>
     public const float HitRadius = 0.8f;
     /// <summary>The look ahead is sampled this often along the path (seconds).</summary>
-    public const float SampleStep = 0.05f;
+    public const float SampleStep = 0.1f;
+    /// <summary>
+    /// No enemy plane flies faster than this (world units a second; the fastest path at the fastest
+    /// record speed makes about 6): one further away than it can come in the lead time is skipped.
+    /// </summary>
+    public const float MaxPlaneSpeed = 8f;
     /// <summary>Share of a frame's new velocity taken into the smoothed one.</summary>
     public const float VelocitySmoothing = 0.25f;
     /// <summary>Half of the view in world units: 2.81 wide each side, 5 high.</summary>
     public const float ViewHalfWidth = 2.81f, ViewHalfHeight = 5f;
     /// <summary>Where the markers stand on the canvas (720 x 1280): inside the edges and clear of the HUD's top block.</summary>
-    public const float EdgeLeft = 48f, EdgeRight = 672f, EdgeTop = 260f, EdgeBottom = 1200f;
+    public const float EdgeLeft = 48f, EdgeRight = 672f, EdgeTop = 290f, EdgeBottom = 1200f;
+    /// <summary>The top of the frame on a target level, under the kill counts and the rule.</summary>
+    public const float EdgeTopTargets = 370f;
+
+    /// <summary>The top of the markers' frame on this level.</summary>
+    public float top = EdgeTop;
 
     /// <summary>The arrow directions, as <see cref="Art.UiDangerEdge"/> orders them.</summary>
     public enum Arrow { Up, Down, Left, Right }
@@ -36,7 +46,7 @@ public sealed class DangerMarkers : Behaviour
     private bool _haveLast;
     /// <summary>The plane's own velocity, smoothed over a few frames: a plane steered into a path is announced too.</summary>
     private Vector2 _velocity;
-    private readonly List<EnemyController> _planes = new();
+    private readonly List<SceneObject> _planes = new();
     private readonly HashSet<EnemyController> _announced = new();
     private readonly List<EnemyController> _gone = new();
 
@@ -53,6 +63,7 @@ public sealed class DangerMarkers : Behaviour
 
     protected override void OnStart()
     {
+        top = LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Targets ? EdgeTopTargets : EdgeTop;
         _left = new float[markers.Length];
         foreach (var m in markers) m.SetActive(false);
     }
@@ -75,6 +86,8 @@ public sealed class DangerMarkers : Behaviour
 
         var plane = PlayerController.instance;
         if (plane == null || plane.isRemoved) return;
+        // Nobody would see them (a headless run): the markers change nothing else.
+        if (EngineHost.current?.renderer.showsFrames == false) return;
         var at = plane.transform.position;
         if (_haveLast && dt > 0f)
         {
@@ -84,15 +97,22 @@ public sealed class DangerMarkers : Behaviour
         _lastAt = at;
         _haveLast = true;
         _planes.Clear();
-        World.FindAllBehaviours(_planes);
+        World.FindAllWithTag(Tags.Enemy, _planes);
+        // How far a plane can be and still reach the plane (or where it heads) within the lead time.
+        float reach = (MaxPlaneSpeed + _velocity.Length()) * LeadSeconds + HitRadius;
         foreach (var e in _announced) if (e.isRemoved) _gone.Add(e);
         foreach (var e in _gone) _announced.Remove(e);
         _gone.Clear();
-        foreach (var e in _planes)
+        foreach (var o in _planes)
         {
-            if (e.isRemoved || _announced.Contains(e) || e.flight == null || e.flight.isDone) continue;
+            var e = o.GetBehaviour<EnemyController>();
+            if (e == null || e.isRemoved || e.flight == null || e.flight.isDone) continue;
+            var p = o.position;
+            bool inView = MathF.Abs(p.X) <= ViewHalfWidth && MathF.Abs(p.Y) <= ViewHalfHeight;
+            if (inView && (p.X - at.X) * (p.X - at.X) + (p.Y - at.Y) * (p.Y - at.Y) > reach * reach) continue;
+            if (_announced.Contains(e)) continue;
             if (!Approach(e.flight, e.transform.position, at, _velocity, out var from, out var to, out float eta)) continue;
-            if (!Place(from, to, out var edge, out var arrow)) continue;
+            if (!Place(from, to, top, out var edge, out var arrow)) continue;
             int slot = FreeSlot();
             if (slot < 0) break;
             _announced.Add(e);
@@ -141,7 +161,7 @@ public sealed class DangerMarkers : Behaviour
     /// The marker's place: from where the plane will be, back along its approach, to the edge of the
     /// markers' frame on the canvas; the arrow points along the approach.
     /// </summary>
-    public static bool Place(Vector2 fromWorld, Vector2 toWorld, out Vector2 edge, out Arrow arrow)
+    public static bool Place(Vector2 fromWorld, Vector2 toWorld, float top, out Vector2 edge, out Arrow arrow)
     {
         var a = Canvas(toWorld);
         var b = Canvas(fromWorld);
@@ -151,12 +171,12 @@ public sealed class DangerMarkers : Behaviour
         if (back.LengthSquared() < 1e-6f) return false;
         // Arriving outside the frame (in the strip along the screen's edge): the marker stands at
         // the frame's edge beside that point.
-        float outL = EdgeLeft - a.X, outR = a.X - EdgeRight, outT = EdgeTop - a.Y, outB = a.Y - EdgeBottom;
+        float outL = EdgeLeft - a.X, outR = a.X - EdgeRight, outT = top - a.Y, outB = a.Y - EdgeBottom;
         float most = MathF.Max(MathF.Max(outL, outR), MathF.Max(outT, outB));
         if (most > 0f)
         {
             arrow = most == outL ? Arrow.Right : most == outR ? Arrow.Left : most == outT ? Arrow.Down : Arrow.Up;
-            edge = new Vector2(Math.Clamp(a.X, EdgeLeft, EdgeRight), Math.Clamp(a.Y, EdgeTop, EdgeBottom));
+            edge = new Vector2(Math.Clamp(a.X, EdgeLeft, EdgeRight), Math.Clamp(a.Y, top, EdgeBottom));
             return true;
         }
         // The first edge of the frame the ray a + back * s (s >= 0) leaves through.
@@ -170,11 +190,11 @@ public sealed class DangerMarkers : Behaviour
         }
         Try(EdgeLeft, a.X, back.X, Arrow.Right);
         Try(EdgeRight, a.X, back.X, Arrow.Left);
-        Try(EdgeTop, a.Y, back.Y, Arrow.Down);
+        Try(top, a.Y, back.Y, Arrow.Down);
         Try(EdgeBottom, a.Y, back.Y, Arrow.Up);
         if (s == float.MaxValue) return false;
         var p = a + back * s;
-        edge = new Vector2(Math.Clamp(p.X, EdgeLeft, EdgeRight), Math.Clamp(p.Y, EdgeTop, EdgeBottom));
+        edge = new Vector2(Math.Clamp(p.X, EdgeLeft, EdgeRight), Math.Clamp(p.Y, top, EdgeBottom));
         arrow = side;
         return true;
     }

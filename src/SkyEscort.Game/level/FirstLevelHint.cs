@@ -14,6 +14,12 @@ public sealed class FirstLevelHint : Behaviour
     public const float ShowSeconds = 4f, FadeSeconds = 1f;
     public static float TotalSeconds => ShowSeconds * PlayerTips.FirstLevelPages.Length;
 
+    /// <summary>The page that names the President, and the pointer shown over the President meanwhile.</summary>
+    public const int PresidentPage = 1;
+    public SceneObject? presidentPointer;
+    /// <summary>The President's unit, which the pointer stands over.</summary>
+    public SceneObject? president;
+
     private UiText? _text;
     private float _shown;
 
@@ -23,6 +29,23 @@ public sealed class FirstLevelHint : Behaviour
     {
         _text = GetBehaviour<UiText>();
         if (_text == null || !GameOptions.pilotHint || !AppliesTo(LevelManager.map?.mapName, LevelManager.currentLevel)) sceneObject.SetActive(false);
+        presidentPointer?.SetActive(false);
+    }
+
+    private void Point(bool on)
+    {
+        var p = presidentPointer;
+        if (p == null) return;
+        on = on && president != null && !president.isRemoved;
+        if (p.activeSelf != on) p.SetActive(on);
+        if (!on) return;
+        var rect = p.GetBehaviour<UiRect>();
+        if (rect == null) return;
+        // Over the President's bar, bobbing so the eye finds it.
+        var at = UiSystem.ScreenToCanvas(Camera.main.WorldToScreen(president!.position + new System.Numerics.Vector3(0f, 1.3f, 0f)));
+        rect.anchorMin = rect.anchorMax = System.Numerics.Vector2.Zero;
+        rect.pivot = new System.Numerics.Vector2(0.5f, 1f);
+        rect.offset = at + new System.Numerics.Vector2(0f, 10f * MathF.Sin(_shown * MathF.Tau * 1.5f));
     }
 
     protected override void OnFrame()
@@ -33,9 +56,11 @@ public sealed class FirstLevelHint : Behaviour
         int page = (int)(_shown / ShowSeconds);
         if (page >= pages.Length)
         {
+            Point(false);
             sceneObject.SetActive(false);
             return;
         }
+        Point(page == PresidentPage);
         if (!ReferenceEquals(_text.text, pages[page])) _text.text = pages[page];
         float alpha = Mathf.Clamp01((ShowSeconds * (page + 1) - _shown) / FadeSeconds);
         var c = _text.color;

@@ -111,11 +111,3 @@ public static class HitFeel
     }
 }
 
-/// <summary>On an explosion: reports it to <see cref="HitFeel"/> when it starts (debris, smoke, and a shake when large).</summary>
-public sealed class BlastFeel : Behaviour
-{
-    /// <summary>The explosion's size in world units.</summary>
-    public float size;
-
-    protected override void OnStart() => HitFeel.Blast(sceneObject.position, size);
-}

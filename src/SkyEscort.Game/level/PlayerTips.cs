@@ -24,14 +24,14 @@ public static class PlayerTips
         _ => "YOUR PLANE WAS SHOT DOWN",
     };
 
-    /// <summary>What most of the lost health went to, with its share: "MOST DAMAGE: RAMS (62%)".</summary>
+    /// <summary>What most of the lost health went to, with its share: "MOST DAMAGE: RAMMING PLANES (62%)".</summary>
     public static string MostDamage(DamageSource source, float share)
     {
         string what = source switch
         {
-            DamageSource.Ram => "RAMS BY ENEMY PLANES",
+            DamageSource.Ram => "RAMMING PLANES",
             DamageSource.Boss => "THE BOSS'S FIRE",
-            _ => "SHOTS FROM SHIPS AND GUNS",
+            _ => "SHOTS FROM GUNS",
         };
         int percent = (int)MathF.Round(Math.Clamp(share, 0f, 1f) * 100f);
         return "MOST DAMAGE: " + what + " (" + percent.ToString(CultureInfo.InvariantCulture) + "%)";
@@ -40,9 +40,9 @@ public static class PlayerTips
     /// <summary>One short tip against the source that took most of the health.</summary>
     public static string Tip(DamageSource source) => source switch
     {
-        DamageSource.Ram => "TIP: PLANES FLY INTO YOU - SLIDE OUT OF THEIR PATH",
-        DamageSource.Boss => "TIP: KEEP AWAY FROM THE LINE OF THE BOSS'S GUNS",
-        _ => "TIP: SHOTS FLY WHERE YOU WERE - KEEP MOVING",
+        DamageSource.Ram => "TIP: SLIDE OUT OF A PLANE'S PATH",
+        DamageSource.Boss => "TIP: STAY OUT OF THE BOSS GUNS' LINE",
+        _ => "TIP: KEEP MOVING SO AIMED SHOTS MISS",
     };
 
     /// <summary>The whole rule of a target level: the kills, then holding on to the end of the clock.</summary>
@@ -60,7 +60,7 @@ public static class PlayerTips
         };
 
     /// <summary>The first level's card adds who the President is and that planes ram.</summary>
-    public static string FirstCardRule => "Guard the President (the boat at the bottom) until " + End + ". Enemy planes ram you: steer clear";
+    public static string FirstCardRule => "Guard the President: the boat at the bottom\nEnemy planes ram you - hold on until " + End;
 
     private static string End => GUIController.ClockText((int)LevelTimes.End);
 }

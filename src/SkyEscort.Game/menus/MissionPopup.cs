@@ -74,10 +74,20 @@ public sealed class MissionPopup : Behaviour
             var onOff = entry.GetBehaviour<ButtonOnOff>();
             if (canPlay >= x + 1) onOff?.SetInteractable();
             else onOff?.SetNonIteractable();
+            // The keys' and pad's focus starts on the newest level open.
+            if (entry.button != null) entry.button.focusFirst = canPlay >= x + 1 && (i + 1 >= missions.Length || canPlay < CalculateIndexLevel(i + 1) + 1);
             entry.star = LevelPassManager.GetStar(x);
             entry.SetStars(entry.star);
         }
+        // The level chosen on opening, once its entry exists (the entries are made at the first opening).
+        if (_choose >= 1 && _choose <= missions.Length && missions[_choose - 1] is { isRemoved: false } chosen)
+        {
+            _choose = 0;
+            chosen.Select();
+        }
     }
+
+    private int _choose;
 
     /// <summary>The level index of entry <paramref name="id"/> (0-based) in the current map; 0 for a map outside the map order.</summary>
     public int CalculateIndexLevel(int id)
@@ -86,8 +96,10 @@ public sealed class MissionPopup : Behaviour
         return mapBase < 0 ? 0 : mapBase + id;
     }
 
-    public void Open(MapData map)
+    /// <summary>Shows the popup for the map with level <paramref name="level"/> (1 to 9) chosen; 0 chooses none.</summary>
+    public void Open(MapData map, int level = 0)
     {
+        _choose = level;
         sceneObject.SetActive(true);
         if (title != null) title.text = map.mapName.ToUpperInvariant();
         if (rule != null) rule.text = "";

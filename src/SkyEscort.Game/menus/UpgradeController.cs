@@ -198,11 +198,20 @@ public sealed class UpgradeManager : Behaviour
     public static CharacterData? character;
 
     public UiText? textGold;
+    /// <summary>Which level PLAY starts (optional).</summary>
+    public UiText? textLevel;
 
     protected override void OnFrame()
     {
         if (textGold != null) textGold.text = Attributes.money.ToString("n0", CultureInfo.CurrentCulture) + "$";
+        if (textLevel != null) textLevel.text = LevelLine();
     }
+
+    /// <summary>The level the hangar's PLAY starts, in words; empty when none is chosen.</summary>
+    public static string LevelLine()
+        => LevelManager.map is { } map && LevelManager.currentLevel >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"PLAY starts {map.mapName}, level {LevelManager.currentLevel}")
+            : "";
 
     public void Play(CharacterData charData)
     {

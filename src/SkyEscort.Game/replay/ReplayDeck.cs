@@ -147,7 +147,7 @@ public static class ReplayDeck
         r.frames.Add(new ReplayFrame
         {
             dt = dt, x = p.X, y = p.Y, button = button, keysHeld = keysHeld, keysTapped = keysTapped,
-            screenWidth = Screen.width, screenHeight = Screen.height,
+            screenWidth = Screen.width, screenHeight = Screen.height, device = Input.lastDevice,
         });
     }
 
@@ -313,8 +313,8 @@ public static class ReplayDeck
         Input.pointerWentDown = edges || (held && !was);
         Input.pointerWentUp = edges || (!held && was);
         Input.pointerHeld = held;
-        Input.stick = Vector2.Zero;
         Input.backKeyHold = 0f;
+        Input.lastDevice = f.device;
         _playHeld = held;
         for (int k = 1; k < (int)Key.Count; k++)
         {
@@ -322,6 +322,11 @@ public static class ReplayDeck
             Input.SetKey((Key)k, (f.keysHeld & bit) != 0);
             if ((f.keysTapped & bit) != 0 && (f.keysHeld & bit) == 0) Input.TapKey((Key)k);
         }
+        // The directions held, as the back end makes them (the keys' focus follows it on a panel);
+        // a pad's analog stick is not kept, its d-pad is.
+        var stick = new Vector2((Input.IsKeyHeld(Key.Right) ? 1f : 0f) - (Input.IsKeyHeld(Key.Left) ? 1f : 0f),
+            (Input.IsKeyHeld(Key.Up) ? 1f : 0f) - (Input.IsKeyHeld(Key.Down) ? 1f : 0f));
+        Input.stick = stick.LengthSquared() > 1f ? Vector2.Normalize(stick) : stick;
         return f.dt;
     }
 

@@ -29,13 +29,15 @@ public struct ReplayFrame
     /// <summary>Bit k: <see cref="Key"/> k held during the frame, or tapped inside it.</summary>
     public uint keysHeld, keysTapped;
     public int screenWidth, screenHeight;
+    /// <summary>The device the player used last (the keys' focus shows only for the keyboard and the pad).</summary>
+    public InputDevice device;
 
     public readonly bool SameInput(in ReplayFrame o)
         => BitConverter.SingleToUInt32Bits(dt) == BitConverter.SingleToUInt32Bits(o.dt)
            && BitConverter.SingleToUInt32Bits(x) == BitConverter.SingleToUInt32Bits(o.x)
            && BitConverter.SingleToUInt32Bits(y) == BitConverter.SingleToUInt32Bits(o.y)
            && button == o.button && keysHeld == o.keysHeld && keysTapped == o.keysTapped
-           && screenWidth == o.screenWidth && screenHeight == o.screenHeight;
+           && screenWidth == o.screenWidth && screenHeight == o.screenHeight && device == o.device;
 }
 
 /// <summary>A replay file that cannot be played: what is wrong and on which line.</summary>
@@ -120,6 +122,7 @@ public sealed class ReplayFile
             while (i + run < frames.Count && frames[i + run].SameInput(f) && RunSafe(f)) run++;
             sb.Append(F(f.dt)).Append(' ').Append(F(f.x)).Append(' ').Append(F(f.y)).Append(' ').Append(ButtonText(f.button));
             if (f.keysHeld != 0 || f.keysTapped != 0) sb.Append(" keys=").Append(KeysText(f.keysHeld, f.keysTapped));
+            if (f.device != InputDevice.Pointer) sb.Append(" dev=").Append(f.device == InputDevice.Gamepad ? "pad" : "keys");
             if (run > 1) sb.Append(" *").Append(I(run));
             sb.Append('\n');
             i += run;
@@ -284,7 +287,7 @@ public sealed class ReplayFile
                 _ => throw Bad(no, $"the button must be 0 (up), 1 (held), c (click) or r (released and pressed again), got \"{Cut(fields[3])}\""),
             };
             int count = 1;
-            bool keysSeen = false, countSeen = false;
+            bool keysSeen = false, countSeen = false, deviceSeen = false;
             for (int k = 4; k < fields.Length; k++)
             {
                 var field = fields[k];
@@ -292,6 +295,16 @@ public sealed class ReplayFile
                 {
                     keysSeen = true;
                     ParseKeys(field[5..], no, out f.keysHeld, out f.keysTapped);
+                }
+                else if (field.StartsWith("dev=", StringComparison.Ordinal) && !deviceSeen)
+                {
+                    deviceSeen = true;
+                    f.device = field[4..] switch
+                    {
+                        "keys" => InputDevice.Keyboard,
+                        "pad" => InputDevice.Gamepad,
+                        _ => throw Bad(no, $"a device is \"dev=keys\" or \"dev=pad\", got \"{Cut(field)}\""),
+                    };
                 }
                 else if (field.StartsWith('*') && !countSeen)
                 {
@@ -301,7 +314,7 @@ public sealed class ReplayFile
                     if (count > 1 && f.button is ReplayButton.Click or ReplayButton.Regrip)
                         throw Bad(no, "a click (c) or a regrip (r) cannot be repeated with *COUNT; write one line each");
                 }
-                else throw Bad(no, $"unexpected \"{Cut(field)}\" after the button; expected keys=K,... or *COUNT once each");
+                else throw Bad(no, $"unexpected \"{Cut(field)}\" after the button; expected keys=K,..., dev=keys|pad or *COUNT once each");
             }
             if (replay.frames.Count + (long)count > MaxFrames) throw Bad(no, $"too many frames (over {MaxFrames})");
             for (int c = 0; c < count; c++) replay.frames.Add(f);

@@ -175,7 +175,7 @@ public class DataManager
     }
 
     // How a save reaches the disk; tests stand in a writer that fails where a killed program would stop.
-    internal static Action<string, string> writeFile = Storage.WriteAllTextAtomic;
+    internal static Action<string, string> writeFile = Storage.WriteAllTextDurable;
 
     private int _batchDepth;
     private bool _batchChanged;
@@ -219,7 +219,8 @@ public class DataManager
         var text = DataToJson();
         try
         {
-            // Temporary file, flushed, renamed over: the file holds the old save or the new one.
+            // Temporary file, flushed, renamed over, the folder flushed: the file holds the old
+            // save or the new one, and after a power cut the one written last.
             writeFile(path, text);
             _problem = null;
         }

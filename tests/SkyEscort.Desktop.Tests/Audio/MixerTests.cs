@@ -25,6 +25,7 @@ public class MixerTests
         // Starting on its crest: played as it is, it would click out of silence.
         ["music/a"] = Tone(2.0, 330, loop: true, channels: 2, phase: Math.PI / 2),
         ["music/b"] = Tone(2.0, 440, loop: true, channels: 2),
+        ["music/sting"] = Tone(3.0, 550, channels: 2),
     };
 
     private static SoundCategory Category(string name) => name switch
@@ -175,6 +176,15 @@ public class MixerTests
         Render(m, 0.3);
         Assert.Equal(1, m.activeVoices);          // the old one is gone after the crossfade
         Assert.Equal(1f, Peak(Render(m, 0.2)), 2);
+
+        // A sting still ringing when the next level's track starts gives way to it too.
+        m.Stop(1);
+        m.PlayOneShot("music/sting", 1f);
+        Render(m, 0.6);
+        m.Play(1, "music/a", 1f, loop: true);
+        Render(m, 0.55);
+        Assert.Equal(0, m.VoicesOf("music/sting"));
+        Assert.Equal(1, m.activeVoices);
     }
 
     [Fact]

@@ -60,14 +60,14 @@ public sealed class RaylibAudioTests : IDisposable
         if (a.silent) Assert.Single(_log);
     }
 
-    [Fact]
+    [SoundDeviceFact]
     public void A_loop_keeps_playing_past_its_end_and_holds_while_paused()
     {
         // One-shots are not timed here: a null device may drain them faster than real time.
         var clips = SmallBook();
         clips["music/short"] = new PcmClip(44100, 2, new short[44100 / 10 * 2], loop: true);
         using var audio = RaylibAudio.Create(clips);
-        if (audio.silent) return;
+        Assert.False(audio.silent, "the device opened for the probe but not for the test");
         audio.Play(7, "music/short", 1f, loop: true);
         Assert.True(audio.IsPlaying(7));
         for (var i = 0; i < 20; i++)
@@ -98,6 +98,28 @@ public sealed class RaylibAudioTests : IDisposable
         }
         Assert.True(audio.mixer.clock > 0, audio.silent ? "silent, and Update mixed nothing" : "the device never asked for samples");
         _log.Add(audio.silent ? "silent" : "device");
+    }
+
+    [Fact]
+    public void A_level_track_asked_for_while_still_being_made_starts_once_it_is()
+    {
+        var later = new TaskCompletionSource<IReadOnlyDictionary<string, PcmClip>>();
+        using var audio = RaylibAudio.Create(SmallBook(), later: later.Task);
+        audio.Play(5, Sounds.MusicLevel, 1f, loop: true);
+        audio.Play(6, Sounds.MusicBoss, 1f, loop: true);
+        audio.Stop(6); // stopped before it came: it never starts
+        audio.Update();
+        Assert.False(audio.IsPlaying(5));
+        Assert.True(audio.waitingForClips);
+
+        var track = new PcmClip(44100, 2, new short[44100 * 2], loop: true);
+        later.SetResult(new Dictionary<string, PcmClip> { [Sounds.MusicLevel] = track, [Sounds.MusicBoss] = track });
+        audio.Update();
+        Assert.False(audio.waitingForClips);
+        Assert.True(audio.IsPlaying(5));
+        Assert.False(audio.IsPlaying(6));
+        Assert.Equal(1f, AudioClips.Length(Sounds.MusicLevel), 3);
+        Assert.DoesNotContain(_log, l => l.Contains("no clip named", StringComparison.Ordinal));
     }
 
     [Fact]

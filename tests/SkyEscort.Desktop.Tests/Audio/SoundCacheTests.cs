@@ -106,4 +106,23 @@ public class SoundCacheTests : IDisposable
         }
         finally { File.Delete(_dir); }
     }
+
+    [Fact]
+    public async Task A_first_start_hands_over_the_menus_sounds_first_and_caches_every_sound_once_the_rest_are_made()
+    {
+        var cache = new SoundCache(_dir, "build 1");
+        var start = SoundStart.Begin(cache, shipped: null);
+        var first = await start.first.WaitAsync(TimeSpan.FromSeconds(120));
+        Assert.Contains(SkyEscort.Game.Sounds.MusicMenu, first.Keys);
+        Assert.Contains(SkyEscort.Game.Sounds.StingVictory, first.Keys);
+        Assert.DoesNotContain(first.Keys, SoundStart.LaterTracks.Contains);
+        var rest = await start.rest.WaitAsync(TimeSpan.FromSeconds(120));
+        Assert.Equal(SoundStart.LaterTracks.Order(StringComparer.Ordinal), rest.Keys.Order(StringComparer.Ordinal));
+
+        // The next start reads them all at once, and has nothing left to make.
+        var again = SoundStart.Begin(new SoundCache(_dir, "build 1"), shipped: null);
+        AssertSame(start.All(), await again.first.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Empty(await again.rest.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.Equal(SoundBook.Names.Count, again.All().Count);
+    }
 }

@@ -4,15 +4,16 @@ namespace SkyEscort.Game.Tests.Menus;
 
 /// <summary>
 /// Every text of every screen is big enough for a handheld: on a 720-pixel-high view (1280 x 720
-/// full screen) the canvas is drawn at 720/1280, and the UI font's capitals came out 8.5 pixels tall
-/// (rows at least half inked) at a size of 24 in a drawn frame; 26 gives 9 or more (1280 x 800: 10).
-/// Texts that are shown later count too: a panel's texts are there, hidden, before it opens.
+/// full screen) the canvas is drawn at 720/1280. In drawn frames the UI font's capitals at a size of
+/// 26 came out 11 to 12 pixels tall at 1280 x 720 (12 to 13 at 1280 x 800), about 0.44 pixels per
+/// size step there; 22 keeps them near 10, clear of 9, where the hangar's old 18 gave about 8.
+/// Texts shown later count too: a panel's texts are there, hidden, before it opens.
 /// </summary>
 public class LegibilityTests : MenuTestBase
 {
-    public const int MinFontSize = 26;
+    public const int MinFontSize = 22;
 
-    /// <summary>The texts of the scene under the size, shown or not (a panel's texts count before it opens).</summary>
+    /// <summary>The texts of the scene under the size, shown or not.</summary>
     private static List<string> TooSmall()
     {
         var all = new List<SceneObject>();

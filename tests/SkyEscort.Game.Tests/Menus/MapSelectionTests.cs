@@ -156,30 +156,71 @@ public class MapSelectionTests : MenuTestBase
         Assert.Equal(7, LevelManager.currentLevel);
     }
 
+    /// <summary>The popup opens with the map's highest unlocked level chosen, its card and rule shown, and PLAY usable.</summary>
+    [Theory]
+    [InlineData(1, "Bird Small Island", 1)]
+    [InlineData(5, "Bird Small Island", 5)]
+    [InlineData(12, "Bird Small Island", 9)]
+    [InlineData(12, "Caribbean Bay", 3)]
+    [InlineData(90, "Duck Island", 9)]
+    public void A_map_opens_with_its_highest_unlocked_level_chosen_and_PLAY_usable(int levelCanPlay, string map, int chosen)
+    {
+        OpenSelector(levelCanPlay);
+        OpenMap(map);
+
+        Assert.Equal(chosen, LevelManager.currentLevel);
+        Assert.Same(Popup.missions[chosen - 1], MissionPopup.selectedMission);
+        Assert.Equal(Art.UiEntrySelected, Popup.missions[chosen - 1].image!.sprite);
+        Assert.Equal(MissionEntry.BossCard(GameContent.MapByName(map)!, chosen) ?? Popup.missions[chosen - 1].missionInfoSprite, Popup.missionInfo!.sprite);
+        Assert.NotEqual("", Popup.rule!.text);
+        Assert.True(PlayButton.interactable);
+        Assert.Equal(Color.white, PlayButton.sceneObject.GetBehaviour<UiImage>()!.color);
+    }
+
     [Fact]
-    public void Closing_and_opening_another_map_needs_a_new_level_choice()
+    public void A_map_opened_again_has_the_level_last_chosen_on_it_and_another_map_its_own_highest()
     {
         OpenSelector(90);
         OpenMap("Seal Island");
-        Assert.False(PlayButton.interactable);
         Click("Mission3");
         host.Frame(Dt);
-        Assert.True(PlayButton.interactable);
-        Assert.Equal(Color.white, PlayButton.sceneObject.GetBehaviour<UiImage>()!.color);
 
         Click("MissionPopup/CloseButton");
         Assert.False(Popup.sceneObject.activeSelf);
         Assert.Null(MissionPopup.selectedMission);
-        Assert.Equal(3, LevelManager.currentLevel);
         Assert.Equal(Art.UiPanel, Popup.missionInfo!.sprite);
         Assert.Equal(1, Ads.requestCount);
 
+        OpenMap("Seal Island");
+        Assert.Equal(3, LevelManager.currentLevel);
+        Assert.Same(Popup.missions[2], MissionPopup.selectedMission);
+        Assert.Equal(Art.UiEntry, Popup.missions[8].image!.sprite);
+
+        Click("MissionPopup/CloseButton");
         Click("Maps/Map1");
         host.Frame(Dt);
+        host.Frame(Dt);
         Assert.Equal("Caribbean Bay", LevelManager.map!.mapName);
-        Assert.Equal(0, LevelManager.currentLevel);
-        Assert.False(PlayButton.interactable);
-        Assert.Equal(ButtonOnOff.Grey, PlayButton.sceneObject.GetBehaviour<UiImage>()!.color);
+        Assert.Equal(9, LevelManager.currentLevel);
+        Assert.True(PlayButton.interactable);
+    }
+
+    /// <summary>A level won since the popup last opened unlocked the next: the popup moves on to it; a lost one is offered again.</summary>
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 4)]
+    public void A_map_opened_after_a_level_unlocked_another_chooses_the_new_one(bool unlockedMeanwhile, int chosen)
+    {
+        OpenSelector(3);
+        OpenMap("Bird Small Island");
+        Click("Mission2");
+        host.Frame(Dt);
+        Click("MissionPopup/CloseButton");
+
+        if (unlockedMeanwhile) LevelPassManager.levelCanPlay = 4;
+        OpenMap("Bird Small Island");
+        Assert.Equal(chosen, LevelManager.currentLevel);
+        Assert.Same(Popup.missions[chosen - 1], MissionPopup.selectedMission);
     }
 
     [Fact]
@@ -190,15 +231,16 @@ public class MapSelectionTests : MenuTestBase
 
         Click("Mission5");
 
-        Assert.Equal(0, LevelManager.currentLevel);
-        Assert.Null(MissionPopup.selectedMission);
+        Assert.Equal(3, LevelManager.currentLevel);
+        Assert.Same(Popup.missions[2], MissionPopup.selectedMission);
     }
 
     [Fact]
-    public void Play_without_a_level_only_asks_for_an_advert()
+    public void Play_with_no_level_chosen_only_asks_for_an_advert()
     {
         OpenSelector(1);
         OpenMap("Bird Small Island");
+        LevelManager.currentLevel = 0;
 
         Popup.Play();
         host.RunFrames(10);

@@ -54,7 +54,7 @@ public class PurchaseSaveTests : MenuTestBase
         };
         try { Purchase(what); }
         catch (Killed) { }
-        finally { DataManager.writeFile = Storage.WriteAllTextAtomic; }
+        finally { DataManager.writeFile = Storage.WriteAllTextDurable; }
         return (ReadSave(), writes);
     }
 

@@ -18,14 +18,13 @@ public class WholePathTests : MenuTestBase
         Click("Maps/Map0");
         host.Frame(Dt);
         Assert.Equal("Bird Small Island", LevelManager.map!.mapName);
-        Assert.Equal(0, LevelManager.currentLevel);
-        Assert.False(FindPath("MissionPopup/PlayButton").GetBehaviour<UiButton>()!.interactable);
-
-        Click("Mission1");
+        // A first start: the only playable level is chosen, and PLAY can be pressed at once.
         Assert.Equal(1, LevelManager.currentLevel);
         host.Frame(Dt);
+        Assert.True(FindPath("MissionPopup/PlayButton").GetBehaviour<UiButton>()!.interactable);
         Click("MissionPopup/PlayButton");
         ArriveIn(Scenes.UPGRADE_SCEN);
+        Assert.Equal("PLAY starts Bird Small Island, level 1", Find("LevelToPlay").GetBehaviour<UiText>()!.text);
 
         Click("TopChar0/PlayButton");
         ArriveIn(Scenes.GAME_PLAY);

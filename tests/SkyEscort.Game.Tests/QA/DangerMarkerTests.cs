@@ -106,6 +106,22 @@ public class DangerMarkerTests : BootedLevelTestBase
         }
     }
 
+    [Theory]
+    [InlineData("1", DangerMarkers.EdgeTop)]
+    [InlineData("2", DangerMarkers.EdgeTopTargets)] // under the kill counts and the rule
+    public void The_top_markers_stand_clear_of_the_HUD_lines(string level, float top)
+    {
+        OpenLevel("Caribbean Bay", level, "Char0");
+        host.Frame(Dt);
+        Assert.Equal(top, Markers().top);
+        var gui = GamePlayScene.last!.hud.GetBehaviour<GUIController>()!;
+        foreach (var line in new[] { gui.textClock!, gui.textTargets!, gui.textTargetMet! })
+        {
+            var r = line.sceneObject.GetBehaviour<UiRect>()!.GetCanvasRect();
+            if (line.sceneObject.activeInHierarchy) Assert.True(r.y + r.height <= top - 44f, $"{line.sceneObject.name} reaches {r.y + r.height}");
+        }
+    }
+
     [Fact]
     public void No_marker_shows_once_the_level_is_over()
     {

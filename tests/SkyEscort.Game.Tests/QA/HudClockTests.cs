@@ -131,13 +131,21 @@ public class FirstLevelHintTests : BootedLevelTestBase
         Run(2.5f);
         Assert.InRange(text.color.a, 1, 254);
 
-        // Then who the President is, then that planes ram, each at full strength first.
+        // Then who the President is, with a pointer over it, then that planes ram, each at full strength first.
+        var pointer = GamePlayScene.last!.hud.FindChild("PresidentPointer")!;
+        Assert.False(pointer.activeSelf);
         Run(1f);
         Assert.Contains("President", text.text);
         Assert.Contains("bottom", text.text);
         Assert.Equal(255, text.color.a);
+        Assert.True(pointer.activeSelf);
+        var president = UiSystem.ScreenToCanvas(Camera.main.WorldToScreen(GamePlayScene.last.president!.position));
+        var at = pointer.GetBehaviour<UiRect>()!.offset;
+        Assert.InRange(at.X, president.X - 1f, president.X + 1f);
+        Assert.InRange(president.Y - at.Y, 100f, 300f); // above it, over its bar
         Run(4f);
         Assert.Contains("ram", text.text);
+        Assert.False(pointer.activeSelf);
         Run(FirstLevelHint.TotalSeconds - 8.5f + 0.1f);
         Assert.False(hint.activeInHierarchy);
     }

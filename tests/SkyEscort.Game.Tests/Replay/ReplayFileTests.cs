@@ -20,8 +20,13 @@ public class ReplayFileTests
         r.frames.Add(f with { dt = 0.0188023f, button = ReplayButton.Click, keysHeld = 1u << (int)Key.Space, keysTapped = 1u << (int)Key.P });
         r.frames.Add(f with { button = ReplayButton.Regrip, screenWidth = 720, screenHeight = 1280 });
         r.frames.Add(f with { button = ReplayButton.Up, screenWidth = 720, screenHeight = 1280 });
+        // The device used last: the keys' focus on a pause panel shows only for the keyboard and the pad.
+        r.frames.Add(f with { button = ReplayButton.Up, keysTapped = 1u << (int)Key.Confirm, device = InputDevice.Keyboard });
+        r.frames.Add(f with { button = ReplayButton.Up, device = InputDevice.Gamepad });
 
         var text = r.ToText();
+        Assert.Contains(" keys=Confirm! dev=keys\n", text);
+        Assert.Contains(" dev=pad\n", text);
         Assert.Contains(" *5\n", text);
         Assert.Contains("keys=Space,P!", text);
         Assert.Contains("\nscreen 720 1280\n", text);
@@ -79,6 +84,7 @@ public class ReplayFileTests
     [InlineData(Header + "\n0.0166 270 800 1 keys=Escape", "unknown key \"Escape\"")]
     [InlineData(Header + "\n0.0166 270 800 1 fire", "unexpected \"fire\"")]
     [InlineData(Header + "\n0.0166 270 800 1 *2 *3", "unexpected \"*3\"")]
+    [InlineData(Header + "\n0.0166 270 800 1 dev=mouse", "a device is \"dev=keys\" or \"dev=pad\"")]
     [InlineData(Header + "\nscreen 0 960", "line 2: a screen line")]
     [InlineData(Header + "\nscreen 540 8193", "from 1 to 8192")]
     [InlineData(Header + "\nscreen 100000 100000", "from 1 to 8192")]

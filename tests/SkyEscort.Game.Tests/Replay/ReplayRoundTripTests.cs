@@ -108,6 +108,52 @@ public class ReplayRoundTripTests : BootedLevelTestBase
     }
 
     [Fact]
+    public void A_level_played_partly_on_the_keys_focus_plays_back_the_same()
+    {
+        MenuUi.SoundObjects();
+        Attributes.money = 5000;
+        ReplayDeck.recording = true;
+        Load("Bird Small Island", 1, "Char0");
+        // At set frames: pause on the keys, move the focus up to the nuclear strike's BUY, press it,
+        // resume, and later fire both strikes with their key. The keyboard is the last device meanwhile.
+        int bought = -1;
+        for (long i = 0; ReplayDeck.lastRun == null && i < 20000; i++)
+        {
+            pilot.Step();
+            if (i == 300) { Input.lastDevice = InputDevice.Keyboard; Input.TapKey(Key.EscapeTap); }
+            if (i is >= 320 and < 360 && i % 10 == 0 && UiFocus.current?.sceneObject.parent?.name != "ItemNuclear") Input.TapKey(Key.Up);
+            if (i == 380)
+            {
+                Assert.Equal("ItemNuclear", UiFocus.current?.sceneObject.parent?.name);
+                bought = Attributes.money;
+                Input.TapKey(Key.Confirm);
+            }
+            if (i == 390) { Assert.Equal(bought - GUIController.RocketPrice, Attributes.money); Input.TapKey(Key.EscapeTap); }
+            // The level gives one strike; the second is the one bought.
+            if (i == 600 || i == 1200) Input.TapKey(Key.Nuke);
+            if (i == 1300) Input.lastDevice = InputDevice.Pointer;
+            ReplayDeck.Capture(Uneven(i));
+            host.Frame(Uneven(i));
+            ReplayDeck.AfterFrame();
+        }
+        var recorded = ReplayDeck.lastRun;
+        Assert.NotNull(recorded?.result);
+        ReplayDeck.recording = false;
+        var text = recorded.ToText();
+        Assert.Contains("dev=keys", text);
+
+        // Played back with the pointer as the device of the one watching.
+        Input.lastDevice = InputDevice.Pointer;
+        var replay = ReplayFile.Parse(text);
+        ReplayDeck.Arm(replay);
+        ReplayDeck.MakeKeptObjects(replay);
+        SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+        var played = LevelRun.Run(host, ReplayDeck.NextFrame);
+        ReplayDeck.EndPlayback();
+        Assert.Equal(recorded.result, played.ToJson());
+    }
+
+    [Fact]
     public void A_replay_with_no_frames_ends_as_soon_as_its_level_is_built_and_the_player_saves_again()
     {
         var replay = ReplayFile.Parse("{\"replay\":1,\"content\":\"" + GameContent.version

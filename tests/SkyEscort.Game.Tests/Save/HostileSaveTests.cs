@@ -15,7 +15,7 @@ public sealed class HostileSaveTests : IDisposable
 
     public void Dispose()
     {
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         DataManager.openFile = DataManager.OpenForReading;
         DataManager.Reset();
         _folder.Dispose();
@@ -123,7 +123,7 @@ public sealed class HostileSaveTests : IDisposable
         Assert.False(File.Exists(_folder.savePath));
         Assert.Contains(_folder.log, l => l.StartsWith("Error: could not write " + _folder.savePath));
 
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         LevelPassManager.SetLevelCanPlay(3);
 
         Assert.Null(DataManager.saveProblem);
@@ -162,7 +162,7 @@ public sealed class HostileSaveTests : IDisposable
         Assert.False(File.Exists(_folder.savePath));
 
         // Room again before quitting: the purchase is not lost.
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         DataManager.SaveWhatFailed();
         Assert.Null(DataManager.saveProblem);
         Assert.Equal("{\"money_intdata\":4600}", _folder.ReadSave());

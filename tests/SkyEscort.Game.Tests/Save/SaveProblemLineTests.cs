@@ -10,7 +10,7 @@ public class MenuSaveProblemTests : MenuTestBase
 {
     public override void Dispose()
     {
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         base.Dispose();
     }
 
@@ -33,7 +33,7 @@ public class MenuSaveProblemTests : MenuTestBase
         Assert.Equal(SaveProblemLine.Prefix + SaveProblemLine.ForScreen("no permission to write in " + Storage.persistentDataPath), line.GetBehaviour<UiText>()!.text);
         Assert.Equal(5300, Attributes.money); // the game plays on with the reward in hand
 
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         Attributes.SetMoney();
         host.Frame(Dt);
         Assert.False(line.activeSelf);
@@ -62,7 +62,7 @@ public class ResultSaveProblemTests : BootedLevelTestBase
 {
     public override void Dispose()
     {
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         base.Dispose();
     }
 
@@ -91,7 +91,7 @@ public class PauseShopSaveProblemTests : BootedLevelTestBase
 {
     public override void Dispose()
     {
-        DataManager.writeFile = Storage.WriteAllTextAtomic;
+        DataManager.writeFile = Storage.WriteAllTextDurable;
         base.Dispose();
     }
 
