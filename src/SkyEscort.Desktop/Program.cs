@@ -21,8 +21,6 @@ public static class Program
             Console.Write(CommandLine.Usage());
             return DesktopApp.ExitOk;
         }
-        // The campaign and the balance report fly their levels without DesktopApp.Run: they take the flag here.
-        SkyEscort.Game.GameOptions.relaxedFlag = parsed.Options.Relaxed;
         if (parsed.Options.Bake != null) return DesktopApp.Bake(parsed.Options.Bake, Console.Out, Console.Error);
         if (parsed.Options.Campaign != null) return CampaignReport.Run(parsed.Options, Console.Out, Console.Error);
         if (parsed.Options.BalanceReport != null) return BalanceReport.Write(parsed.Options, Console.Out, Console.Error);

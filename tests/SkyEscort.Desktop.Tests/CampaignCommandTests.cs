@@ -56,21 +56,43 @@ public class CampaignCommandTests
     [Fact]
     public void A_relaxed_campaign_flies_its_levels_relaxed()
     {
-        var dir = GameProcess.TempFolder();
+        // The lazy pilot's hand follows its own random numbers only, never the scene, so the same
+        // seed flies the same first tries with and without --relaxed: the damage taken halves.
+        var plain = GameProcess.TempFolder();
+        var relaxed = GameProcess.TempFolder();
         try
         {
-            // Level 2 has ships: their shots cost 5 each, so whole-numbered damage means none was halved.
-            var r = GameProcess.Run(TimeSpan.FromSeconds(60), "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--levels", "2", "--relaxed");
-            Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
-            var csv = File.ReadAllLines(Path.Combine(dir, "campaign.csv"));
-            var head = csv[0].Split(',');
-            var row = csv[2].Split(',');
-            float shots = float.Parse(row[Array.IndexOf(head, "damageShots")], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(shots > 0f && shots % 5f != 0f, $"shots took {shots}");
+            foreach (var (dir, flag) in new[] { (plain, ""), (relaxed, "--relaxed") })
+            {
+                var args = new List<string> { "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--levels", "2" };
+                if (flag != "") args.Add(flag);
+                var r = GameProcess.Run(TimeSpan.FromSeconds(60), args.ToArray());
+                Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
+            }
+            float Taken(string dir, int level, out int attempts)
+            {
+                var csv = File.ReadAllLines(Path.Combine(dir, "campaign.csv"));
+                var head = csv[0].Split(',');
+                var row = csv[level].Split(',');
+                attempts = int.Parse(row[Array.IndexOf(head, "attempts")], System.Globalization.CultureInfo.InvariantCulture);
+                return float.Parse(row[Array.IndexOf(head, "damageRam")], System.Globalization.CultureInfo.InvariantCulture)
+                       + float.Parse(row[Array.IndexOf(head, "damageShots")], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            float before = 0f, after = 0f;
+            for (int level = 1; level <= 2; level++)
+            {
+                float p = Taken(plain, level, out int a), q = Taken(relaxed, level, out int b);
+                if (a != 1 || b != 1) continue; // a lost try sends the two apart
+                before += p;
+                after += q;
+            }
+            Assert.True(before > 0f, "nothing hit the plane in the compared tries");
+            Assert.Equal(before / 2f, after, 3);
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            Directory.Delete(plain, recursive: true);
+            Directory.Delete(relaxed, recursive: true);
         }
     }
 
