@@ -74,8 +74,9 @@ public sealed record PilotProfile
     /// re-grip every few seconds (the practised ones; new players were seen to keep the button held).
     /// The habits of new players: gaze leads steering, so a player steers where it looks, and it
     /// looks at what it shoots (target fixation), which puts the plane under the enemy in front and
-    /// into its path. Fixating the target narrows the useful field of view: a newcomer picks up
-    /// only about half of what moves in the periphery, and that a few tenths of a second late.
+    /// into its path. Fixating the target narrows the useful field of view: a newcomer misses a
+    /// share of what moves in the periphery and picks the rest up late (a scripted player who notices
+    /// a mark at half its looks, eight looks a second, still catches most that stay near a while).
     /// Extrapolating a motion is learned: a beginner moves away from where the threat was seen, in
     /// one ballistic jump that under time pressure goes farther than needed (speed-accuracy
     /// trade-off). What the profiles do with these is calibrated against scripted real input in the
