@@ -5,7 +5,7 @@ using SkyEscort.Desktop.Audio;
 namespace SkyEscort.Bench;
 
 /// <summary>
-/// The game's sound as heard: autopilot levels (seed 7, Char0, fresh save) flown in process, every
+/// The game's sound as heard: autopilot levels (seed 7, fresh save, the plane bought) flown in process, every
 /// sound call mixed by the game's mixer, once with the game's settings and once as a plain sum (the
 /// way the sounds were mixed before the mixer: own volumes, six voices a clip, no limiter), and
 /// measured: peak, clipped samples, true peak, integrated loudness (BS.1770), per category and per
@@ -14,13 +14,14 @@ namespace SkyEscort.Bench;
 /// </summary>
 public static class MixBench
 {
-    private static readonly (string map, int level, string what)[] Levels =
+    private static readonly (string map, int level, string plane, string what)[] Levels =
     {
-        ("Caribbean Bay", 4, "sea"),
-        ("Tha Desert", 5, "land with tanks"),
-        ("Bird Small Island", 9, "sea, boss"),
-        ("Pira Forest", 1, "land"),
-        ("Tha Desert", 9, "land with tanks, boss"),
+        ("Caribbean Bay", 4, "Char0", "sea"),
+        ("Tha Desert", 5, "Char0", "land with tanks"),
+        ("Bird Small Island", 9, "Char0", "sea, boss"),
+        ("Pira Forest", 1, "Char0", "land"),
+        ("Tha Desert", 9, "Char0", "land with tanks, boss"),
+        ("Duck Island", 9, "Char3", "land, the last boss"),
     };
 
     public static void Run(string[] args)
@@ -30,14 +31,14 @@ public static class MixBench
         Directory.CreateDirectory(root);
         try
         {
-            foreach (var (map, level, what) in Levels)
+            foreach (var (map, level, plane, what) in Levels)
                 foreach (var (name, settings) in new[] { ("plain sum", MixSettings.Plain), ("game mix", MixSettings.Game) })
                 {
                     string? wav = wavs == null ? null : Path.Combine(wavs, $"{map.Replace(' ', '_')}_{level}_{(settings == MixSettings.Game ? "game" : "plain")}.wav");
                     var sw = Stopwatch.StartNew();
-                    var (report, result) = SoundRun.Level(map, level, "Char0", 7, settings, wav, root);
+                    var (report, result) = SoundRun.Level(map, level, plane, 7, settings, wav, root);
                     var state = Regex.Match(result, "\"state\":\"(\\w+)\"").Groups[1].Value;
-                    Console.WriteLine($"{map} {level} ({what}), {name}: {state}, {sw.Elapsed.TotalSeconds:0.0} s to fly and mix{(wav != null ? ", " + wav : "")}");
+                    Console.WriteLine($"{map} {level} {plane} ({what}), {name}: {state}, {sw.Elapsed.TotalSeconds:0.0} s to fly and mix{(wav != null ? ", " + wav : "")}");
                     Console.Write(report.Lines("  "));
                     var tag = $"{map} {level} {name}";
                     Figures.Add("mix", $"{tag}: integrated", report.mix.integrated, "LUFS", $"true peak {report.mix.truePeakDb:0.0} dBTP, {report.mix.clipped} clipped");

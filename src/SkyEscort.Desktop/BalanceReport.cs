@@ -282,6 +282,7 @@ public static class BalanceReport
     private sealed class NullRenderer : IRenderer
     {
         public void Draw(RenderView view) { }
+        public bool showsFrames => false;
     }
 
     /// <summary>A save file in which the plane is bought and has the upgrade step in damage, health and fire delay.</summary>

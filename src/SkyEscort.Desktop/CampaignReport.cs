@@ -350,5 +350,6 @@ public static class CampaignReport
     private sealed class NullRenderer : IRenderer
     {
         public void Draw(RenderView view) { }
+        public bool showsFrames => false;
     }
 }

@@ -182,6 +182,7 @@ public static partial class DesktopApp
                     Thread.Sleep(50);
                     continue;
                 }
+                WindowPlacement.HoldMinimum();
                 DrawFrame(dt);
             }
         }

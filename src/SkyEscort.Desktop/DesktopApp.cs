@@ -376,6 +376,7 @@ public static partial class DesktopApp
     private sealed class NullRenderer : IRenderer
     {
         public void Draw(RenderView view) { }
+        public bool showsFrames => false;
     }
 
     private static Task<StrokeFont.Atlas>? FontAtlas;

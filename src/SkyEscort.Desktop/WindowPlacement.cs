@@ -11,7 +11,8 @@ namespace SkyEscort.Desktop;
 public static class WindowPlacement
 {
     public const string WidthKey = "windowWidth", HeightKey = "windowHeight";
-    public const int MinWidth = 180, MinHeight = 320;
+    /// <summary>Half the game's canvas: its smallest text (18 points) is still 9 pixels high.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
     /// <summary>Room left on the screen around the window: its title bar and frame, and a little over.</summary>
     public const int ScreenMarginW = 20, ScreenMarginH = 60;
 
@@ -59,6 +60,20 @@ public static class WindowPlacement
             Raylib.SetWindowPosition((int)origin.X + (screenW - w) / 2, (int)origin.Y + Math.Max(0, (screenH - h) / 2));
         }
         Log.Write($"desktop: window {w}x{h} on a {screenW}x{screenH} screen (wanted {want.w}x{want.h})");
+    }
+
+    /// <summary>
+    /// After a resize: a window made smaller than the minimum is put back to it. The window system
+    /// keeps to the minimum given at the start only where a window manager does (a bare X display
+    /// has none, and a program may size a window as it likes).
+    /// </summary>
+    public static void HoldMinimum()
+    {
+        if (!Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized()) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w >= MinWidth && h >= MinHeight) return;
+        Raylib.SetWindowSize(Math.Max(w, MinWidth), Math.Max(h, MinHeight));
+        Log.Write($"desktop: the window was made {w}x{h}, below its smallest readable size; back to {Math.Max(w, MinWidth)}x{Math.Max(h, MinHeight)}");
     }
 
     /// <summary>Keeps the window's size for the next start when the player changed it; not while full screen or minimised.</summary>

@@ -68,7 +68,8 @@ public static class AudioMixer
 
 /// <summary>
 /// Plays a clip by name: looping or once, with volume and mute. Stops when its object is
-/// deactivated or removed. Audio runs in real time; only the global pause holds it.
+/// deactivated, and a loop when its object is removed. Audio runs in real time; only the global
+/// pause holds it.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -108,7 +109,16 @@ public sealed class AudioSource : Behaviour
         AudioSystem.Sources.Add(this);
     }
 
-    internal override void LeaveWorld() { if (_playing) Stop(); }
+    /// <summary>
+    /// Removed with its object: a loop stops, a sound played once rings to its end (an explosion's
+    /// rumble outlasts its picture), no longer the source's.
+    /// </summary>
+    internal override void LeaveWorld()
+    {
+        if (!_playing) return;
+        if (loop) Stop();
+        else _playing = false;
+    }
     internal override void Deactivated() { if (_playing) Stop(); }
     internal override void AfterCopy() { _playing = false; _remaining = 0f; }
 

@@ -6,6 +6,12 @@ namespace SkyEscort.Engine;
 public interface IRenderer
 {
     void Draw(RenderView view);
+
+    /// <summary>
+    /// False for a back end that shows nobody anything (headless runs): work done only to show the
+    /// player something may be skipped.
+    /// </summary>
+    bool showsFrames => true;
 }
 
 /// <summary>

@@ -26,6 +26,23 @@ public class AudioTests : EngineTest
     }
 
     [Fact]
+    public void A_sound_played_once_rings_on_when_its_object_is_removed_but_not_when_it_is_switched_off()
+    {
+        AudioClips.Register("boom", 1.5f);
+        var gone = World.NewObject("blast").AddBehaviour<AudioSource>();
+        gone.clip = "boom";
+        gone.Play();
+        var off = World.NewObject("panel").AddBehaviour<AudioSource>();
+        off.clip = "boom";
+        off.Play();
+        World.Destroy(gone.sceneObject);
+        off.sceneObject.SetActive(false);
+        host.Frame(1 / 60f);
+        Assert.DoesNotContain($"stop {gone.sourceId}", host.recorder!.sounds);
+        Assert.Contains($"stop {off.sourceId}", host.recorder.sounds);
+    }
+
+    [Fact]
     public void AClipThatDoesNotLoopFinishesInRealTime()
     {
         AudioClips.Register("jingle", 0.5f);

@@ -18,7 +18,7 @@ IFS=',' read -r -a levelList <<< "$levels"
 for entry in "${levelList[@]}"; do
   map=${entry%%:*}; level=${entry##*:}
   for style in "${styleList[@]}"; do
-    for t in $(seq 1 "$tries"); do jobs+=("$style|$map|$level|$t"); done
+    for t in $(seq "${FIRST:-1}" $(( ${FIRST:-1} + tries - 1 ))); do jobs+=("$style|$map|$level|$t"); done
   done
 done
 for d in "${displays[@]}"; do

@@ -4,9 +4,10 @@ pilot profiles flown headless on the same levels.
 
   tools/playtest/table.py --game PATH/SkyEscort --runs OUT/runs.csv [--pilots lazy,novice,casual] [--seeds 1-10]
 
-Per level and per script style or profile: tries, wins, median and range of the level clock at the
-end, the damage the plane took, and the share of it from rams. The damage comes from the JSON
-line's damageRam / damageShots / damageBoss when the build prints them (blank otherwise).
+Per level and per script style or profile: tries, wins, losses (shot down, or otherwise: the
+President or the level's target), median and range of the level clock at the end, the damage the
+plane took, and the share of it from rams. The damage comes from the JSON line's damageRam /
+damageShots / damageBoss when the build prints them (blank otherwise).
 """
 import argparse
 import csv
@@ -22,6 +23,10 @@ def line(game, args):
     with tempfile.TemporaryDirectory(prefix="playtest-") as d:
         out = subprocess.run([game, "--headless", "--data-dir", d, *args], capture_output=True, text=True).stdout.strip().splitlines()
     return json.loads(out[-1]) if out else None
+
+
+HEAD = ("| who | tries | wins | lost: plane down / other | clock at the end | damage taken | from rams |\n"
+        "|---|---|---|---|---|---|---|")
 
 
 def held_share(replay):
@@ -49,7 +54,9 @@ def row(name, runs):
         dmg = f"{statistics.mean(took):.0f} | {100 * share:.0f} %"
     else:
         dmg = " | "
-    return (f"| {name} | {n} | {wins} | {statistics.median(clocks):.0f} s ({min(clocks):.0f}-{max(clocks):.0f}) | {dmg} |")
+    # A loss with the plane still flying is the President's or the level's target.
+    shot_down = sum(1 for r in runs if r["state"] != "Victory" and r["planeHealth"] <= 0)
+    return (f"| {name} | {n} | {wins} | {shot_down} / {n - wins - shot_down} | {statistics.median(clocks):.0f} s ({min(clocks):.0f}-{max(clocks):.0f}) | {dmg} |")
 
 
 def main():
@@ -66,11 +73,11 @@ def main():
         for style, map_, level, _, replay in csv.reader(f):
             if replay.endswith(".replay"):
                 scripted.setdefault((map_, level), {}).setdefault(style, []).append(replay)
+    pooled = {}
     with ThreadPoolExecutor(a.jobs) as pool:
         for (map_, level), styles in scripted.items():
             print(f"\n{map_} {level}\n")
-            print("| who | tries | wins | clock at the end | damage taken | from rams |")
-            print("|---|---|---|---|---|---|")
+            print(HEAD)
             for style, replays in sorted(styles.items()):
                 # A try whose button was up most of the time did not play (the window was missed).
                 replays = [p for p in replays if held_share(p) > 0.5]
@@ -78,10 +85,16 @@ def main():
                     continue
                 runs = [r for r in pool.map(lambda p: line(a.game, ["--replay", p]), replays) if r]
                 print(row(f"script {style}", runs))
+                pooled.setdefault(f"script {style}", []).extend(runs)
             for pilot in a.pilots.split(","):
                 args = [["--autopilot", "--pilot", pilot, "--map", map_, "--level", level, "--seed", str(s)] for s in range(lo, hi + 1)]
                 runs = [r for r in pool.map(lambda x: line(a.game, x), args) if r]
                 print(row(f"pilot {pilot}", runs))
+                pooled.setdefault(f"pilot {pilot}", []).extend(runs)
+    print("\nAll these levels together\n")
+    print(HEAD)
+    for name, runs in pooled.items():
+        print(row(name, runs))
 
 
 if __name__ == "__main__":

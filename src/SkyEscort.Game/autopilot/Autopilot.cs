@@ -181,6 +181,7 @@ public sealed class Autopilot
         _wanderRest = 0f;
         _judged.Clear();
         _jumpLeft = 0f;
+        _heightUntil = 0f;
     }
 
     /// <summary>
@@ -501,7 +502,8 @@ public sealed class Autopilot
             // Sweeps across rather than small steps: the far half of the width more often than not.
             float x = _rng.Range(-2.3f, 2.3f);
             if (MathF.Abs(x - p.X) < 1.2f) x = -MathF.Sign(p.X + 1e-3f) * _rng.Range(1f, 2.3f);
-            _wanderTo = new Vector2(x, _rng.Range(-3.2f, -1.4f));
+            float band = profile.heightBand > 0f ? profile.heightBand : 1.8f;
+            _wanderTo = new Vector2(x, -2.3f + _rng.Range(-0.5f, 0.5f) * band);
         }
         return ClampBox(_wanderTo ?? p);
     }
@@ -542,6 +544,7 @@ public sealed class Autopilot
             _judged[t.obj] = new Judged { noticeAt = at, present = _clock };
         }
 
+        // A jump is one movement: what is noticed meanwhile is lost, not planned for.
         if (_jumpLeft > 0f)
         {
             _jumpLeft -= dt;

@@ -74,8 +74,9 @@ public sealed record PilotProfile
     /// re-grip every few seconds (the practised ones; new players were seen to keep the button held).
     /// The habits of new players: gaze leads steering, so a player steers where it looks, and it
     /// looks at what it shoots (target fixation), which puts the plane under the enemy in front and
-    /// into its path. Fixating the target narrows the useful field of view: a newcomer picks up
-    /// only about half of what moves in the periphery, and that a few tenths of a second late.
+    /// into its path. Fixating the target narrows the useful field of view: a newcomer misses a
+    /// share of what moves in the periphery and picks the rest up late (a scripted player who notices
+    /// a mark at half its looks, eight looks a second, still catches most that stay near a while).
     /// Extrapolating a motion is learned: a beginner moves away from where the threat was seen, in
     /// one ballistic jump that under time pressure goes farther than needed (speed-accuracy
     /// trade-off). What the profiles do with these is calibrated against scripted real input in the
@@ -85,16 +86,16 @@ public sealed record PilotProfile
     {
         name = "novice", reactionTime = 0.35f, maxSpeed = 4f, maxAcceleration = 22f, motorNoise = 0.15f, lookAhead = 0.35f,
         attention = 3, lapseEvery = 6f, lapseLength = 0.5f,
-        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.4f, heightBand = 2.6f,
-        noticeChance = 0.5f, noticeRange = 2.5f, noticeLate = 0.3f, jumpLength = 0.45f, tapBelow = 0.35f, pickupReach = 0.5f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.3f,
+        noticeChance = 0.8f, noticeRange = 2.5f, noticeLate = 0.15f, jumpLength = 0.45f, tapBelow = 0.35f, pickupReach = 0.5f,
     };
 
     public static readonly PilotProfile casual = new()
     {
         name = "casual", reactionTime = 0.28f, maxSpeed = 5f, maxAcceleration = 30f, motorNoise = 0.1f, lookAhead = 0.45f,
         attention = 4, lapseEvery = 10f, lapseLength = 0.4f,
-        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.3f, heightBand = 2.2f,
-        noticeChance = 0.75f, noticeRange = 2.5f, noticeLate = 0.2f, jumpLength = 0.35f, tapBelow = 0.35f, pickupReach = 1.5f,
+        dodge = DodgeHabit.Reflex, chases = true, aimError = 0.2f,
+        noticeChance = 0.9f, noticeRange = 2.5f, noticeLate = 0.1f, jumpLength = 0.35f, tapBelow = 0.35f, pickupReach = 1.5f,
     };
 
     public static readonly PilotProfile skilled = new()
@@ -107,12 +108,13 @@ public sealed record PilotProfile
     /// The floor: someone who holds the button down and moves the plane about the lower part of the
     /// screen without looking at what comes. Scripted input of that kind (parked, sweeping or
     /// wandering at a few pixels a frame, always firing) is what a first level must survive; a
-    /// relaxed hand on a mouse moves some 150-250 px a second over a 540 px wide window, about 2 u/s.
+    /// relaxed hand on a mouse moves some 150-250 px a second over a 540 px wide window, about 2 u/s;
+    /// 2.2 u/s with short rests over the lower half matches the weaving scripts' survival.
     /// </summary>
     public static readonly PilotProfile lazy = new()
     {
-        name = "lazy", reactionTime = 0f, maxSpeed = 2f, maxAcceleration = 8f, motorNoise = 0.15f, lookAhead = 0f,
-        attention = 0, useButtons = false, dodge = DodgeHabit.Never, aims = false, wanderPause = 1.5f,
+        name = "lazy", reactionTime = 0f, maxSpeed = 2.2f, maxAcceleration = 8f, motorNoise = 0.15f, lookAhead = 0f,
+        attention = 0, useButtons = false, dodge = DodgeHabit.Never, aims = false, heightBand = 2.6f, wanderPause = 0.5f,
     };
 
     /// <summary>The autopilot as it flew before profiles: no delay, no noise, no lapses.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pelmor.Utils;
 using SkyEscort.Engine;
 
@@ -33,12 +32,13 @@ public static class GameRun
         return GameBoot.Boot(contentFolder);
     }
 
-    /// <summary>The level: its choice, counters, singletons, shared flags and the last built scene.</summary>
+    /// <summary>The level: its choice, and its session (counters, loss, singletons, shared flags, the last built scene).</summary>
     private static void ResetLevel()
     {
         LevelManager.Reset();
         LevelSession.current = new LevelSession();
         HitFeel.Reset();
+        RelaxedHint.Reset();
     }
 
     /// <summary>The menus: choices carried between scenes, their singletons and last built scenes.</summary>
@@ -50,6 +50,7 @@ public static class GameRun
         LevelLaunch.character = null;
         MissionPopup.selectedMission = null;
         MapSelector.instance = null;
+        MapSelector.unlockedAtLastOpen = 0;
         SoundBackgroundManager.instance = null;
         SoundButtonClick.instance = null;
         MenuScene.last = null;
@@ -60,7 +61,7 @@ public static class GameRun
         KeyMap.Forget();
     }
 
-    /// <summary>The save store and the records read from it, read again from the data folder, as at a program start.</summary>
+    /// <summary>The save store and the progression record read from it, read again from the data folder, as at a program start.</summary>
     public static void ReloadSave()
     {
         DataManager.Load();

@@ -6,9 +6,9 @@ namespace SkyEscort.Game;
 /// <summary>
 /// Announces an enemy plane about to come at the player's plane: when a plane's flight path will
 /// bring it onto the spot where the plane is now (or where it is heading at its present pace), or
-/// into view from below or from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at the screen's edge where the line
-/// of its approach meets it, its arrow pointing the way the plane will come. Once per plane and
-/// approach; the markers only show, nothing reads them.
+/// into view from a side below the middle, within <see cref="LeadSeconds"/>, a marker flashes at
+/// the screen's edge where the line of its approach meets it, its arrow pointing the way the plane
+/// will come. Once per plane; the markers only show, nothing reads them.
 /// </summary>
 public sealed class DangerMarkers : Behaviour
 {
@@ -17,7 +17,12 @@ public sealed class DangerMarkers : Behaviour
     /// <summary>A plane whose path passes this close to the plane's spot is coming at it (world units).</summary>
     public const float HitRadius = 0.8f;
     /// <summary>The look ahead is sampled this often along the path (seconds).</summary>
-    public const float SampleStep = 0.05f;
+    public const float SampleStep = 0.1f;
+    /// <summary>
+    /// No enemy plane flies faster than this (world units a second; the fastest path at the fastest
+    /// record speed makes about 6): one further away than it can come in the lead time is skipped.
+    /// </summary>
+    public const float MaxPlaneSpeed = 8f;
     /// <summary>Share of a frame's new velocity taken into the smoothed one.</summary>
     public const float VelocitySmoothing = 0.25f;
     /// <summary>Half of the view in world units: 2.81 wide each side, 5 high.</summary>
@@ -41,7 +46,7 @@ public sealed class DangerMarkers : Behaviour
     private bool _haveLast;
     /// <summary>The plane's own velocity, smoothed over a few frames: a plane steered into a path is announced too.</summary>
     private Vector2 _velocity;
-    private readonly List<EnemyController> _planes = new();
+    private readonly List<SceneObject> _planes = new();
     private readonly HashSet<EnemyController> _announced = new();
     private readonly List<EnemyController> _gone = new();
 
@@ -81,6 +86,8 @@ public sealed class DangerMarkers : Behaviour
 
         var plane = PlayerController.instance;
         if (plane == null || plane.isRemoved) return;
+        // Nobody would see them (a headless run): the markers change nothing else.
+        if (EngineHost.current?.renderer.showsFrames == false) return;
         var at = plane.transform.position;
         if (_haveLast && dt > 0f)
         {
@@ -90,13 +97,20 @@ public sealed class DangerMarkers : Behaviour
         _lastAt = at;
         _haveLast = true;
         _planes.Clear();
-        World.FindAllBehaviours(_planes);
+        World.FindAllWithTag(Tags.Enemy, _planes);
+        // How far a plane can be and still reach the plane (or where it heads) within the lead time.
+        float reach = (MaxPlaneSpeed + _velocity.Length()) * LeadSeconds + HitRadius;
         foreach (var e in _announced) if (e.isRemoved) _gone.Add(e);
         foreach (var e in _gone) _announced.Remove(e);
         _gone.Clear();
-        foreach (var e in _planes)
+        foreach (var o in _planes)
         {
-            if (e.isRemoved || _announced.Contains(e) || e.flight == null || e.flight.isDone) continue;
+            var e = o.GetBehaviour<EnemyController>();
+            if (e == null || e.isRemoved || e.flight == null || e.flight.isDone) continue;
+            var p = o.position;
+            bool inView = MathF.Abs(p.X) <= ViewHalfWidth && MathF.Abs(p.Y) <= ViewHalfHeight;
+            if (inView && (p.X - at.X) * (p.X - at.X) + (p.Y - at.Y) * (p.Y - at.Y) > reach * reach) continue;
+            if (_announced.Contains(e)) continue;
             if (!Approach(e.flight, e.transform.position, at, _velocity, out var from, out var to, out float eta)) continue;
             if (!Place(from, to, top, out var edge, out var arrow)) continue;
             int slot = FreeSlot();

@@ -58,9 +58,10 @@ public static class KeyMap
     public static bool Bindable(int code) => code != 0 && Names.ContainsKey(code) && code is not (Escape or Enter or KeypadEnter or F11);
 
     /// <summary>
-    /// Gives the key to the action's slot. Where another slot had it, that slot gets the key the
-    /// slot had before (a swap); an action left with no key keeps the one it had. False (nothing
-    /// changed) for a key that cannot be bound.
+    /// Gives the key to the action's slot. Where another slot had it, that slot gets the key this
+    /// slot had before (a swap); when that leaves its action with no key (the key came into an empty
+    /// slot), that action takes this action's other key instead. False (nothing changed) for a key
+    /// that cannot be bound.
     /// </summary>
     public static bool Set(PlayerAction a, int slot, int code)
     {

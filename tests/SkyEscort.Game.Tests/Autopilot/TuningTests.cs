@@ -22,8 +22,8 @@ public class TuningTests
     [InlineData("lazy", 2, 4)]
     [InlineData("novice", 1, 1)]
     [InlineData("novice", 1, 4)]
-    [InlineData("novice", 3, 2, Skip = "the novice now chases with an aim error and misses its level 3 target (alive at 1:30): level 3 is to be retuned for it")]
-    [InlineData("novice", 3, 5, Skip = "the novice now chases with an aim error and misses its level 3 target (alive at 1:30): level 3 is to be retuned for it")]
+    [InlineData("novice", 3, 2)]
+    [InlineData("novice", 3, 5)]
     public void The_free_plane_wins_the_first_maps_opening_levels_even_flown_without_dodging(string pilot, int level, int seed)
     {
         using var save = new SaveFolder();
