@@ -2,8 +2,9 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// What a lost try pays, so that a player who keeps losing a level still moves on: a fifth of the
-/// next upgrade step of the plane flown (the cheapest one left; once it has every step and a plane
-/// is still to buy, its dearest step), in proportion to how long the try lasted up to
+/// next upgrade step of the plane flown (the cheapest one left; once it has every step, the
+/// cheapest step left on another plane owned, else while a plane is still to buy its own dearest
+/// step), in proportion to how long the try lasted up to
 /// <see cref="FullAfter"/> seconds. Five lost tries of that length pay for
 /// one step; a try thrown away in its first seconds pays next to nothing, so losing on purpose is
 /// no way to earn. Rounded down to tens; nothing once everything is bought.
@@ -33,8 +34,20 @@ public static class Salvage
             }
         }
         if (price != int.MaxValue) return price;
-        // Every step bought: saving for a plane, at the pace of the plane's dearest step (a fifth
-        // of a plane a try would outpay winning).
+        // Every step bought: the next step of another plane owned, the way the hangar goes on.
+        for (int k = 0; k < planes.Length && k < Attributes.PlaneCount; k++)
+        {
+            if (k == plane || !Attributes.IsBought(k)) continue;
+            var steps = planes[k].goldNeedToUpgrades;
+            foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
+            {
+                int next = Attributes.UpgradeNumber(k, track) + 1;
+                if (next <= UpgradeController.MaxLevel && next < steps.Length) price = Math.Min(price, steps[next]);
+            }
+        }
+        if (price != int.MaxValue) return price;
+        // Else saving for a plane, at the pace of the plane's dearest step (a fifth of a plane a
+        // try would outpay winning).
         bool planeLeft = false;
         for (int k = 0; k < planes.Length && k < Attributes.PlaneCount; k++)
             if (!Attributes.IsBought(k)) planeLeft = true;

@@ -38,8 +38,14 @@ public class SalvageTests : IDisposable
     }
 
     [Fact]
-    public void A_plane_with_every_step_pays_at_the_pace_of_its_dearest_step_and_a_full_hangar_pays_nothing()
+    public void A_plane_with_every_step_pays_toward_another_planes_step_then_at_its_dearest_steps_pace_and_a_full_hangar_pays_nothing()
     {
+        foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
+            Attributes.SetUpgradeNumber(0, track, UpgradeController.MaxLevel);
+        // Another plane owned with steps left: its cheapest step.
+        Attributes.SetBought(1);
+        Assert.Equal(GameContent.characters[1].goldNeedToUpgrades[0] / Salvage.TriesPerStep / 10 * 10, Salvage.For(0, 90f));
+
         for (int k = 0; k < Attributes.PlaneCount; k++)
             foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
                 Attributes.SetUpgradeNumber(k, track, UpgradeController.MaxLevel);
