@@ -181,6 +181,7 @@ public sealed class Autopilot
         _wanderRest = 0f;
         _judged.Clear();
         _jumpLeft = 0f;
+        _heightUntil = 0f;
     }
 
     /// <summary>
@@ -543,6 +544,7 @@ public sealed class Autopilot
             _judged[t.obj] = new Judged { noticeAt = at, present = _clock };
         }
 
+        // A jump is one movement: what is noticed meanwhile is lost, not planned for.
         if (_jumpLeft > 0f)
         {
             _jumpLeft -= dt;

@@ -15,7 +15,7 @@ public static class ControlsPanelUi
         MenuUi.Text(panel, "Title", "CONTROLS", 48, 360f, Top + 75f, 480f, 70f, MenuUi.TextGold);
         // Before the close button: it gives Escape to a key being bound first.
         var controls = panel.AddBehaviour<ControlsPanel>();
-        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 635f, Top + 55f, 80f, 80f, controls.Close));
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 635f, Top + 55f, 80f, 80f, controls.Close)).WithPrompt(Prompt.Back);
         MenuUi.Text(panel, "Explain", "Press a key button, then the new key", 26, 360f, Top + 135f, 580f, 36f);
 
         string[] names = { "UP", "DOWN", "LEFT", "RIGHT", "FIRE", "NUKE", "SUPPORT", "PAUSE" };

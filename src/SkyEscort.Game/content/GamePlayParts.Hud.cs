@@ -77,7 +77,7 @@ public static partial class GamePlayParts
         // P stays for replays recorded before the key map, whose pause key it was.
         var pauseButton = Button(pause, Art.UiPause, () => Buttons(s)?.ClickPause());
         pauseButton.focusable = false;
-        KeyShortcut.On(pauseButton, Key.EscapeTap, Key.Pause, Key.P);
+        KeyShortcut.On(pauseButton, Key.EscapeTap, Key.Pause, Key.P).WithPrompt(Prompt.Pause, hideWhilePaused: true);
 
         var nuclear = Node(s.hud, "Nuclear", BottomLeft, new Vector2(24f, -28f), new Vector2(140f, 140f));
         var nuclearButton = Button(nuclear, Art.UiNuclear, () => Buttons(s)?.ClickNuclear());

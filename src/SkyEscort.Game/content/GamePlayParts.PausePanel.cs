@@ -33,7 +33,7 @@ public static partial class GamePlayParts
         var resume = Node(row, "Resume", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));
         var resumeButton = Button(resume, Art.UiResume, () => Buttons(s)?.ClickNext());
         resumeButton.focusFirst = true;
-        KeyShortcut.On(resumeButton, Key.EscapeTap, Key.Pause, Key.P);
+        KeyShortcut.On(resumeButton, Key.EscapeTap, Key.Pause, Key.P).WithPrompt(Prompt.Pause);
         var home = Node(row, "Home", Centre, Vector2.Zero, new Vector2(150f, 120f));
         Button(home, Art.UiHome, () => Buttons(s)?.ClickHome());
         var replay = Node(row, "Replay", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(150f, 120f));

@@ -30,6 +30,17 @@ public static partial class GamePlayParts
     }
 
     /// <summary>
+    /// The glyph of the shortcut's key for the device in use on its button's lower right corner
+    /// (ESC or B for going back, P or Start for the pause).
+    /// </summary>
+    public static KeyShortcut WithPrompt(this KeyShortcut shortcut, Prompt prompt, bool hideWhilePaused = false)
+    {
+        var badge = PromptBadge(shortcut.sceneObject, "Prompt", prompt, BottomRight, new Vector2(14f, 14f), 44f);
+        badge.GetBehaviour<PromptGlyph>()!.hideWhilePaused = hideWhilePaused;
+        return shortcut;
+    }
+
+    /// <summary>
     /// The controls of the device in use, under the pause panel: a glyph and a word for each of the
     /// level's actions; for the pointer, one line instead.
     /// </summary>

@@ -38,6 +38,7 @@ public static class GameRun
         LevelManager.Reset();
         LevelSession.current = new LevelSession();
         HitFeel.Reset();
+        RelaxedHint.Reset();
     }
 
     /// <summary>The menus: choices carried between scenes, their singletons and last built scenes.</summary>
@@ -49,6 +50,7 @@ public static class GameRun
         LevelLaunch.character = null;
         MissionPopup.selectedMission = null;
         MapSelector.instance = null;
+        MapSelector.unlockedAtLastOpen = 0;
         SoundBackgroundManager.instance = null;
         SoundButtonClick.instance = null;
         MenuScene.last = null;

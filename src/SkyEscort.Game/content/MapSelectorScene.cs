@@ -46,7 +46,7 @@ public static class MapSelectorScene
         var chart = MenuUi.At(canvas, "Chart", ChartCentre.X, ChartCentre.Y, ChartSize.X, ChartSize.Y);
         MenuUi.Picture(chart, Art.UiWorldMap);
         MenuUi.Text(canvas, "Title", "CHOOSE A MAP", 48, 360f, 96f, 480f, 70f, MenuUi.TextGold);
-        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 70f, 96f, 100f, 100f, selector.BackToMenu));
+        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 70f, 96f, 100f, 100f, selector.BackToMenu)).WithPrompt(Prompt.Back);
         MenuUi.MuteToggle(canvas, 650f, 96f, 92f);
 
         var maps = MenuUi.Stretched(chart, "Maps");
@@ -80,7 +80,7 @@ public static class MapSelectorScene
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1180f);
         popup.title = MenuUi.Text(panel, "MapName", "", 44, 360f, 140f, 520f, 64f, MenuUi.TextGold);
         MenuUi.Text(panel, "Hint", "Pick a level, then press PLAY", 26, 360f, 196f, 560f, 34f);
-        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 120f, 80f, 80f, popup.Close));
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 120f, 80f, 80f, popup.Close)).WithPrompt(Prompt.Back);
 
         var container = MenuUi.At(panel, "Missions", 360f, 490f, 560f, 560f);
         var grid = container.AddBehaviour<UiGrid>();

@@ -69,7 +69,7 @@ public static class MenuScene
         MenuUi.Text(panel, "Title", "OPTIONS", 48, 360f, OptionsTop + 75f, 480f, 70f, MenuUi.TextGold);
 
         var options = panel.AddBehaviour<OptionsPanel>();
-        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 625f, OptionsTop + 55f, 80f, 80f, options.Close));
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 625f, OptionsTop + 55f, 80f, 80f, options.Close)).WithPrompt(Prompt.Back);
         options.switchOn = Art.UiSwitchOn;
         options.switchOff = Art.UiSwitchOff;
         (options.music, options.musicValue) = Slider(panel, "Music", "MUSIC", OptionsTop + 175f);
@@ -120,7 +120,7 @@ public static class MenuScene
         MenuUi.Image(panel, "Frame", Art.UiPanel, 360f, 660f, 680f, 1160f);
         MenuUi.Text(panel, "Title", "MAP REWARDS", 48, 360f, 150f, 560f, 70f, MenuUi.TextGold);
         MenuUi.Text(panel, "Explain", "Reach level 9 of a map to collect its reward", 26, 360f, 200f, 620f, 36f);
-        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack));
+        KeyShortcut.On(MenuUi.IconButton(panel, "CloseButton", Art.UiClose, 630f, 130f, 80f, 80f, menu.ClickBack)).WithPrompt(Prompt.Back);
 
         var list = MenuUi.At(panel, "Rewards", 360f, 690f, 620f, 960f);
         var rewards = list.AddBehaviour<Archivement>();

@@ -23,7 +23,7 @@ public static class UpgradeScene
 
         var canvas = MenuUi.Canvas();
         MenuUi.Picture(MenuUi.Stretched(canvas, "Background"), Art.UiMenuBack);
-        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back));
+        KeyShortcut.On(MenuUi.IconButton(canvas, "BackButton", Art.UiBack, 66f, 70f, 100f, 100f, manager.Back)).WithPrompt(Prompt.Back);
         MenuUi.Text(canvas, "Title", "HANGAR", 48, 290f, 70f, 260f, 64f, MenuUi.TextGold);
         MenuUi.Image(canvas, "Coin", Art.UiCoin, 462f, 70f, 52f, 52f);
         manager.textGold = MenuUi.Text(canvas, "Money", "", 36, 600f, 70f, 220f, 56f, MenuUi.TextGold, TextAnchor.MiddleLeft);

@@ -21,6 +21,7 @@ public sealed class ResultController : Behaviour
     /// <summary>What took most of the plane's health; a tip against it on the first map; the Relaxed mode when on.</summary>
     public UiText? damageLine, tipLine, relaxedLine;
     private float _shownDamage = -1f;
+    private bool _counted;
 
     protected override void OnFrame()
     {
@@ -53,6 +54,13 @@ public sealed class ResultController : Behaviour
             if (image != null) image.color = on ? Color.white : ButtonOnOff.Grey;
         }
         ShowLossReason(victory ? LossCause.None : timeCounterHolder?.GetBehaviour<TimeCounter>()?.lossCause ?? LossCause.None);
+        if (!_counted)
+        {
+            _counted = true;
+            // A run watched again is not another try.
+            if (!ReplayDeck.playing) RelaxedHint.LevelEnded(EnemyLevelManager.CalculateIndexLevel(), victory);
+            ShowDamage();
+        }
         if (DamageTaken.total != _shownDamage) ShowDamage();
     }
 
@@ -69,9 +77,11 @@ public sealed class ResultController : Behaviour
         }
         if (tipLine != null)
         {
-            bool tip = most != null && LevelManager.MapNumber(LevelManager.map?.mapName) == 0;
+            bool relaxedTip = RelaxedHint.suggest;
+            bool tip = relaxedTip || most != null && LevelManager.MapNumber(LevelManager.map?.mapName) == 0;
             tipLine.sceneObject.SetActive(tip);
-            if (most is DamageSource m && tip) tipLine.text = PlayerTips.Tip(m);
+            if (relaxedTip) tipLine.text = RelaxedHint.Text;
+            else if (most is DamageSource m && tip) tipLine.text = PlayerTips.Tip(m);
         }
     }
 

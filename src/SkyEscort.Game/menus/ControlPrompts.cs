@@ -107,7 +107,7 @@ public sealed class PromptGlyph : Behaviour
     public UiText? caption;
     /// <summary>The glyph's rectangle: square for a key or a pad button, wide for a long key name.</summary>
     public UiRect? rect;
-    public float squareWidth = 56f, wideWidth = 130f;
+    public float squareWidth = 56f;
     /// <summary>Hidden while the time stands still (a HUD glyph under the pause panel's dim, where the panel lists the controls).</summary>
     public bool hideWhilePaused;
 
@@ -135,7 +135,7 @@ public sealed class PromptGlyph : Behaviour
         if (rect != null) rect.size = rect.size with { X = sprite == Art.UiKeyCapWide ? WideFor(words) : squareWidth };
     }
 
-    private float WideFor(string words) => MathF.Max(wideWidth, 24f + words.Length * 15f);
+    private float WideFor(string words) => MathF.Max(squareWidth * 1.4f, 20f + words.Length * 17f);
 }
 
 /// <summary>A text that says what its function gives for the device in use, rewritten when the device changes.</summary>

@@ -6,6 +6,8 @@ namespace SkyEscort.Game;
 public sealed class MapSelector : Behaviour
 {
     public static MapSelector? instance;
+    /// <summary>The unlock progress when a map's popup last opened: a rise since means a level was won open.</summary>
+    public static int unlockedAtLastOpen;
 
     public MissionPopup? mission;
 
@@ -18,11 +20,13 @@ public sealed class MapSelector : Behaviour
         mission?.Open(map, level);
         LevelManager.map = map;
         LevelManager.currentLevel = level;
+        unlockedAtLastOpen = LevelPassManager.levelCanPlay;
     }
 
     /// <summary>
     /// The level the popup opens with: the one last chosen on this map in this run (the level
-    /// just flown) while it is playable, else the map's highest unlocked level.
+    /// just flown) while it is playable and nothing new was unlocked since, else the map's highest
+    /// unlocked level (so a won level moves on to the one it opened, a lost one is offered again).
     /// </summary>
     public static int LevelOnOpen(MapData map)
     {
@@ -30,7 +34,8 @@ public sealed class MapSelector : Behaviour
         if (mapBase < 0) return 1;
         int unlocked = Math.Clamp(LevelPassManager.levelCanPlay - mapBase, 1, LevelManager.LevelsPerMap);
         int last = LevelManager.currentLevel;
-        return LevelManager.map?.mapName == map.mapName && last >= 1 && last <= unlocked ? last : unlocked;
+        bool sameMap = LevelManager.map?.mapName == map.mapName && last >= 1 && last <= unlocked;
+        return sameMap && LevelPassManager.levelCanPlay == unlockedAtLastOpen ? last : unlocked;
     }
 
     public void BackToMenu() => LoadingScene.Load(Scenes.MAIN_MENU);

@@ -205,6 +205,24 @@ public class MapSelectionTests : MenuTestBase
         Assert.True(PlayButton.interactable);
     }
 
+    /// <summary>A level won since the popup last opened unlocked the next: the popup moves on to it; a lost one is offered again.</summary>
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 4)]
+    public void A_map_opened_after_a_level_unlocked_another_chooses_the_new_one(bool unlockedMeanwhile, int chosen)
+    {
+        OpenSelector(3);
+        OpenMap("Bird Small Island");
+        Click("Mission2");
+        host.Frame(Dt);
+        Click("MissionPopup/CloseButton");
+
+        if (unlockedMeanwhile) LevelPassManager.levelCanPlay = 4;
+        OpenMap("Bird Small Island");
+        Assert.Equal(chosen, LevelManager.currentLevel);
+        Assert.Same(Popup.missions[chosen - 1], MissionPopup.selectedMission);
+    }
+
     [Fact]
     public void A_locked_level_cannot_be_chosen()
     {

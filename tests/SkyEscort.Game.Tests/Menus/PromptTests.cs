@@ -39,4 +39,21 @@ public class PromptTests : MenuTestBase
         Assert.Equal("SHIFT", g.caption!.text);
         Assert.Equal("Arrows/WASD to fly - J to fire", HintText().text);
     }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard, Art.UiKeyCapWide, "ESC")]
+    [InlineData(InputDevice.Gamepad, Art.UiPadB, "")]
+    public void The_back_buttons_show_the_devices_back_key(InputDevice device, string glyph, string key)
+    {
+        Open(Scenes.UPGRADE_SCEN);
+        Input.lastDevice = device;
+        host.RunFrames(2);
+        var g = FindPath("BackButton/Prompt").GetBehaviour<PromptGlyph>()!;
+        Assert.True(g.glyph!.activeSelf);
+        Assert.Equal(glyph, g.image!.sprite);
+        Assert.Equal(key, g.caption!.text);
+        Input.lastDevice = InputDevice.Pointer;
+        host.RunFrames(1);
+        Assert.False(g.glyph.activeSelf);
+    }
 }

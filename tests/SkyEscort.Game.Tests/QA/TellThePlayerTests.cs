@@ -87,6 +87,28 @@ public class TellThePlayerTests : BootedLevelTestBase
         Assert.False(s.hud.FindChild("Relaxed")!.activeInHierarchy);
     }
 
+    [Fact]
+    public void A_player_who_keeps_losing_a_level_is_told_of_the_relaxed_mode()
+    {
+        ResultController Lose(string level)
+        {
+            var s = Start("Caribbean Bay", level);
+            PlayerController.isDead = true;
+            Frames(3);
+            return Result(s);
+        }
+        for (int i = 1; i < RelaxedHint.AfterLosses; i++) Shown(Lose("4").tipLine, false);
+        var third = Lose("4");
+        Shown(third.tipLine, true);
+        Assert.Equal(RelaxedHint.Text, third.tipLine!.text);
+
+        // Another level starts the count again; so does flying it Relaxed.
+        Shown(Lose("5").tipLine, false);
+        for (int i = 1; i < RelaxedHint.AfterLosses; i++) Lose("5");
+        GameOptions.SetRelaxed(true);
+        Shown(Lose("5").tipLine, false);
+    }
+
     [Theory]
     [InlineData("Bird Small Island", 1, "President")]
     [InlineData("Bird Small Island", 1, "ram")]
