@@ -38,12 +38,13 @@ public class SalvageTests : IDisposable
     }
 
     [Fact]
-    public void A_plane_with_every_step_pays_toward_the_next_plane_and_a_full_hangar_pays_nothing()
+    public void A_plane_with_every_step_pays_at_the_pace_of_its_dearest_step_and_a_full_hangar_pays_nothing()
     {
         for (int k = 0; k < Attributes.PlaneCount; k++)
             foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
                 Attributes.SetUpgradeNumber(k, track, UpgradeController.MaxLevel);
-        Assert.Equal(GameContent.characters[1].goldNeedToBuy / Salvage.TriesPerStep / 10 * 10, Salvage.For(0, 90f));
+        // Saving for a plane: a fifth of the plane's dearest step, not of the plane.
+        Assert.Equal(GameContent.characters[0].goldNeedToUpgrades.Max() / Salvage.TriesPerStep / 10 * 10, Salvage.For(0, 90f));
 
         for (int k = 1; k < Attributes.PlaneCount; k++) Attributes.SetBought(k);
         Assert.Equal(0, Salvage.For(0, 90f));
