@@ -51,6 +51,38 @@ public class WindowsBuildUnderWineTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [WineFact]
+    public void A_replay_made_here_plays_the_same_under_the_windows_build()
+    {
+        var folder = PublishedFolder();
+        var dir = GameProcess.TempFolder();
+        try
+        {
+            // Weaving across the screen with the button held through a level with aimed guns: the
+            // angles, turns and contacts all run through the platform-independent maths.
+            var text = new System.Text.StringBuilder();
+            text.Append("{\"replay\":1,\"content\":\"").Append(SkyEscort.Game.GameContent.VersionOf(SkyEscort.Game.GameContent.DefaultFolder()))
+                .Append("\",\"map\":\"Tha Desert\",\"level\":3,\"plane\":\"Char0\",\"seed\":11}\n");
+            for (int i = 0; i < 2400; i++)
+            {
+                int x = 270 + (int)(200 * Math.Sin(i / 37.0)), y = 700 + (int)(150 * Math.Sin(i / 23.0));
+                text.Append("0.016666668 ").Append(x).Append(' ').Append(y).Append(i < 30 ? " 0\n" : " 1\n");
+            }
+            var file = Path.Combine(dir, "weave.replay");
+            File.WriteAllText(file, text.ToString());
+
+            var here = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--replay", file, "--data-dir", dir);
+            var (code, stdout, stderr) = RunUnderWine(folder, TimeSpan.FromSeconds(180), "--headless", "--replay", WinePath(file), "--data-dir", WinePath(dir));
+            var lineHere = here.Stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
+            var lineWine = stdout.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
+            Assert.True(lineHere != null, $"no result line here (exit {here.ExitCode})\n{here.Stderr}");
+            Assert.True(lineWine != null, $"no result line under Wine (exit {code})\n{stderr}");
+            Assert.Equal(lineHere, lineWine);
+            Assert.Equal(here.ExitCode, code);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [WineTheory(window: true)]
     [InlineData("first start: the pictures painted")]
     [InlineData("second start: the pictures read from the cache")]
@@ -90,7 +122,7 @@ public class WindowsBuildUnderWineTests
 
     private static (int code, string stdout, string stderr) RunUnderWine(string folder, TimeSpan timeout, params string[] args)
     {
-        var psi = new ProcessStartInfo(WineTheoryAttribute.Wine!)
+        var psi = new ProcessStartInfo(Wine.Path!)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -166,25 +198,35 @@ public class WindowsBuildUnderWineTests
 /// <summary>A case that runs the Windows build: skipped where Wine is not on the PATH (and, for a window, where there is no display).</summary>
 public sealed class WineTheoryAttribute : TheoryAttribute
 {
-    public WineTheoryAttribute(bool window = false)
-    {
-        if (!OperatingSystem.IsLinux()) Skip = "runs the Windows build under Wine, on Linux only";
-        else if (Wine == null) Skip = "needs Wine to run the Windows build (wine or wine64 on the PATH; Debian: apt-get install wine64); none here";
-        else if (window)
-        {
-            using var probe = DisplayProbe.Open();
-            if (probe.whyNoDisplay != null) Skip = $"needs a window, and there is {probe.whyNoDisplay}; run under xvfb-run -a";
-        }
-    }
+    public WineTheoryAttribute(bool window = false) => Skip = Wine.WhyNot(window);
+}
 
-    public static string? Wine { get; } = Find();
+/// <inheritdoc cref="WineTheoryAttribute"/>
+public sealed class WineFactAttribute : FactAttribute
+{
+    public WineFactAttribute(bool window = false) => Skip = Wine.WhyNot(window);
+}
+
+internal static class Wine
+{
+    public static string? Path { get; } = Find();
+
+    /// <summary>Why a case that runs the Windows build cannot run here, or null when it can.</summary>
+    public static string? WhyNot(bool window)
+    {
+        if (!OperatingSystem.IsLinux()) return "runs the Windows build under Wine, on Linux only";
+        if (Path == null) return "needs Wine to run the Windows build (wine or wine64 on the PATH; Debian: apt-get install wine64); none here";
+        if (!window) return null;
+        using var probe = DisplayProbe.Open();
+        return probe.whyNoDisplay != null ? $"needs a window, and there is {probe.whyNoDisplay}; run under xvfb-run -a" : null;
+    }
 
     private static string? Find()
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
             foreach (var name in new[] { "wine", "wine64" })
             {
-                var path = Path.Combine(dir, name);
+                var path = System.IO.Path.Combine(dir, name);
                 if (File.Exists(path)) return path;
             }
         return null;
