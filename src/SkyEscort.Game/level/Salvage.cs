@@ -2,8 +2,8 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// What a lost try pays, so that a player who keeps losing a level still moves on: a fifth of the
-/// next upgrade step of the plane flown (the cheapest one left; once it has every step and a plane
-/// is still to buy, its dearest step), in proportion to how long the try lasted up to
+/// next upgrade step of the plane flown (the cheapest one left; once it has every step, its
+/// dearest step while anything is left to buy), in proportion to how long the try lasted up to
 /// <see cref="FullAfter"/> seconds. Five lost tries of that length pay for
 /// one step; a try thrown away in its first seconds pays next to nothing, so losing on purpose is
 /// no way to earn. Rounded down to tens; nothing once everything is bought.
@@ -33,12 +33,20 @@ public static class Salvage
             }
         }
         if (price != int.MaxValue) return price;
-        // Every step bought: saving for a plane, at the pace of the plane's dearest step (a fifth
-        // of a plane a try would outpay winning).
-        bool planeLeft = false;
+        // Every step bought: while anything is left to buy (a plane, or a step of another plane
+        // owned), at the pace of the plane's dearest step; a fifth of a plane a try would outpay winning.
+        bool left = false;
         for (int k = 0; k < planes.Length && k < Attributes.PlaneCount; k++)
-            if (!Attributes.IsBought(k)) planeLeft = true;
-        if (!planeLeft || plane < 0 || plane >= planes.Length || planes[plane].goldNeedToUpgrades.Length == 0) return 0;
+        {
+            if (!Attributes.IsBought(k)) { left = true; continue; }
+            var steps = planes[k].goldNeedToUpgrades;
+            foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
+            {
+                int next = Attributes.UpgradeNumber(k, track) + 1;
+                if (next <= UpgradeController.MaxLevel && next < steps.Length) left = true;
+            }
+        }
+        if (!left || plane < 0 || plane >= planes.Length || planes[plane].goldNeedToUpgrades.Length == 0) return 0;
         return planes[plane].goldNeedToUpgrades.Max();
     }
 
