@@ -17,6 +17,9 @@ public static class SameMath
     private const double Ln2Hi = 0.6931471803691238;          // top bits of ln 2
     private const double Ln2Lo = 1.9082149292705877e-10;      // ln 2 - Ln2Hi
 
+    // 1/n for the series, worked out once (the same doubles a division in the loop gives).
+    private static readonly double[] Inverse = Enumerable.Range(0, 28).Select(n => 1.0 / n).ToArray();
+
     public static float Sin(float x) => (float)Sin((double)x);
     public static float Cos(float x) => (float)Cos((double)x);
     public static float Atan(float x) => (float)Atan((double)x);
@@ -81,7 +84,7 @@ public static class SameMath
         double t = a / (1 + Math.Sqrt(1 + a * a));
         double t2 = t * t;
         double sum = 0;
-        for (int n = 25; n >= 1; n -= 2) sum = 1.0 / n - t2 * sum;
+        for (int n = 25; n >= 1; n -= 2) sum = Inverse[n] - t2 * sum;
         double result = offset + 2 * t * sum;
         if (inverted) result = HalfPi - result;
         return negative ? -result : result;
@@ -137,7 +140,7 @@ public static class SameMath
         double s = (m - 1) / (m + 1);
         double s2 = s * s;
         double sum = 0;
-        for (int n = 27; n >= 1; n -= 2) sum = 1.0 / n + s2 * sum;
+        for (int n = 27; n >= 1; n -= 2) sum = Inverse[n] + s2 * sum;
         return e * Ln2Hi + (e * Ln2Lo + 2 * s * sum);
     }
 }
