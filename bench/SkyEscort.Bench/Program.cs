@@ -15,6 +15,7 @@ var benches = new Dictionary<string, (string about, Action<string[]> run)>(Strin
     ["launch"] = ("the real executable's start: first frame, ready to play, peak memory; first and later starts [RUNS] [--baseline EXE] (needs a display)", SkyEscort.Bench.LaunchBench.Run),
     ["render"] = ("game frame vs bare Raylib-cs loop, 2,000 sprites [SPRITES FRAMES] (needs a display)", SkyEscort.Bench.RenderBench.Run),
     ["fight"] = ("a boss fight in the window, per frame: update + draw p99 and bytes allocated [ROUNDS] (needs a display)", SkyEscort.Bench.FightBench.Run),
+    ["maths"] = ("the simulation's own sine, cosine, arc tangents, exp and log against MathF's, ns a call", _ => SkyEscort.Bench.MathBench.Run()),
     ["save"] = ("the save store: serialise, parse, save to disk", _ => SkyEscort.Bench.SaveBench.Run()),
     ["sound"] = ("sound synthesis [WAV_FOLDER]", a => SkyEscort.Bench.SoundBench.Run(a.Length > 0 ? a[0] : null)),
     ["mix"] = ("the game's mix of whole autopilot levels against a plain sum: peak, clipped, true peak, loudness per category [WAV_FOLDER]", SkyEscort.Bench.MixBench.Run),

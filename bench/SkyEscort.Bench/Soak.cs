@@ -73,7 +73,7 @@ public static class Soak
         for (int i = 0; i < count; i++)
         {
             var sw = Stopwatch.StartNew();
-            int map = i / LevelManager.LevelsPerMap, level = i % LevelManager.LevelsPerMap + 1;
+            var (map, level) = LevelManager.MapAndLevel(i);
             int errors0 = World.errorCount;
             LevelRunResult result;
             try
@@ -111,7 +111,7 @@ public static class Soak
             if (errors > 0) failures.Add($"level {i + 1}: {errors} error(s) in game code");
             var row = new Level(pass, i, result.ended ? result.state.ToString() : "Unfinished", result.clock, result.frames, bytes, World.objectCount, errors, saveOk, sw.Elapsed.TotalSeconds);
             levels.Add(row);
-            if (i < 3 || (i + 1) % 9 == 0 || Environment.GetEnvironmentVariable("SKYESCORT_SOAK_ALL") == "1")
+            if (i < 3 || level == LevelManager.LevelsPerMap || Environment.GetEnvironmentVariable("SKYESCORT_SOAK_ALL") == "1")
                 Console.WriteLine($"  {(passes > 1 ? $"pass {pass + 1} " : "")}level {i + 1,2}: {row.state,-10} at {row.clock,6:0.0} s, {row.frames,5} frames, {row.seconds * 1000,5:0} ms; " +
                                   $"heap {bytes / 1024.0 / 1024.0,6:0.00} MiB, {row.objects} objects in the map selector, save {(saveOk ? "ok" : "BAD")}");
         }

@@ -50,7 +50,7 @@ public static class BalanceReport
     /// </summary>
     public static int UpgradeFor(int levelIndex)
     {
-        int map = levelIndex / LevelManager.LevelsPerMap;
+        int map = LevelManager.MapAndLevel(levelIndex).map;
         return map < 2 ? -1 : Math.Min(3, (map - 2) / 2);
     }
 
@@ -69,7 +69,7 @@ public static class BalanceReport
         var planes = GameContent.characters.Select(c => c.name).ToArray();
         int baseSeed = o.Seed ?? 1;
         var jobs = new List<(int index, string plane, int seed)>();
-        for (int i = 0; i < GameContent.levels.Length && i < LevelManager.MapOrder.Length * LevelManager.LevelsPerMap; i++)
+        for (int i = 0; i < GameContent.levels.Length && i < LevelManager.LevelCount; i++)
             foreach (var p in planes)
                 for (int s = 0; s < SeedsPerLevel; s++) jobs.Add((i, p, baseSeed + s));
 
@@ -134,8 +134,8 @@ public static class BalanceReport
     private static Run? RunIn(ref WorkerProcess? worker, int index, string plane, int seed, out string failure)
     {
         failure = "";
-        string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
-        int level = index % LevelManager.LevelsPerMap + 1;
+        var (mapNumber, level) = LevelManager.MapAndLevel(index);
+        string map = LevelManager.MapOrder[mapNumber];
         int upgrade = UpgradeFor(index);
         string what = $"{map} level {level} {plane} seed {seed}";
         try
@@ -240,7 +240,7 @@ public static class BalanceReport
         var f = job.Trim().Split(' ');
         if (f.Length != 4 || !int.TryParse(f[0], CultureInfo.InvariantCulture, out int index) || !int.TryParse(f[2], CultureInfo.InvariantCulture, out int seed)
             || !int.TryParse(f[3], CultureInfo.InvariantCulture, out int upgrade)
-            || index < 0 || index >= LevelManager.MapOrder.Length * LevelManager.LevelsPerMap)
+            || index < 0)
             return $"fail not a run: \"{job}\" (levelIndex plane seed upgrade)";
         string plane = f[1];
         try
@@ -255,6 +255,8 @@ public static class BalanceReport
             // Everything a new process would start from: the run state reset, the save read, the content booted.
             var problems = GameRun.Start(contentFolder);
             if (problems.Count > 0) return "fail content: " + string.Join("; ", problems);
+            // The roster is known once the content is read.
+            if (index >= LevelManager.LevelCount) return $"fail not a run: \"{job}\" (levelIndex plane seed upgrade; the levels are 0 to {LevelManager.LevelCount - 1})";
             // The pictures' sizes are the sprites' sizes, which the game's shapes are made from.
             ArtBook.RegisterAll();
             foreach (var name in ArtBook.Names)
@@ -263,8 +265,9 @@ public static class BalanceReport
                 Sprites.Register(name, w, h);
             }
             DemoScene.Register();
-            string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
-            string level = (index % LevelManager.LevelsPerMap + 1).ToString(CultureInfo.InvariantCulture);
+            var (mapNumber, levelNumber) = LevelManager.MapAndLevel(index);
+            string map = LevelManager.MapOrder[mapNumber];
+            string level = levelNumber.ToString(CultureInfo.InvariantCulture);
             if (!LevelLaunch.TryApply(map, level, plane, out var error)) return "fail " + error.Replace('\n', ' ');
             World.rethrowErrors = false;
             var host = new EngineHost(new NullRenderer(), new SilentAudio());

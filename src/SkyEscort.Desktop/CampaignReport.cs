@@ -155,7 +155,7 @@ public static class CampaignReport
         return lines;
     }
 
-    private static string Name(CampaignLevel r) => $"map {r.levelIndex / LevelManager.LevelsPerMap + 1} level {r.level}";
+    private static string Name(CampaignLevel r) => $"map {LevelManager.MapAndLevel(r.levelIndex).map + 1} level {r.level}";
 
     // ---- several campaigns, one process each ---------------------------------------------------
 

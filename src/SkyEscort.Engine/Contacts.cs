@@ -47,7 +47,7 @@ public sealed class BoxTrigger : Trigger
         var p = o.position;
         var off = VectorMath.Rotate(new Vector2(offset.X * sc.X, offset.Y * sc.Y), rot);
         float r = rot * Mathf.Deg2Rad;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        float c = SameMath.Cos(r), sn = SameMath.Sin(r);
         s.circle = false;
         s.center = new Vector2(p.X + off.X, p.Y + off.Y);
         s.half = new Vector2(MathF.Abs(size.X * sc.X) * 0.5f, MathF.Abs(size.Y * sc.Y) * 0.5f);

@@ -47,7 +47,7 @@ public static class VectorMath
         float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
         if (denom < 1e-15f) return 0f;
         float dot = Mathf.Clamp(Vector2.Dot(from, to) / denom, -1f, 1f);
-        return MathF.Acos(dot) * Mathf.Rad2Deg;
+        return SameMath.Acos(dot) * Mathf.Rad2Deg;
     }
 
     /// <summary>Signed angle from one 2D vector to another in degrees, counter-clockwise positive.</summary>
@@ -61,7 +61,7 @@ public static class VectorMath
     public static Vector2 Rotate(Vector2 v, float degrees)
     {
         float r = degrees * Mathf.Deg2Rad;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
+        float c = SameMath.Cos(r), s = SameMath.Sin(r);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
@@ -73,13 +73,13 @@ public static class VectorMath
     }
 
     /// <summary>Direction angle of a 2D vector in degrees (x axis = 0, counter-clockwise).</summary>
-    public static float AngleOf(Vector2 v) => MathF.Atan2(v.Y, v.X) * Mathf.Rad2Deg;
+    public static float AngleOf(Vector2 v) => SameMath.Atan2(v.Y, v.X) * Mathf.Rad2Deg;
 
     /// <summary>Unit vector for a direction angle in degrees.</summary>
     public static Vector2 FromAngle(float degrees)
     {
         float r = degrees * Mathf.Deg2Rad;
-        return new Vector2(MathF.Cos(r), MathF.Sin(r));
+        return new Vector2(SameMath.Cos(r), SameMath.Sin(r));
     }
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)

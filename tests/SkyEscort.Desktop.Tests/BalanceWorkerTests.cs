@@ -26,8 +26,10 @@ public class BalanceWorkerTests
             try
             {
                 File.WriteAllText(Path.Combine(dir, "game_data.xml"), BalanceReport.SaveWithUpgrades(plane, upgrade), new UTF8Encoding(false));
-                var map = SkyEscort.Game.LevelManager.MapOrder[index / 9];
-                var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autopilot", "--map", map, "--level", (index % 9 + 1).ToString(),
+                SkyEscort.Game.GameContent.EnsureLoaded();
+                var (mapNumber, level) = SkyEscort.Game.LevelManager.MapAndLevel(index);
+                var map = SkyEscort.Game.LevelManager.MapOrder[mapNumber];
+                var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autopilot", "--map", map, "--level", level.ToString(),
                     "--plane", plane, "--seed", seed.ToString(), "--frames", Frames.ToString(), "--data-dir", dir);
                 var line = r.Stdout.Split('\n').Select(l => l.Trim()).Last(l => l.StartsWith('{'));
                 Assert.Equal($"ok {r.ExitCode} {line}", replies[i]);
@@ -56,7 +58,7 @@ public class BalanceWorkerTests
         try
         {
             File.WriteAllText(Path.Combine(dir, "game_data.xml"), BalanceReport.SaveWithUpgrades("Char0", -1), new UTF8Encoding(false));
-            var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autopilot", "--map", SkyEscort.Game.LevelManager.MapOrder[4], "--level", "3",
+            var r = GameProcess.Run(TimeSpan.FromSeconds(120), "--headless", "--autopilot", "--map", "Death Lake", "--level", "3",
                 "--plane", "Char0", "--seed", "7", "--frames", Frames.ToString(), "--data-dir", dir, "--relaxed");
             var line = r.Stdout.Split('\n').Select(l => l.Trim()).Last(l => l.StartsWith('{'));
             Assert.Contains("\"relaxed\":true", line);

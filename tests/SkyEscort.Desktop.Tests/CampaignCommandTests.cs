@@ -54,6 +54,49 @@ public class CampaignCommandTests
     }
 
     [Fact]
+    public void A_relaxed_campaign_flies_its_levels_relaxed()
+    {
+        // The lazy pilot's hand follows its own random numbers only, never the scene, so the same
+        // seed flies the same first tries with and without --relaxed: the damage taken halves.
+        var plain = GameProcess.TempFolder();
+        var relaxed = GameProcess.TempFolder();
+        try
+        {
+            foreach (var (dir, flag) in new[] { (plain, ""), (relaxed, "--relaxed") })
+            {
+                var args = new List<string> { "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--levels", "2" };
+                if (flag != "") args.Add(flag);
+                var r = GameProcess.Run(TimeSpan.FromSeconds(60), args.ToArray());
+                Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
+            }
+            float Taken(string dir, int level, out int attempts)
+            {
+                var csv = File.ReadAllLines(Path.Combine(dir, "campaign.csv"));
+                var head = csv[0].Split(',');
+                var row = csv[level].Split(',');
+                attempts = int.Parse(row[Array.IndexOf(head, "attempts")], System.Globalization.CultureInfo.InvariantCulture);
+                return float.Parse(row[Array.IndexOf(head, "damageRam")], System.Globalization.CultureInfo.InvariantCulture)
+                       + float.Parse(row[Array.IndexOf(head, "damageShots")], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            float before = 0f, after = 0f;
+            for (int level = 1; level <= 2; level++)
+            {
+                float p = Taken(plain, level, out int a), q = Taken(relaxed, level, out int b);
+                if (a != 1 || b != 1) continue; // a lost try sends the two apart
+                before += p;
+                after += q;
+            }
+            Assert.True(before > 0f, "nothing hit the plane in the compared tries");
+            Assert.Equal(before / 2f, after, 3);
+        }
+        finally
+        {
+            Directory.Delete(plain, recursive: true);
+            Directory.Delete(relaxed, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_save_folder_the_campaign_did_not_make_is_left_alone_and_its_own_is_wiped()
     {
         var dir = GameProcess.TempFolder();

@@ -12,7 +12,7 @@ import argparse, json, math, os, random, re, subprocess, sys, tempfile
 from concurrent.futures import ThreadPoolExecutor
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-EXE = os.path.join(ROOT, "src/SkyEscort.Desktop/bin/Release/net10.0/SkyEscort")
+EXE = os.environ.get("SKYESCORT_EXE") or os.path.join(ROOT, "src/SkyEscort.Desktop/bin/Release/net10.0/SkyEscort")
 W, H = 540, 960
 FRAME = 1 / 60
 

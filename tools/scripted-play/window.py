@@ -10,7 +10,7 @@ when the level ends.
 import argparse, glob, json, math, os, random, shutil, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
-EXE = os.path.join(ROOT, "src/SkyEscort.Desktop/bin/Release/net10.0/SkyEscort")
+EXE = os.environ.get("SKYESCORT_EXE") or os.path.join(ROOT, "src/SkyEscort.Desktop/bin/Release/net10.0/SkyEscort")
 
 
 def xdo(*args):

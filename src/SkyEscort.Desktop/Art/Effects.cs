@@ -68,7 +68,7 @@ public static class Effects
     /// snow, a pale pink-violet core that reads on forest and sea. Painted opaque, never added onto
     /// the ground, so the rim keeps its darkness on light ground.
     /// </summary>
-    internal static readonly Rgba DangerInk = Rgba.Hex(0x1a0522), DangerRim = Rgba.Hex(0xff5ae6), DangerCore = Rgba.Hex(0xffc4f6);
+    internal static readonly Rgba DangerInk = Rgba.Hex(0x1a0522), DangerRim = Rgba.Hex(0xff9cf0), DangerCore = Rgba.Hex(0xffd8fa);
 
     /// <summary>A round enemy shot: a soft dark halo, a solid dark ring, a bright core with a white-hot centre.</summary>
     internal static void DangerOrb(Canvas c, float cx, float cy, float r)

@@ -19,8 +19,33 @@ static class Tiles
     /// <summary>Rows over which the tile's own terrain fades in.</summary>
     const float Ramp = 120;
 
+    /// <summary>
+    /// The painter of each tile set, by the set's name in the art catalogue (the name the map
+    /// records' tiles carry). A set without one is refused when the art is registered.
+    /// </summary>
+    static readonly Dictionary<string, Action<Ctx>> Painters = new(StringComparer.Ordinal)
+    {
+        ["bird"] = Bird,
+        ["caribbean"] = Caribbean,
+        ["pira"] = Pira,
+        ["tha"] = Tha,
+        ["deathlake"] = DeathLake,
+        ["ice"] = Ice,
+        ["polar"] = Polar,
+        ["seal"] = Seal,
+        ["shark"] = Shark,
+        ["duck"] = Duck,
+    };
+
+    /// <summary>The sets of <paramref name="sets"/> that no painter answers to.</summary>
+    internal static IReadOnlyList<string> Unpainted(IEnumerable<string> sets) => sets.Where(s => !Painters.ContainsKey(s)).ToArray();
+
     public static void Register()
     {
+        var missing = Unpainted(Names.TileSets);
+        if (missing.Count > 0)
+            throw new InvalidOperationException("no tile painter for the tile set(s) " + string.Join(", ", missing.Select(m => "\"" + m + "\""))
+                + "; every set of Art.TileSets needs one in Tiles.Painters");
         for (int m = 0; m < Names.TileSets.Length; m++)
         {
             var names = Names.Tiles(m);
@@ -72,19 +97,7 @@ static class Tiles
     {
         // the bright grounds (sand, ice) are held back a little more so the units stay on top
         var ctx = new Ctx(c, map, tile) { Dim = Names.TileSets[map] is "tha" or "ice" ? 0.9f : 1f };
-        switch (Names.TileSets[map])
-        {
-            case "bird": Bird(ctx); break;
-            case "caribbean": Caribbean(ctx); break;
-            case "pira": Pira(ctx); break;
-            case "tha": Tha(ctx); break;
-            case "deathlake": DeathLake(ctx); break;
-            case "ice": Ice(ctx); break;
-            case "polar": Polar(ctx); break;
-            case "seal": Seal(ctx); break;
-            case "shark": Shark(ctx); break;
-            default: Duck(ctx); break;
-        }
+        Painters[Names.TileSets[map]](ctx);
     }
 
     /// <summary>How much of the tile's own terrain shows at row y (0 in the seam bands).</summary>

@@ -614,7 +614,7 @@ public sealed class Autopilot
             {
                 float a = (k % Directions) * MathF.Tau / Directions;
                 speed = k < Directions ? maxSpeed : maxSpeed * 0.4f;
-                v = new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed;
+                v = new Vector2(SameMath.Cos(a), SameMath.Sin(a)) * speed;
             }
             float cost = Danger(p, v, speed, rp, shieldLeft);
             // Progress toward the goal: how close the course comes to it in a short while, and how soon.
@@ -874,7 +874,7 @@ public sealed class Autopilot
         if (profile.motorNoise > 0f)
         {
             // An error that holds for about a sub-movement (0.15 s) rather than white jitter.
-            float keep = MathF.Exp(-dt / 0.15f);
+            float keep = SameMath.Exp(-dt / 0.15f);
             float fresh = MathF.Sqrt(1f - keep * keep);
             _noise = _noise * keep + new Vector2(_rng.Gaussian(), _rng.Gaussian()) * fresh;
             v += _noise * (profile.motorNoise * v.Length());
@@ -1030,6 +1030,6 @@ internal sealed class PilotRandom
     {
         float u = 1f - Value();
         float v = Value();
-        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(MathF.Tau * v);
+        return MathF.Sqrt(-2f * SameMath.Log(u)) * SameMath.Cos(MathF.Tau * v);
     }
 }

@@ -40,7 +40,7 @@ public sealed class CampaignRun
     public readonly PilotProfile profile;
     public readonly int seed;
     /// <summary>Levels to play, from the first (90 for the whole game).</summary>
-    public int levels = LevelManager.MapOrder.Length * LevelManager.LevelsPerMap;
+    public int levels = LevelManager.LevelCount;
     public int frameCap = LevelRun.DefaultFrameCap;
     /// <summary>Called after every try: level index, try number, the run.</summary>
     public Action<int, int, LevelRunResult>? onAttempt;
@@ -74,11 +74,11 @@ public sealed class CampaignRun
     public bool Play()
     {
         startMoney = Attributes.money;
-        int count = Math.Min(levels, Math.Min(GameContent.levels.Length, LevelManager.MapOrder.Length * LevelManager.LevelsPerMap));
+        int count = Math.Min(levels, Math.Min(GameContent.levels.Length, LevelManager.LevelCount));
         for (int index = 0; index < count; index++)
         {
-            string map = LevelManager.MapOrder[index / LevelManager.LevelsPerMap];
-            int level = index % LevelManager.LevelsPerMap + 1;
+            var (mapNumber, level) = LevelManager.MapAndLevel(index);
+            string map = LevelManager.MapOrder[mapNumber];
             int before = Attributes.money;
             _spentNow = _rewardsNow = 0;
             _boughtNow = "";
@@ -188,7 +188,7 @@ public sealed class CampaignRun
     {
         bool any = false;
         for (int i = 0; i < Archivement.RewardCount && i < Attributes.moneyRecived.Length; i++)
-            if (Attributes.moneyRecived[i] == 0 && LevelPassManager.levelCanPlay > i * LevelManager.LevelsPerMap + 8) any = true;
+            if (Attributes.moneyRecived[i] == 0 && LevelManager.RewardOpen(i, LevelPassManager.levelCanPlay)) any = true;
         if (!any) return;
         SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.MAIN_MENU);
         _host.Frame(LevelRun.FrameTime);

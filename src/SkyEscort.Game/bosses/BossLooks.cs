@@ -88,7 +88,7 @@ public class BossFlicker : Behaviour
     protected override void OnFrame()
     {
         phase += GameTime.frameTime * rate * MathF.Tau;
-        float k = 1f + amount * MathF.Sin(phase);
+        float k = 1f + amount * SameMath.Sin(phase);
         transform.localScale = new Vector3(baseScale.X * k, baseScale.Y * k, baseScale.Z);
     }
 }

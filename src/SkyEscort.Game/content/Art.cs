@@ -146,7 +146,7 @@ public static class Art
     public const string UiMenuBack = "ui/menu_back";
     public const string UiWorldMap = "ui/world_map";     // the ten maps as places on one chart
     /// <summary>Map icons showing the ground of each tile set, in the order of <see cref="TileSets"/>.</summary>
-    public static readonly string[] UiMapIcon = { "ui/map0", "ui/map1", "ui/map2", "ui/map3", "ui/map4", "ui/map5", "ui/map6", "ui/map7", "ui/map8", "ui/map9" };
+    public static readonly string[] UiMapIcon = TileSets.Select((_, i) => "ui/map" + i).ToArray();
     /// <summary>The icon of a map painted in tile set <paramref name="set"/>; the locked picture for an unknown set.</summary>
     public static string MapIcon(string? set)
     {

@@ -9,10 +9,8 @@ public static class ContentValidator
     /// <summary>Background tile objects of the "Game Play" scene; a map may not have more tiles.</summary>
     public const int BackgroundTileSlots = GamePlayParts.BackgroundTileCount;
 
-    public const int MapCount = 10;
     public const int PlaneCount = 4;
     public const int UpgradeSteps = 4;
-    public const int RewardCount = 10;
 
     /// <summary>The plane spawner's second phase draws group kinds from index 2 on.</summary>
     public const int MinEnemyKinds = 3;
@@ -78,7 +76,7 @@ public static class ContentValidator
         Characters(set.characters, problems);
         Items(set.items, problems);
         Stars(set.stars, problems);
-        Player(set.player, problems);
+        Player(set.player, set.maps.Length, problems);
     }
 
     private static string P(int i) => "[" + i + "]";
@@ -100,19 +98,22 @@ public static class ContentValidator
     private static void Maps(MapData[] maps, ContentProblems p)
     {
         const string f = ContentLoader.MapsFile;
-        if (maps.Length != MapCount)
-            p.Add(f, "$", $"holds {maps.Length} maps; the game has {MapCount}, in the order {string.Join(", ", LevelManager.MapOrder.Select(n => "\"" + n + "\""))}");
+        if (maps.Length == 0)
+            p.Add(f, "$", "holds no maps; the game needs at least one");
+        else if (maps.Length > MapSelectorScene.MapPlaces.Length)
+            p.Add(f, "$", $"holds {maps.Length} maps; the map chooser's chart has places for {MapSelectorScene.MapPlaces.Length} (MapSelectorScene.MapPlaces)");
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < maps.Length; i++)
         {
             var m = maps[i];
             string at = P(i);
-            if (i < MapCount && !string.Equals(m.mapName, LevelManager.MapOrder[i], StringComparison.Ordinal))
-            {
-                int other = LevelManager.MapNumber(m.mapName);
-                p.Add(f, at + ".mapName", other >= 0
-                    ? $"\"{m.mapName}\" is map {other}; map {i} must be \"{LevelManager.MapOrder[i]}\""
-                    : $"\"{m.mapName}\" is not a map name; map {i} must be \"{LevelManager.MapOrder[i]}\"");
-            }
+            // The records' order is the roster: map i owns level records 9i to 9i + 8, and the
+            // name is how a save, a replay and the command line find the map.
+            if (string.IsNullOrWhiteSpace(m.mapName))
+                p.Add(f, at + ".mapName", "empty; a map needs a name");
+            else if (seen.TryGetValue(m.mapName, out int first))
+                p.Add(f, at + ".mapName", $"\"{m.mapName}\" is map {first} already; every map needs its own name");
+            else seen[m.mapName] = i;
 
             if (m.backgroundTiles.Length == 0)
                 p.Add(f, at + ".backgroundTiles", "needs at least one tile");
@@ -172,8 +173,9 @@ public static class ContentValidator
     private static void Levels(EnemiesData[] levels, MapData[] maps, ContentProblems p)
     {
         const string f = ContentLoader.LevelsFile;
-        if (levels.Length != LevelManager.LevelCount)
-            p.Add(f, "$", $"holds {levels.Length} level records; the game has {LevelManager.LevelCount}, in level-index order");
+        int count = LevelManager.LevelsFor(maps.Length);
+        if (levels.Length != count)
+            p.Add(f, "$", $"holds {levels.Length} level records; the {maps.Length} maps have {count} ({LevelManager.LevelsPerMap} each), in level-index order");
         for (int i = 0; i < levels.Length; i++)
         {
             var l = levels[i];
@@ -196,7 +198,7 @@ public static class ContentValidator
                 if (k > 0 && e.healthy < l.enemies[k - 1].healthy)
                     p.Add(f, ek + ".healthy", $"{e.healthy} is below kind {k - 1}'s {l.enemies[k - 1].healthy}; kinds run from easiest to hardest");
             }
-            BossRules(p, f, at + ".boss", l.boss, i, maps);
+            BossRules(p, f, at + ".boss", l.boss, i, maps, count);
 
             var known = FlightPaths.All.Select(x => x.name).ToArray();
             for (int k = 0; k < l.paths.Length; k++)
@@ -206,18 +208,16 @@ public static class ContentValidator
         }
     }
 
-    private static void BossRules(ContentProblems p, string f, string at, BossInfoData b, int levelIndex, MapData[] maps)
+    private static void BossRules(ContentProblems p, string f, string at, BossInfoData b, int levelIndex, MapData[] maps, int levelCount)
     {
-        int level = levelIndex % LevelManager.LevelsPerMap + 1;
-        int mapNumber = Math.Min(levelIndex / LevelManager.LevelsPerMap, LevelManager.MapOrder.Length - 1);
-        string mapName = LevelManager.MapOrder[mapNumber];
-        // The kind as the map's record gives it; a record missing or out of place is reported in its own file.
-        var map = mapNumber < maps.Length && maps[mapNumber].mapName == mapName
-            && !p.IsUnread(ContentLoader.MapsFile, $"[{mapNumber}].kind") ? maps[mapNumber] : null;
+        var (mapNumber, level) = LevelManager.MapAndLevel(levelIndex);
+        // The kind as the map's record gives it; a record missing or unread is reported in its own file.
+        var map = mapNumber < maps.Length && !p.IsUnread(ContentLoader.MapsFile, $"[{mapNumber}].kind") ? maps[mapNumber] : null;
+        string mapName = map?.mapName ?? "";
         var rule = LevelRules.Of(level);
         if (!b.hasBoss)
         {
-            if (rule.needsBoss && levelIndex < LevelManager.LevelCount)
+            if (rule.needsBoss && levelIndex < levelCount)
                 p.Add(f, at + ".hasBoss", $"level {level} of a map needs a boss: without one it has no way to be won");
             return;
         }
@@ -226,7 +226,7 @@ public static class ContentValidator
 
         if (Array.IndexOf(BossKinds, b.bossName) < 0)
             p.Add(f, at + ".bossName", $"\"{b.bossName}\" is not a boss kind; one of {string.Join(", ", BossKinds.Select(k => "\"" + k + "\""))}");
-        else if (levelIndex < LevelManager.LevelCount && map != null)
+        else if (levelIndex < levelCount && map != null)
         {
             bool sea = map.kind == MapKind.Sea;
             if (sea && b.bossName != "Boat")
@@ -326,11 +326,11 @@ public static class ContentValidator
                 p.Add(f, $"star[{i}]", $"{stars.star[i]} must be above star[{i - 1}] ({stars.star[i - 1]}); thresholds ascend");
     }
 
-    private static void Player(PlayerData player, ContentProblems p)
+    private static void Player(PlayerData player, int mapCount, ContentProblems p)
     {
         const string f = ContentLoader.PlayerFile;
-        if (player.moneyArchive.Length < RewardCount)
-            p.Add(f, "moneyArchive", $"holds {player.moneyArchive.Length} rewards; needs {RewardCount}, one per map");
+        if (player.moneyArchive.Length < mapCount)
+            p.Add(f, "moneyArchive", $"holds {player.moneyArchive.Length} rewards; needs {mapCount}, one per map");
         for (int i = 0; i < player.moneyArchive.Length; i++)
             Bounded(p, f, $"moneyArchive[{i}]", player.moneyArchive[i], MaxReward);
     }

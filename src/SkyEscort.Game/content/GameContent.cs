@@ -9,6 +9,8 @@ namespace SkyEscort.Game;
 public static class GameContent
 {
     public static MapData[] maps = Array.Empty<MapData>();
+    /// <summary>The names of <see cref="maps"/>, in their order.</summary>
+    public static string[] mapNames { get; private set; } = Array.Empty<string>();
     public static EnemiesData[] levels = Array.Empty<EnemiesData>();
     public static CharacterData[] characters = Array.Empty<CharacterData>();
     public static ItemData items = new();
@@ -94,12 +96,15 @@ public static class GameContent
         _version = "";
         _loadedTexts = null;
         maps = set.maps;
+        mapNames = set.maps.Select(m => m.mapName).ToArray();
         levels = set.levels;
         characters = set.characters;
         items = set.items;
         stars = set.stars;
         player = set.player;
         loaded = true;
+        // A record made before the roster was known (the program's first one) grows to fit it.
+        Profile.current.FitRoster();
     }
 
     /// <summary>Loads the default folder unless content is already loaded; throws with every problem otherwise.</summary>

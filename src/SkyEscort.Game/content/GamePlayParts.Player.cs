@@ -38,11 +38,5 @@ public static partial class GamePlayParts
     }
 
     /// <summary>0 to 3 for "Char0".."Char3"; any other name flies plane 0's template.</summary>
-    public static int PlaneNumber(string? currentPlayer) => currentPlayer switch
-    {
-        "Char1" => 1,
-        "Char2" => 2,
-        "Char3" => 3,
-        _ => 0,
-    };
+    public static int PlaneNumber(string? currentPlayer) => Math.Max(0, Attributes.PlaneOf(currentPlayer));
 }

@@ -11,7 +11,6 @@ namespace SkyEscort.Game;
 public static class Attributes
 {
     private const string DATA_MONEY_RECIVED = "MoneyRecived";
-    internal const int MapCount = 10;
 
     /// <summary>Asset name of the current plane, "Char0" to "Char3". Not saved.</summary>
     public static string? currentPlayer;
@@ -77,7 +76,7 @@ public static class Attributes
     internal static void ReadInto(Profile p, DataManager store)
     {
         p.money = store.GetIntInRange(Strings.DATA_MONEY, Profile.DefaultMoney, 0, int.MaxValue);
-        p.moneyRecived = RecordArrays.Pad(store.GetInts(DATA_MONEY_RECIVED, 0, MapCount), MapCount);
+        p.moneyRecived = RecordArrays.Pad(store.GetInts(DATA_MONEY_RECIVED, 0, LevelManager.MapCount), LevelManager.MapCount);
         for (int plane = 0; plane < PlaneCount; plane++)
         {
             for (int track = 0; track < 3; track++) p.upgrades[plane, track] = store.GetIntInRange(UpgradeKeys[plane, track], -1, -1, MaxUpgrade);

@@ -12,22 +12,46 @@ public static class LevelManager
     /// <summary>Map number passed by the map selector; only logged.</summary>
     public static int currentMap;
 
-    /// <summary>The ten map names in map order; map m owns level indices 9m to 9m + 8.</summary>
-    public static readonly string[] MapOrder =
-    {
-        "Bird Small Island", "Caribbean Bay", "Pira Forest", "Tha Desert", "Death Lake",
-        "Ice Death", "Polar Bears Island", "Seal Island", "Shark Peninsula", "Duck Island",
-    };
+    // The roster is the map records (content/maps.json) in their order: map m owns level indices
+    // LevelsPerMap * m to LevelsPerMap * m + LevelsPerMap - 1. Every count below follows from them,
+    // so a map added to the records needs no number changed in code.
+
+    /// <summary>The map names in map order, as the loaded records give them.</summary>
+    public static string[] MapOrder => GameContent.mapNames;
 
     public const int LevelsPerMap = 9;
-    public const int LevelCount = 90;
+
+    /// <summary>Maps in the loaded records.</summary>
+    public static int MapCount => GameContent.maps.Length;
+
+    /// <summary>Levels of the loaded records' maps, in level-index order.</summary>
+    public static int LevelCount => LevelsFor(MapCount);
+
+    /// <summary>Levels of a roster of <paramref name="maps"/> maps.</summary>
+    public static int LevelsFor(int maps) => maps * LevelsPerMap;
+
+    /// <summary>The map number and level number (1 to <see cref="LevelsPerMap"/>) of a level index.</summary>
+    public static (int map, int level) MapAndLevel(int index) => (index / LevelsPerMap, index % LevelsPerMap + 1);
+
+    /// <summary>The level index of a map number and level number (1 to <see cref="LevelsPerMap"/>).</summary>
+    public static int IndexOf(int map, int level) => map * LevelsPerMap + level - 1;
+
+    /// <summary>The index of a map's last level, the one its boss decides.</summary>
+    public static int LastLevelOf(int map) => IndexOf(map, LevelsPerMap);
+
+    /// <summary>
+    /// A map's reward opens once its last level may be played (<paramref name="levelCanPlay"/> is
+    /// the saved highest playable level, index + 1).
+    /// </summary>
+    public static bool RewardOpen(int map, int levelCanPlay) => levelCanPlay > LastLevelOf(map);
 
     /// <summary>Map number of the name (ordinal, case-sensitive), or -1 for a name outside the order.</summary>
     public static int MapNumber(string? mapName)
     {
         if (mapName == null) return -1;
-        for (int i = 0; i < MapOrder.Length; i++)
-            if (string.Equals(MapOrder[i], mapName, StringComparison.Ordinal)) return i;
+        var order = MapOrder;
+        for (int i = 0; i < order.Length; i++)
+            if (string.Equals(order[i], mapName, StringComparison.Ordinal)) return i;
         return -1;
     }
 
@@ -35,7 +59,7 @@ public static class LevelManager
     public static int MapBase(string? mapName)
     {
         int m = MapNumber(mapName);
-        return m < 0 ? -1 : m * LevelsPerMap;
+        return m < 0 ? -1 : IndexOf(m, 1);
     }
 
     /// <summary>Map base + level - 1; a map name outside the order gives 0.</summary>

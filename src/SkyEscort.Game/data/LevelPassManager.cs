@@ -12,7 +12,7 @@ public static class LevelPassManager
 {
     private const string DATA_LEVEL_STAR = "LevelStar";
     private const string DATA_LEVEL_CAN_PLAY = "LevelCanPlay";
-    private const int LevelCount = LevelManager.LevelCount;
+    private static int LevelCount => LevelManager.LevelCount;
 
     /// <summary>Best stars, 0 to 3, by level index.</summary>
     public static int[] levelStar { get => Profile.current.levelStar; set => Profile.current.levelStar = value; }

@@ -17,7 +17,7 @@ public sealed class Profile
 
     public int money = DefaultMoney;
     /// <summary>Entry k is 1 once the reward of map k has been paid.</summary>
-    public int[] moneyRecived = new int[Attributes.MapCount];
+    public int[] moneyRecived = new int[LevelManager.MapCount];
     /// <summary>Upgrade number by plane and <see cref="UpgradeTrack"/>, -1 (none) to 3.</summary>
     public readonly int[,] upgrades = NoUpgrades();
     /// <summary>Owned planes; the first is owned from the start.</summary>
@@ -35,6 +35,16 @@ public sealed class Profile
         Attributes.ReadInto(p, store);
         LevelPassManager.ReadInto(p, store);
         return p;
+    }
+
+    /// <summary>
+    /// Pads the per-map and per-level arrays to the loaded roster (a record made before the
+    /// content was installed has none); a longer array keeps its entries.
+    /// </summary>
+    public void FitRoster()
+    {
+        moneyRecived = RecordArrays.Pad(moneyRecived, LevelManager.MapCount);
+        levelStar = RecordArrays.Pad(levelStar, LevelManager.LevelCount);
     }
 
     /// <summary>A copy that shares nothing with this one (a playback flies on one).</summary>

@@ -63,9 +63,9 @@ public sealed class EnemyController : Enemy
     private void Turn(Vector2 d)
     {
         if (d.Y > 0f)
-            sceneObject.rotationZ = -MathF.Atan(d.X / d.Y) * Deg;
+            sceneObject.rotationZ = -SameMath.Atan(d.X / d.Y) * Deg;
         else if (d.Y < 0f && d.X != 0f)
-            sceneObject.rotationZ = (MathF.Atan(-d.X / d.Y) + 3.1415f) * Deg;
+            sceneObject.rotationZ = (SameMath.Atan(-d.X / d.Y) + 3.1415f) * Deg;
     }
 
     protected override void OnContact(SceneObject other)

@@ -76,10 +76,11 @@ public class ButtonController : Behaviour
         if (LevelManager.MapNumber(LevelManager.map?.mapName) < 0 || LevelManager.currentLevel < 1) return false;
         int next = LevelManager.LevelIndex() + 1;
         if (next >= LevelManager.LevelCount || LevelPassManager.levelCanPlay < next + 1) return false;
-        var m = GameContent.MapByName(LevelManager.MapOrder[next / LevelManager.LevelsPerMap]);
+        var (mapNumber, nextLevel) = LevelManager.MapAndLevel(next);
+        var m = GameContent.MapByName(LevelManager.MapOrder[mapNumber]);
         if (m == null) return false;
         map = m;
-        level = next % LevelManager.LevelsPerMap + 1;
+        level = nextLevel;
         return true;
     }
 

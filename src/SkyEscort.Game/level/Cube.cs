@@ -35,7 +35,7 @@ public class Cube : Behaviour
     /// <summary>Direction of (dx, dy) in radians, 0 to 2 pi, counter-clockwise from +x, by quadrant.</summary>
     public static float FacingAngle(float dx, float dy)
     {
-        float a = MathF.Atan2(MathF.Abs(dy), MathF.Abs(dx));
+        float a = SameMath.Atan2(MathF.Abs(dy), MathF.Abs(dx));
         if (dy >= 0f && dx >= 0f) return a;
         if (dy >= 0f) return MathF.PI - a;
         if (dx <= 0f) return MathF.PI + a;

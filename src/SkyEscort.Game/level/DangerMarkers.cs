@@ -231,7 +231,7 @@ public sealed class DangerMarkers : Behaviour
         var image = markers[slot].GetBehaviour<UiImage>();
         if (image == null) return;
         // Five flashes a second, never fully gone.
-        float phase = 0.5f + 0.5f * MathF.Cos(_left[slot] * MathF.Tau * 5f);
+        float phase = 0.5f + 0.5f * SameMath.Cos(_left[slot] * MathF.Tau * 5f);
         image.color = Color.white.WithAlpha(0.45f + 0.55f * phase);
     }
 

@@ -45,7 +45,7 @@ public sealed class FirstLevelHint : Behaviour
         var at = UiSystem.ScreenToCanvas(Camera.main.WorldToScreen(president!.position + new System.Numerics.Vector3(0f, 1.3f, 0f)));
         rect.anchorMin = rect.anchorMax = System.Numerics.Vector2.Zero;
         rect.pivot = new System.Numerics.Vector2(0.5f, 1f);
-        rect.offset = at + new System.Numerics.Vector2(0f, 10f * MathF.Sin(_shown * MathF.Tau * 1.5f));
+        rect.offset = at + new System.Numerics.Vector2(0f, 10f * SameMath.Sin(_shown * MathF.Tau * 1.5f));
     }
 
     protected override void OnFrame()

@@ -94,8 +94,8 @@ public static class HitFeel
         _clock += seconds;
         float k = trauma * MaxShake;
         // Two sums of unrelated sines: a jitter that looks random and takes no random numbers.
-        float x = MathF.Sin(_clock * 53f) * 0.6f + MathF.Sin(_clock * 97f + 1.3f) * 0.4f;
-        float y = MathF.Sin(_clock * 61f + 2.1f) * 0.6f + MathF.Sin(_clock * 89f + 0.4f) * 0.4f;
+        float x = SameMath.Sin(_clock * 53f) * 0.6f + SameMath.Sin(_clock * 97f + 1.3f) * 0.4f;
+        float y = SameMath.Sin(_clock * 61f + 2.1f) * 0.6f + SameMath.Sin(_clock * 89f + 0.4f) * 0.4f;
         offset = new Vector2(x * k, y * k);
         trauma = Math.Max(0f, trauma - seconds / ShakeSeconds);
     }

@@ -2,9 +2,9 @@ namespace SkyEscort.Game;
 
 /// <summary>
 /// What a lost try pays, so that a player who keeps losing a level still moves on: a fifth of the
-/// cheapest thing left that makes the hangar stronger (the next upgrade step of the plane flown,
-/// or the cheapest plane not yet owned once that plane has every step), in proportion to how long
-/// the try lasted up to <see cref="FullAfter"/> seconds. Five lost tries of that length pay for
+/// next upgrade step of the plane flown (the cheapest one left; once it has every step, its
+/// dearest step while anything is left to buy), in proportion to how long the try lasted up to
+/// <see cref="FullAfter"/> seconds. Five lost tries of that length pay for
 /// one step; a try thrown away in its first seconds pays next to nothing, so losing on purpose is
 /// no way to earn. Rounded down to tens; nothing once everything is bought.
 /// </summary>
@@ -18,7 +18,7 @@ public static class Salvage
     /// <summary>Paid for the level flown now or last (0 for a win or before the loss).</summary>
     public static int lastPaid { get => LevelSession.current.salvage; private set => LevelSession.current.salvage = value; }
 
-    /// <summary>The price of the cheapest step or plane left to buy, given the plane flown; 0 when nothing is left.</summary>
+    /// <summary>The price a lost try pays a fifth of, for the plane flown; 0 when nothing is left to buy.</summary>
     public static int NextPrice(int plane)
     {
         var planes = GameContent.characters;
@@ -32,10 +32,22 @@ public static class Salvage
                 if (next <= UpgradeController.MaxLevel && next < steps.Length) price = Math.Min(price, steps[next]);
             }
         }
-        if (price == int.MaxValue)
-            for (int k = 0; k < planes.Length && k < Attributes.PlaneCount; k++)
-                if (!Attributes.IsBought(k)) price = Math.Min(price, planes[k].goldNeedToBuy);
-        return price == int.MaxValue ? 0 : price;
+        if (price != int.MaxValue) return price;
+        // Every step bought: while anything is left to buy (a plane, or a step of another plane
+        // owned), at the pace of the plane's dearest step; a fifth of a plane a try would outpay winning.
+        bool left = false;
+        for (int k = 0; k < planes.Length && k < Attributes.PlaneCount; k++)
+        {
+            if (!Attributes.IsBought(k)) { left = true; continue; }
+            var steps = planes[k].goldNeedToUpgrades;
+            foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
+            {
+                int next = Attributes.UpgradeNumber(k, track) + 1;
+                if (next <= UpgradeController.MaxLevel && next < steps.Length) left = true;
+            }
+        }
+        if (!left || plane < 0 || plane >= planes.Length || planes[plane].goldNeedToUpgrades.Length == 0) return 0;
+        return planes[plane].goldNeedToUpgrades.Max();
     }
 
     /// <summary>What a try flown with the plane that was lost at the clock's reading pays.</summary>

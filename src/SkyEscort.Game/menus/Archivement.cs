@@ -11,7 +11,8 @@ namespace SkyEscort.Game;
 /// </summary>
 public sealed class Archivement : Behaviour
 {
-    public const int RewardCount = 10;
+    /// <summary>One reward per map.</summary>
+    public static int RewardCount => LevelManager.MapCount;
 
     public PlayerData? data;
     /// <summary>The amount shown per reward.</summary>
@@ -30,7 +31,7 @@ public sealed class Archivement : Behaviour
     {
         int canPlay = LevelPassManager.levelCanPlay;
         for (int i = 0; i < RewardCount && i < sceneObject.childCount; i++)
-            if (canPlay <= i * LevelManager.LevelsPerMap + 8) SetInteractable(i);
+            if (!LevelManager.RewardOpen(i, canPlay)) SetInteractable(i);
     }
 
     /// <summary>Locks row i: its button off, its image grey, its claim mark hidden.</summary>

@@ -53,7 +53,7 @@ public sealed class MapCanPlayManager : Behaviour
         int count = Math.Min(sceneObject.childCount, LevelManager.MapOrder.Length);
         int newest = 0;
         for (int k = 1; k < count; k++)
-            if (canPlay <= k * LevelManager.LevelsPerMap)
+            if (canPlay <= LevelManager.IndexOf(k, 1))
                 sceneObject.GetChild(k).GetBehaviour<ButtonOnOff>()?.SetNonIteractable();
             else newest = k;
         // The keys' and pad's focus starts on the newest map open.

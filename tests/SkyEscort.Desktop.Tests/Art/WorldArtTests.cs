@@ -38,6 +38,13 @@ public sealed class WorldArtTests(WorldArtFixture fx) : IClassFixture<WorldArtFi
     }
 
     [Fact]
+    public void Every_tile_set_has_its_own_painter_and_a_set_without_one_is_named()
+    {
+        Assert.Empty(Tiles.Unpainted(Names.TileSets));
+        Assert.Equal(new[] { "moon" }, Tiles.Unpainted(new[] { "bird", "moon", "duck" }));
+    }
+
+    [Fact]
     public void Every_world_and_interface_name_has_a_painter()
     {
         ArtBook.RegisterAll();

@@ -69,13 +69,13 @@ public class BossFightTests : BossTestBase
         while (timeline.boss == null) Hunt(timeline);
         Assert.InRange(timeline.startTime, 90f, 90.05f);
         var boss = Assert.IsType<BossBoat>(timeline.boss);
-        Assert.Equal(1800, Boss.maxHp);
+        Assert.Equal(GameContent.levels[8].boss.hp, Boss.maxHp);
         Assert.Equal(Sounds.MusicBoss, SoundBackgroundManager.instance!.GetBehaviour<AudioSource>()!.clip);
         var body = boss.bossObj!;
         Assert.True(body.position.Y < -5f);
         Hunt(timeline);
         var turrets = Enumerable.Range(0, 6).Select(i => body.GetChild(i).GetBehaviour<GunBoat>()!).ToArray();
-        Assert.All(turrets, t => Assert.Equal(300, t.hp));
+        Assert.All(turrets, t => Assert.Equal(GameContent.levels[8].boss.hp / 6, t.hp));
 
         // It rises into place, then its guns hold fire and open up to the skill's rhythm.
         while (body.position.Y < 2.6f) Hunt(timeline);

@@ -18,10 +18,10 @@ public class ContentValidatorTests
     private static readonly Dictionary<string, (string file, Action<JsonNode> edit, string expect)> Cases = new()
     {
         ["one campaign"] = (Maps, n => n[3]!["campaigns"]!.AsArray().RemoveAt(1), "maps.json: [3].campaigns: holds 1 entries"),
-        ["maps out of order"] = (Maps, n => n[2]!["mapName"] = "Tha Desert", "maps.json: [2].mapName: \"Tha Desert\" is map 3"),
+        ["map named twice"] = (Maps, n => n[2]!["mapName"] = "Tha Desert", "maps.json: [3].mapName: \"Tha Desert\" is map 2 already"),
         ["control character in a map name"] = (Maps, n => n[0]!["mapName"] = "Bird Small Island\u0085", "maps.json: [0].mapName: holds the control character U+0085"),
-        ["unknown map name"] = (Maps, n => n[0]!["mapName"] = "bird small island", "maps.json: [0].mapName: \"bird small island\" is not a map name"),
-        ["nine maps"] = (Maps, n => n.AsArray().RemoveAt(9), "maps.json: $: holds 9 maps"),
+        ["empty map name"] = (Maps, n => n[0]!["mapName"] = " ", "maps.json: [0].mapName: empty"),
+        ["a tile set that does not exist"] = (Maps, n => n[5]!["backgroundTiles"] = new JsonArray("tile/moon_0", "tile/moon_1"), "maps.json: [5].backgroundTiles[0]: no sprite is named \"tile/moon_0\""),
         ["unknown tile"] = (Maps, n => n[0]!["backgroundTiles"]![1] = "tile/moon_1", "maps.json: [0].backgroundTiles[1]: no sprite is named \"tile/moon_1\""),
         ["too many tiles"] = (Maps, n => n[4]!["backgroundTiles"]!.AsArray().Add("tile/deathlake_1"), "maps.json: [4].backgroundTiles: holds 6 tiles"),
         ["unknown map kind"] = (Maps, n => n[0]!["kind"] = "ocean", "maps.json: [0].kind: \"ocean\" is not one of \"sea\", \"land\", \"land with tanks\""),

@@ -37,4 +37,25 @@ public class LevelSessionTests : BootedLevelTestBase
         Assert.Equal(12, first.numberPlane);
         Assert.True(first.playerDead);
     }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void A_playback_starts_its_level_as_the_recording_began_whatever_the_level_before_left(bool rocket, bool gun, bool relaxed)
+    {
+        SkillFireRocket.canFire = !rocket;
+        SkillGunHit.canFire = !gun;
+        var replay = ReplayFile.Parse("{\"replay\":1,\"content\":\"" + GameContent.version
+            + "\",\"map\":\"Bird Small Island\",\"level\":1,\"plane\":\"Char0\",\"seed\":7,\"skills\":{\"rocket\":"
+            + (rocket ? "true" : "false") + ",\"gun\":" + (gun ? "true" : "false") + "}" + (relaxed ? ",\"relaxed\":true" : "") + "}\n");
+        try
+        {
+            ReplayDeck.Arm(replay);
+            SkyEscort.Engine.Scenes.LoadImmediately(Game.Scenes.GAME_PLAY);
+
+            Assert.Equal(new SessionStart(rocket, gun, relaxed), LevelSession.current.start);
+            Assert.Equal((rocket, gun, relaxed), (SkillFireRocket.canFire, SkillGunHit.canFire, DamageTaken.relaxed));
+        }
+        finally { ReplayDeck.Reset(); }
+    }
 }

@@ -38,14 +38,22 @@ public class SalvageTests : IDisposable
     }
 
     [Fact]
-    public void A_plane_with_every_step_pays_toward_the_next_plane_and_a_full_hangar_pays_nothing()
+    public void A_plane_with_every_step_pays_at_its_dearest_steps_pace_while_anything_is_left_to_buy()
     {
-        for (int k = 0; k < Attributes.PlaneCount; k++)
+        int pace = GameContent.characters[0].goldNeedToUpgrades.Max() / Salvage.TriesPerStep / 10 * 10;
+        foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
+            Attributes.SetUpgradeNumber(0, track, UpgradeController.MaxLevel);
+        // Planes still to buy: a fifth of the plane's dearest step, not of a plane.
+        Assert.Equal(pace, Salvage.For(0, 90f));
+
+        // Every plane owned, the others with steps left: the same.
+        for (int k = 1; k < Attributes.PlaneCount; k++) Attributes.SetBought(k);
+        Assert.Equal(pace, Salvage.For(0, 90f));
+
+        // Nothing left to buy: nothing.
+        for (int k = 1; k < Attributes.PlaneCount; k++)
             foreach (UpgradeTrack track in Enum.GetValues<UpgradeTrack>())
                 Attributes.SetUpgradeNumber(k, track, UpgradeController.MaxLevel);
-        Assert.Equal(GameContent.characters[1].goldNeedToBuy / Salvage.TriesPerStep / 10 * 10, Salvage.For(0, 90f));
-
-        for (int k = 1; k < Attributes.PlaneCount; k++) Attributes.SetBought(k);
         Assert.Equal(0, Salvage.For(0, 90f));
     }
 

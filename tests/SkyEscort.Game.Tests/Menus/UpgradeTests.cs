@@ -155,7 +155,7 @@ public class UpgradeTests : MenuTestBase
             Assert.True(Top(plane).buttonBuy!.sceneObject.activeSelf);
             Assert.False(Top(plane).buttonPlay!.sceneObject.activeSelf);
         }
-        Assert.Equal("6,000$", Top(1).textGoldToBuy!.text);
+        Assert.Equal(GameContent.characters[1].goldNeedToBuy.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "$", Top(1).textGoldToBuy!.text);
     }
 
     [Fact]
