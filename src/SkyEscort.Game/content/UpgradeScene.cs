@@ -105,9 +105,10 @@ public static class UpgradeScene
             MenuUi.Text(track, "Caption", captions[t], 26, 140f, 17f, 170f, 28f, MenuUi.TextLight, TextAnchor.MiddleLeft);
             var steps = new UiImage[4];
             for (int s = 0; s < 4; s++)
-                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 76f + s * 34f, 48f, 30f, 18f);
-            // Clear of the last step and of the button, so "1000$" and "LIMIT" touch neither.
-            var price = MenuUi.Text(track, "Price", "", 26, 229f, 48f, 72f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
+                steps[s] = MenuUi.Image(track, "Step" + s, Art.UiStepEmpty, 76f + s * 30f, 48f, 26f, 18f);
+            // Clear of the last step (ending at 179) and of the button, so the widest price at size 26
+            // ("2400$", about 80 wide) and "LIMIT" touch neither.
+            var price = MenuUi.Text(track, "Price", "", 26, 223f, 48f, 86f, 30f, MenuUi.TextGold, TextAnchor.MiddleRight);
             // Inside the card's right rim.
             MenuUi.Button(track, "Upgrade" + names[t] + "Button", "+", 296f, 44f, 54f, 54f, handlers[t][i], 40);
             switch (t)
