@@ -85,7 +85,9 @@ public static partial class GamePlayParts
         result.tipLine.color = TipColour;
         result.relaxedLine = Text(Presentation(Node(panel, "Relaxed", TopCentre, new Vector2(0f, 366f), new Vector2(600f, 28f))), PlayerTips.RelaxedResult, 26);
         result.relaxedLine.color = RelaxedColour;
-        foreach (var line in new[] { result.damageLine, result.tipLine, result.relaxedLine }) line.sceneObject.SetActive(false);
+        result.salvageLine = Text(Presentation(Node(panel, "Salvage", TopCentre, new Vector2(0f, 336f), new Vector2(600f, 28f))), "", 26);
+        result.salvageLine.color = SalvageColour;
+        foreach (var line in new[] { result.damageLine, result.tipLine, result.relaxedLine, result.salvageLine }) line.sceneObject.SetActive(false);
         // After them, made only when needed: the line that says progress could not be saved.
         panel.AddBehaviour<SaveProblemLine>().make =
             // Two lines at most, above the buttons' row.
@@ -97,6 +99,7 @@ public static partial class GamePlayParts
     public static readonly Color LossReasonColour = Color.Rgba(255, 196, 92);
     public static readonly Color TipColour = Color.Rgba(150, 220, 255);
     public static readonly Color RelaxedColour = Color.Rgba(140, 230, 160);
+    public static readonly Color SalvageColour = Color.Rgba(255, 214, 90);
 
     private static float RowY(int row) => ResultRowTop + row * ResultRowStep;
 

@@ -63,7 +63,7 @@ public sealed class DangerMarkers : Behaviour
 
     protected override void OnStart()
     {
-        top = LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Targets ? EdgeTopTargets : EdgeTop;
+        top = LevelRules.Of(LevelManager.currentLevel).goal is LevelGoal.Targets or LevelGoal.Health ? EdgeTopTargets : EdgeTop;
         _left = new float[markers.Length];
         foreach (var m in markers) m.SetActive(false);
     }

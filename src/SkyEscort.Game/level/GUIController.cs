@@ -113,7 +113,18 @@ public class GUIController : Behaviour
             bool targets = _target != null && TargetText(_target, 0, 0, 0, 0).Length > 0;
             if (!targets) textTargets.sceneObject.SetActive(false);
             // The whole rule from the start: the kills are half of it, holding on to the end the rest.
-            textTargetMet?.sceneObject.SetActive(targets);
+            // A health test has no kills to show, so its rule alone stands there: a loss at the end
+            // of the clock should never come as a surprise.
+            bool health = !targets && LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Health;
+            if (textTargetMet != null)
+            {
+                textTargetMet.sceneObject.SetActive(targets || health);
+                if (health)
+                {
+                    textTargetMet.text = PlayerTips.HealthRule;
+                    textTargetMet.color = TargetRuleColour;
+                }
+            }
         }
         if (_target == null) return;
         if (ScoreManager.numberPlane == _shownPlanes && ScoreManager.numberTank == _shownTanks

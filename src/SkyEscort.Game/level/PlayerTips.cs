@@ -48,6 +48,12 @@ public static class PlayerTips
     /// <summary>The whole rule of a target level: the kills, then holding on to the end of the clock.</summary>
     public static string TargetRule => "DESTROY THESE, THEN HOLD ON UNTIL " + GUIController.ClockText((int)LevelTimes.End);
 
+    /// <summary>What a lost try paid, on the result panel.</summary>
+    public static string SalvagePaid(int money) => "THIS TRY EARNED " + money.ToString(CultureInfo.InvariantCulture) + "$ TOWARD AN UPGRADE";
+
+    /// <summary>The rule of a health test, shown in flight.</summary>
+    public static string HealthRule => "KEEP HALF YOUR HEALTH UNTIL " + End;
+
     /// <summary>The rule under a level's card in the map's level list.</summary>
     public static string CardRule(LevelRule rule, bool boss) => boss
         ? "Destroy the boss's guns. It comes at " + End + "; keep the President alive"

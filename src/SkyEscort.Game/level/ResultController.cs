@@ -20,6 +20,8 @@ public sealed class ResultController : Behaviour
     public UiButton? next;
     /// <summary>What took most of the plane's health; a tip against it on the first map; the Relaxed mode when on.</summary>
     public UiText? damageLine, tipLine, relaxedLine;
+    /// <summary>What a lost try paid toward the next upgrade (hidden after a win or when it paid nothing).</summary>
+    public UiText? salvageLine;
     private float _shownDamage = -1f;
     private bool _counted;
 
@@ -69,6 +71,13 @@ public sealed class ResultController : Behaviour
     {
         _shownDamage = DamageTaken.total;
         relaxedLine?.sceneObject.SetActive(DamageTaken.relaxed);
+        if (salvageLine != null)
+        {
+            bool lost = GameState.instance?.gameState == State.GameOver;
+            int paid = Salvage.lastPaid;
+            salvageLine.sceneObject.SetActive(lost && paid > 0);
+            if (lost && paid > 0) salvageLine.text = PlayerTips.SalvagePaid(paid);
+        }
         var most = DamageTaken.Most();
         if (damageLine != null)
         {

@@ -61,6 +61,41 @@ public class TellThePlayerTests : BootedLevelTestBase
         Shown(r.relaxedLine, false);
     }
 
+    /// <summary>A health test's rule stands on the HUD from the start (it has no kills to show); a plain survival level shows none.</summary>
+    [Theory]
+    [InlineData("3", true)]
+    [InlineData("1", false)]
+    public void A_health_test_shows_its_rule_in_flight(string level, bool shown)
+    {
+        var s = Start("Bird Small Island", level);
+        Frames(2);
+        var gui = s.hud.GetBehaviour<GUIController>()!;
+        Assert.Equal(LevelGoal.Health, LevelRules.Of(3).goal);
+        Shown(gui.textTargetMet, shown);
+        if (shown) Assert.Equal(PlayerTips.HealthRule, gui.textTargetMet!.text);
+    }
+
+    /// <summary>What a lost try paid toward the next upgrade is said on the panel; a win says nothing of it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lost_try_says_what_it_earned_toward_an_upgrade(bool lost)
+    {
+        var s = Start("Bird Small Island", "1");
+        var clock = s.timeCounter.GetBehaviour<TimeCounter>()!;
+        clock.startTime = lost ? 60f : TimeCounter.LevelLength;
+        if (lost) PlayerController.isDead = true;
+        Frames(3);
+
+        var r = Result(s);
+        Shown(r.salvageLine, lost);
+        if (lost)
+        {
+            Assert.True(Salvage.lastPaid > 0);
+            Assert.Equal(PlayerTips.SalvagePaid(Salvage.lastPaid), r.salvageLine!.text);
+        }
+    }
+
     [Fact]
     public void A_level_without_damage_names_nothing()
     {
