@@ -356,18 +356,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(txt.text) || txt.color.a == 0) return;
         float size = MathF.Max(1f, txt.fontSize * scale);
         var cache = _textCache.GetOrCreateValue(txt);
-        if (cache.text != txt.text || cache.size != size || cache.rect != r || cache.anchor != txt.alignment)
-        {
-            cache.text = txt.text;
-            cache.size = size;
-            cache.rect = r;
-            cache.anchor = txt.alignment;
-            cache.lines = TextLayout.Layout(txt.text, size, r, txt.alignment, s => _font.Measure(s, size));
-        }
+        if (cache.text != txt.text || cache.size != size || cache.rect != r || cache.anchor != txt.alignment) Relayout(cache, txt, size, r);
         var tint = Premultiply(txt.color);
         _font.Begin(txt.outline);
         foreach (var line in cache.lines) _font.Draw(line.Text, line.Position, size, tint);
         _font.End();
+    }
+
+    // Apart from DrawText: the measuring lambda's closure would otherwise be made on every text drawn, not only on a change.
+    private void Relayout(TextCache cache, UiText txt, float size, Rect r)
+    {
+        cache.text = txt.text;
+        cache.size = size;
+        cache.rect = r;
+        cache.anchor = txt.alignment;
+        cache.lines = TextLayout.Layout(txt.text, size, r, txt.alignment, s => _font.Measure(s, size));
     }
 
     // ---- helpers -------------------------------------------------------------------------------

@@ -36,7 +36,11 @@ public sealed class EngineHost
         EngineState.ResetAll(clearRegistries);
     }
 
-    /// <summary>One frame of the given real duration, in the engine's frame order.</summary>
+    /// <summary>
+    /// One frame of the given real duration, in the engine's frame order. The numbered steps are
+    /// those of "The frame" in docs/architecture.md, which says what each one does and why the
+    /// order matters.
+    /// </summary>
     public void Frame(float realDeltaSeconds)
     {
         if (World.inFrame) throw new InvalidOperationException("Frame called from inside a frame.");

@@ -80,7 +80,7 @@ public sealed record PilotProfile
     /// Extrapolating a motion is learned: a beginner moves away from where the threat was seen, in
     /// one ballistic jump that under time pressure goes farther than needed (speed-accuracy
     /// trade-off). What the profiles do with these is calibrated against scripted real input in the
-    /// window (see the README: survival time and what took the health, rams or shots).
+    /// window (see docs/autopilot.md: survival time and what took the health, rams or shots).
     /// </summary>
     public static readonly PilotProfile novice = new()
     {

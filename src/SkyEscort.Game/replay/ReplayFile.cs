@@ -49,7 +49,7 @@ public sealed class ReplayFormatException : Exception
 /// <summary>
 /// A recorded level: everything the run depended on when it began (the header) and the input of
 /// every frame. Plain text: a JSON header line, then one line per frame (or per run of equal
-/// frames); see the README for the format.
+/// frames); see docs/replays.md for the format.
 /// </summary>
 public sealed class ReplayFile
 {
