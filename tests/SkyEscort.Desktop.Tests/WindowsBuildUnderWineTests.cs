@@ -155,44 +155,10 @@ public class WindowsBuildUnderWineTests
         return Path.Combine(folder, "pinned-runs.json");
     }
 
-    private static readonly object PublishLock = new();
-
     /// <summary>The published folder, made again when the game's code is newer than the last publish.</summary>
-    private string PublishedFolder()
-    {
-        lock (PublishLock)
-        {
-            var folder = Path.Combine(AppContext.BaseDirectory, "published-win-x64");
-            var stamp = Path.Combine(folder, ".built-from");
-            var inputs = string.Join("\n", new[] { "SkyEscort.dll", "SkyEscort.Engine.dll", "SkyEscort.Game.dll" }
-                .Select(f => new FileInfo(Path.Combine(AppContext.BaseDirectory, f)))
-                .Select(f => $"{f.Name} {f.Length} {f.LastWriteTimeUtc.Ticks}"));
-            if (File.Exists(stamp) && File.ReadAllText(stamp) == inputs && File.Exists(Path.Combine(folder, "SkyEscort.exe"))) return folder;
-
-            var project = Path.Combine(RepoRoot(), "src", "SkyEscort.Desktop");
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-            var psi = new ProcessStartInfo(GameProcess.Dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            // Not baked: that needs the build to run on its own platform; the window test's first
-            // start paints the pictures, as a player's first start of an unbaked build does.
-            foreach (var a in new[] { "publish", project, "-c", "Release", "-r", "win-x64", "-p:Bake=false", "-o", folder, "-nologo" }) psi.ArgumentList.Add(a);
-            var watch = Stopwatch.StartNew();
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, $"dotnet publish failed ({p.ExitCode}):\n{output}\n{err.Result}");
-            _out.WriteLine($"published in {watch.Elapsed.TotalSeconds:0} s");
-            File.WriteAllText(stamp, inputs);
-            return folder;
-        }
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "SkyEscort.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("no SkyEscort.sln above " + AppContext.BaseDirectory);
-    }
+    // Not baked: that needs the build to run on its own platform; the window test's first
+    // start paints the pictures, as a player's first start of an unbaked build does.
+    private string PublishedFolder() => PublishedBuild.Folder("win-x64", "SkyEscort.exe", _out, "-p:Bake=false");
 }
 
 /// <summary>A case that runs the Windows build: skipped where Wine is not on the PATH (and, for a window, where there is no display).</summary>
