@@ -205,6 +205,7 @@ public static class ContentValidator
                 if (!known.Contains(l.paths[k], StringComparer.OrdinalIgnoreCase))
                     p.Add(f, $"{at}.paths[{k}]", $"no flight path is named \"{l.paths[k]}\"; one of {Quoted(known)}");
             if (l.carrierHealth < 0) p.Add(f, at + ".carrierHealth", $"must not be negative (0 keeps the carrier's own), got {l.carrierHealth}");
+            if (l.groundHealth < 0) p.Add(f, at + ".groundHealth", $"must not be negative (0 keeps the units' own), got {l.groundHealth}");
         }
     }
 

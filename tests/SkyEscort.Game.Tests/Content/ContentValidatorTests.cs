@@ -46,6 +46,7 @@ public class ContentValidatorTests
         ["paths as text"] = (Levels, n => n[0]!["paths"] = "SweepLeftToRight", "levels.json: [0].paths: expected an array"),
         ["ships as number"] = (Levels, n => n[0]!["ships"] = 0, "levels.json: [0].ships: expected true or false"),
         ["negative carrier"] = (Levels, n => n[0]!["carrierHealth"] = -5, "levels.json: [0].carrierHealth: must not be negative"),
+        ["negative ground"] = (Levels, n => n[0]!["groundHealth"] = -5, "levels.json: [0].groundHealth: must not be negative"),
         ["missing health"] = (Levels, n => n[0]!["enemies"]![0]!.AsObject().Remove("healthy"), "levels.json: [0].enemies[0].healthy: missing"),
         ["health as text"] = (Levels, n => n[0]!["enemies"]![0]!["healthy"] = "lots", "levels.json: [0].enemies[0].healthy: expected a number"),
         ["misspelt field"] = (Levels, n => n[0]!["enemies"]![0]!["healty"] = 5, "levels.json: [0].enemies[0].healty: unknown field"),
