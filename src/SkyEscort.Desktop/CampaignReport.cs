@@ -122,10 +122,10 @@ public static class CampaignReport
 
     public static string Csv(IEnumerable<CampaignLevel> rows)
     {
-        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney,relaxed\n");
+        var sb = new StringBuilder("levelIndex,map,level,attempts,stars,moneyBefore,moneyAfter,plane,upgrades,won,firstTryWon,firstTryStars,pickupMoney,rewardMoney,spent,bought,affordable,lostPlane,lostPresident,lostTest,damageRam,damageShots,damageBoss,salvageMoney,relaxed\n");
         foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney},{(GameOptions.relaxed ? 1 : 0)}\n");
+                $"{r.levelIndex},{Q(r.map)},{r.level},{r.attempts},{r.stars},{r.moneyBefore},{r.moneyAfter},{r.plane},{r.upgrades},{(r.won ? 1 : 0)},{(r.firstTryWon ? 1 : 0)},{r.firstTryStars},{r.pickupMoney},{r.rewardMoney},{r.spent},{Q(r.bought)},{Q(r.affordable)},{r.lostPlane},{r.lostPresident},{r.lostTest},{Hp(r.damageRam)},{Hp(r.damageShots)},{Hp(r.damageBoss)},{r.salvageMoney},{(GameOptions.relaxed ? 1 : 0)}\n");
         return sb.ToString();
     }
 
@@ -149,8 +149,16 @@ public static class CampaignReport
                 $"  first-try wins {rows.Count(r => r.firstTryWon)}/{rows.Count}, 3 stars at the first try {rows.Count(r => r.firstTryStars == 3)}/{rows.Count}"));
         }
         var planes = GameContent.characters.Skip(1).Select(c => c.name).ToList();
-        lines.Add("  planes bought: " + string.Join(", ", planes.Select(p => run.boughtAt.TryGetValue(p, out var at)
-            ? $"{p} before {Name(rows[Math.Min(at, rows.Count - 1)])}" : $"{p} never")));
+        // When the money first covered a plane beside when it was bought: the policy buys as soon as
+        // it can, so the two differ only where a dearer plane was covered before a cheaper one was bought.
+        string At(int at) => "before " + Name(rows[Math.Min(at, rows.Count - 1)]);
+        lines.Add("  planes: " + string.Join("; ", planes.Select(p =>
+        {
+            bool covered = run.affordableAt.TryGetValue(p, out var first);
+            bool bought = run.boughtAt.TryGetValue(p, out var at);
+            if (!covered) return $"{p} never affordable";
+            return $"{p} affordable {At(first)}, " + (!bought ? "never bought" : at == first ? "bought then" : $"bought {At(at)}");
+        })));
         lines.Add($"  money: started {run.startMoney}, pickups {run.earned - run.salvaged}, lost tries {run.salvaged}, rewards {run.rewards}, spent {run.spent}, left {Attributes.money}");
         return lines;
     }
@@ -202,7 +210,7 @@ public static class CampaignReport
         });
         ticker.Dispose();
 
-        var sb = new StringBuilder("pilot,seed,result,levelsWon,attempts,maxAttempts,firstTryWins,firstTryThreeStars,plane1Level,plane2Level,plane3Level,moneyLeft\n");
+        var sb = new StringBuilder("pilot,seed,result,levelsWon,attempts,maxAttempts,firstTryWins,firstTryThreeStars,plane1Affordable,plane1Level,plane2Affordable,plane2Level,plane3Affordable,plane3Level,moneyLeft\n");
         foreach (var j in jobs)
         {
             stdout.WriteLine(j.summary);
@@ -227,17 +235,19 @@ public static class CampaignReport
     {
         var file = Path.Combine(j.dir, "campaign.csv");
         string result = j.code == 0 ? "won" : j.code == ExitStuck ? "stuck" : "failed";
-        if (!File.Exists(file)) return $"{j.pilot.name},{j.seed},{result},0,0,0,0,0,,,,\n";
+        if (!File.Exists(file)) return $"{j.pilot.name},{j.seed},{result},0,0,0,0,0,,,,,,,\n";
         var rows = File.ReadAllLines(file).Skip(1).Select(l => SplitCsv(l)).ToList();
         int Col(string[] r, int i) => int.Parse(r[i], CultureInfo.InvariantCulture);
-        string Bought(string plane)
+        // The level number (index + 1) of the first row whose "bought" (column 15) or "affordable" (16) names the plane.
+        string First(string plane, int column)
         {
-            var at = rows.FirstOrDefault(r => r[15].Split(' ').Contains(plane));
+            var at = rows.FirstOrDefault(r => r.Length > column && r[column].Split(' ').Contains(plane));
             return at == null ? "" : (Col(at, 0) + 1).ToString(CultureInfo.InvariantCulture);
         }
+        string Planes() => string.Join(",", new[] { "Char1", "Char2", "Char3" }.Select(p => First(p, 16) + "," + First(p, 15)));
         int won = rows.Count(r => r[9] == "1");
         return string.Create(CultureInfo.InvariantCulture,
-            $"{j.pilot.name},{j.seed},{result},{won},{rows.Sum(r => Col(r, 3))},{(rows.Count == 0 ? 0 : rows.Max(r => Col(r, 3)))},{rows.Count(r => r[10] == "1")},{rows.Count(r => r[11] == "3")},{Bought("Char1")},{Bought("Char2")},{Bought("Char3")},{(rows.Count == 0 ? 0 : Col(rows[^1], 6))}\n");
+            $"{j.pilot.name},{j.seed},{result},{won},{rows.Sum(r => Col(r, 3))},{(rows.Count == 0 ? 0 : rows.Max(r => Col(r, 3)))},{rows.Count(r => r[10] == "1")},{rows.Count(r => r[11] == "3")},{Planes()},{(rows.Count == 0 ? 0 : Col(rows[^1], 6))}\n");
     }
 
     private static string[] SplitCsv(string line)

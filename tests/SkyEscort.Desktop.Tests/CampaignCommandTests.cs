@@ -23,6 +23,8 @@ public class CampaignCommandTests
             }
             var all = File.ReadAllLines(Path.Combine(dir, "campaigns.csv"));
             Assert.Equal(3, all.Length);
+            Assert.Contains(",plane1Affordable,plane1Level,plane2Affordable,plane2Level,plane3Affordable,plane3Level,moneyLeft", all[0]);
+            Assert.Equal(all[0].Split(',').Length, all[1].Split(',').Length);
             Assert.StartsWith("ace,3,", all[1]);
         }
         finally

@@ -6,7 +6,7 @@ namespace SkyEscort.Game;
 public sealed record CampaignLevel(int levelIndex, string map, int level, int attempts, bool won, int stars, bool firstTryWon, int firstTryStars,
     int moneyBefore, int moneyAfter, int pickupMoney, int rewardMoney, int spent, string plane, string upgrades, string bought,
     int lostPlane, int lostPresident, int lostTest,
-    float damageRam = 0f, float damageShots = 0f, float damageBoss = 0f, int salvageMoney = 0);
+    float damageRam = 0f, float damageShots = 0f, float damageBoss = 0f, int salvageMoney = 0, string affordable = "");
 
 /// <summary>
 /// The whole game played in order from the save the program found (a fresh one for a true
@@ -48,6 +48,12 @@ public sealed class CampaignRun
     public readonly List<CampaignLevel> rows = new();
     /// <summary>Level index at which each plane was bought (-1 owned from the start or never).</summary>
     public readonly Dictionary<string, int> boughtAt = new();
+    /// <summary>
+    /// Level index at which the money on hand first covered each plane not owned, whether or not
+    /// it was bought then. The policy buys the next plane as soon as it can, so this is its
+    /// purchase for that plane; a dearer plane can be covered while a cheaper one is still due.
+    /// </summary>
+    public readonly Dictionary<string, int> affordableAt = new();
     public int startMoney { get; private set; }
     public int earned { get; private set; }
     public int rewards { get; private set; }
@@ -60,7 +66,7 @@ public sealed class CampaignRun
     private readonly EngineHost _host;
     private readonly Autopilot _pilot;
     private int _spentNow, _rewardsNow;
-    private string _boughtNow = "";
+    private string _boughtNow = "", _affordableNow = "";
 
     public CampaignRun(EngineHost host, PilotProfile profile, int seed)
     {
@@ -81,7 +87,7 @@ public sealed class CampaignRun
             string map = LevelManager.MapOrder[mapNumber];
             int before = Attributes.money;
             _spentNow = _rewardsNow = 0;
-            _boughtNow = "";
+            _boughtNow = _affordableNow = "";
             Shop(lost: false, stuck: false);
             int pickups = 0, salvage = 0, attempts = 0, stars = 0, firstStars = 0, lostPlane = 0, lostPresident = 0, lostTest = 0;
             bool won = false, firstWon = false;
@@ -117,7 +123,7 @@ public sealed class CampaignRun
             }
             rows.Add(new CampaignLevel(index, map, level, attempts, won, stars, firstWon, firstStars, before, Attributes.money, pickups,
                 _rewardsNow, _spentNow, plane, Upgrades(plane), _boughtNow.Trim(),
-                lostPlane, lostPresident, lostTest, ram, shots, boss, salvage));
+                lostPlane, lostPresident, lostTest, ram, shots, boss, salvage, _affordableNow.Trim()));
             if (!won)
             {
                 stuck = true;
@@ -180,7 +186,20 @@ public sealed class CampaignRun
     private void Shop(bool lost, bool stuck)
     {
         ClaimRewards();
+        NoteAffordable();
         BuyAndUpgrade(lost, stuck);
+    }
+
+    /// <summary>Marks every plane not owned whose price the money covers for the first time, before anything is bought.</summary>
+    private void NoteAffordable()
+    {
+        var planes = GameContent.characters;
+        for (int k = 1; k < planes.Length; k++)
+        {
+            if (Owned(k) || affordableAt.ContainsKey(planes[k].name) || Attributes.money < planes[k].goldNeedToBuy) continue;
+            affordableAt[planes[k].name] = rows.Count;
+            _affordableNow += " " + planes[k].name;
+        }
     }
 
     /// <summary>Opens the menu's rewards panel and claims every open, unclaimed reward.</summary>

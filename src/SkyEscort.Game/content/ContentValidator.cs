@@ -19,6 +19,8 @@ public static class ContentValidator
     public const float MinEnemySpeed = 0.5f, MaxEnemySpeed = 9f;
     /// <summary>Health of an enemy or a boss: the shipped ones have a few hundred and a few thousand.</summary>
     public const float MaxEnemyHealth = 100_000f;
+    /// <summary>A level's ship guns fire no faster than the rapid fire and still fire while a ship crosses the view.</summary>
+    public const float MinShipShotPeriod = 0.5f, MaxShipShotPeriod = 20f;
     /// <summary>Seconds between a plane's volleys, upgraded or not: at most 20 a second (three frames), at least one each 5 s.</summary>
     public const float MinFireDelay = 0.05f, MaxFireDelay = 5f;
 
@@ -205,6 +207,9 @@ public static class ContentValidator
                 if (!known.Contains(l.paths[k], StringComparer.OrdinalIgnoreCase))
                     p.Add(f, $"{at}.paths[{k}]", $"no flight path is named \"{l.paths[k]}\"; one of {Quoted(known)}");
             if (l.carrierHealth < 0) p.Add(f, at + ".carrierHealth", $"must not be negative (0 keeps the carrier's own), got {l.carrierHealth}");
+            if (l.shipHealth < 0) p.Add(f, at + ".shipHealth", $"must not be negative (0 keeps the ship's own), got {l.shipHealth}");
+            if (!(l.shipShotPeriod == 0 || (l.shipShotPeriod >= MinShipShotPeriod && l.shipShotPeriod <= MaxShipShotPeriod)))
+                p.Add(f, at + ".shipShotPeriod", $"must be 0 (the gun's own) or from {MinShipShotPeriod} to {MaxShipShotPeriod} seconds, got {l.shipShotPeriod}");
             if (l.groundHealth < 0) p.Add(f, at + ".groundHealth", $"must not be negative (0 keeps the units' own), got {l.groundHealth}");
         }
     }

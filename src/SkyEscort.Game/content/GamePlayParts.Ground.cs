@@ -17,11 +17,20 @@ public static partial class GamePlayParts
         ships.boat = ShipTemplates.ForLevel(LevelManager.currentLevel);
         ships.boatDie = ShipTemplates.wreck;
         ships.speed = 0f;
+        var record = LevelRecord();
+        ships.levelShipHealth = record?.shipHealth ?? 0f;
+        ships.levelShotPeriod = record?.shipShotPeriod ?? 0f;
 
         GroundSpawner(s.enemySpawn, GroundTemplates.rig);
         GroundSpawner(s.loCot, GroundTemplates.bunker);
         GroundSpawner(s.phao, GroundTemplates.cannon);
         GroundSpawner(s.tank, GroundTemplates.tank);
+    }
+
+    private static EnemiesData? LevelRecord()
+    {
+        int index = LevelManager.LevelIndex();
+        return index >= 0 && index < GameContent.levels.Length ? GameContent.levels[index] : null;
     }
 
     private static void GroundSpawner(SceneObject holder, SceneObject unit)

@@ -54,6 +54,10 @@ public sealed class EnemiesData
     public bool ships = true;
     /// <summary>Health of the level's item carriers, and so what a ram by one costs; 0 for the carrier's own.</summary>
     public float carrierHealth;
+    /// <summary>Health of the level's ships; 0 for the ship's own.</summary>
+    public float shipHealth;
+    /// <summary>Seconds between a ship gun's aimed shots (or bursts); 0 for the gun's own.</summary>
+    public float shipShotPeriod;
     /// <summary>Health of the level's bunkers, cannons, tanks and rigs; 0 for the units' own. A unit shot down sooner fires fewer shots.</summary>
     public float groundHealth;
 

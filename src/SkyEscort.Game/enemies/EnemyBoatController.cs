@@ -22,6 +22,11 @@ public class EnemyBoatController : Enemy, IShipSpawner
     /// <summary>Ships killed by a player bullet.</summary>
     public static int counterBoat { get => LevelSession.current.boatsSunk; set => LevelSession.current.boatsSunk = value; }
 
+    /// <summary>The health a ship starts with; the spawner passes on its level's.</summary>
+    public float startHealth = StartHealth;
+    /// <summary>On the spawner: the level's ship health and gun period for the ships it makes (0: the ship's own).</summary>
+    public float levelShipHealth, levelShotPeriod;
+
     private bool _dead;
 
     /// <summary>Spawns a ship now and then every 30 s; a second start adds a second schedule.</summary>
@@ -32,10 +37,16 @@ public class EnemyBoatController : Enemy, IShipSpawner
     public void SpawnEnemyBoat()
     {
         if (boat == null) return;
-        World.Create(boat, new Vector3(Rng.Range(-SpawnHalfWidth, SpawnHalfWidth), SpawnY, 0f));
+        var ship = World.Create(boat, new Vector3(Rng.Range(-SpawnHalfWidth, SpawnHalfWidth), SpawnY, 0f));
+        if (levelShipHealth > 0f && ship.GetBehaviour<EnemyBoatController>() is { } c) c.startHealth = levelShipHealth;
+        if (levelShotPeriod > 0f)
+        {
+            foreach (var g in ship.GetBehavioursInChildren<EnemyGun>(true)) g.period = levelShotPeriod;
+            foreach (var g in ship.GetBehavioursInChildren<EnemyPhaoGun>(true)) g.burstPeriod = levelShotPeriod;
+        }
     }
 
-    protected override void OnStart() => healthy = StartHealth;
+    protected override void OnStart() => healthy = startHealth;
 
     protected override void OnFrame()
     {

@@ -3,7 +3,7 @@ using SkyEscort.Engine;
 
 namespace SkyEscort.Game;
 
-/// <summary>Aimed single shots: the first 0.5 s after the gun starts, then every 2 s for its lifetime.</summary>
+/// <summary>Aimed single shots: the first 0.5 s after the gun starts, then every <see cref="period"/> (2 s) for its lifetime.</summary>
 public class EnemyGun : Behaviour
 {
     public const float FirstShot = 0.5f;
@@ -12,8 +12,10 @@ public class EnemyGun : Behaviour
 
     /// <summary>The shot, carrying BulletEnemy.</summary>
     public SceneObject? enemybullet;
+    /// <summary>Seconds between shots; a level may slow its ships' guns.</summary>
+    public float period = Period;
 
-    protected override void OnStart() => CallRepeating(nameof(Fire), FirstShot, Period);
+    protected override void OnStart() => CallRepeating(nameof(Fire), FirstShot, period > 0f ? period : Period);
 
     public void Fire() => FireAt(sceneObject, enemybullet);
 

@@ -17,10 +17,12 @@ public class EnemyPhaoGun : Behaviour
     public SceneObject? phaoBullet;
     /// <summary>Seconds between the shots of a burst; above 0.</summary>
     public float fireDelay;
+    /// <summary>Seconds from one burst's start to the next; a level may slow its ships' guns.</summary>
+    public float burstPeriod = BurstPeriod;
 
     private bool _reported;
 
-    protected override void OnStart() => CallRepeating(nameof(ScheduleFire), 0f, BurstPeriod);
+    protected override void OnStart() => CallRepeating(nameof(ScheduleFire), 0f, burstPeriod > 0f ? burstPeriod : BurstPeriod);
 
     public void ScheduleFire()
     {

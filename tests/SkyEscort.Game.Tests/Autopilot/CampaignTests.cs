@@ -24,6 +24,8 @@ public class CampaignTests : BootedLevelTestBase
         Assert.Equal("Char1", run.rows[0].bought);
         Assert.All(run.rows, r => Assert.Equal("Char1", r.plane));
         Assert.Equal(0, run.boughtAt["Char1"]);
+        Assert.Equal(0, run.affordableAt["Char1"]);
+        Assert.Equal("Char1", run.rows[0].affordable);
         // The first map's reward opens with its ninth level, and is claimed then.
         Assert.Equal(GameContent.player.moneyArchive[0], run.rewards);
         Assert.Equal(GameContent.player.moneyArchive[0], run.rows[^1].rewardMoney);
@@ -89,6 +91,26 @@ public class CampaignTests : BootedLevelTestBase
         Assert.Equal("Char2", run.rows[0].plane);
         Assert.Equal("0/0/0", before);
         Assert.Equal("3/3/3", CampaignRun.Upgrades("Char2"));
+    }
+
+    [Fact]
+    public void Money_that_covers_a_dearer_plane_first_buys_the_cheaper_and_marks_both_affordable()
+    {
+        // The third plane's price: the second is bought with it, and what is left no longer covers the third.
+        int price = GameContent.characters[2].goldNeedToBuy;
+        save.WriteSave($"{{\"money_intdata\":{price}}}");
+        save.Restart();
+        Assert.Empty(GameBoot.Boot(null));
+        Rng.Seed(4);
+        var run = new CampaignRun(host, PilotProfile.ace, 4) { levels = 1 };
+        Assert.True(run.Play());
+
+        Assert.Equal(0, run.affordableAt["Char1"]);
+        Assert.Equal(0, run.affordableAt["Char2"]);
+        Assert.False(run.affordableAt.ContainsKey("Char3"));
+        Assert.Equal("Char1 Char2", run.rows[0].affordable);
+        Assert.Equal("Char1", run.rows[0].bought);
+        Assert.False(run.boughtAt.ContainsKey("Char2"));
     }
 
     private static int[] Levels(string upgrades) => upgrades.Split('/').Select(int.Parse).ToArray();

@@ -263,6 +263,40 @@ public class ShipAndGroundUnitTests : UnitTestBase
         Assert.Equal(boats, Made("boat"));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 50f, new[] { 0.5f, 2.5f, 4.5f, 6.5f, 8.5f })]
+    [InlineData(20f, 4f, 20f, new[] { 0.5f, 4.5f, 8.5f })]
+    public void A_spawner_gives_its_ships_the_levels_health_and_gun_period_or_leaves_their_own(
+        float levelHealth, float levelPeriod, float health, float[] shots)
+    {
+        PlayerStandIn(1f, -4f);
+        var shot = new SceneObject("shot") { tag = Tags.BulletEnemy };
+        shot.AddBehaviour<Stamp>();
+        shot.AddBehaviour<BulletEnemy>();
+        var boat = new SceneObject("boat") { tag = Tags.Boat };
+        boat.AddBehaviour<EnemyBoatController>();
+        var muzzle = new SceneObject("Muzzle");
+        muzzle.SetParent(boat);
+        muzzle.AddBehaviour<EnemyGun>().enemybullet = shot;
+
+        var ships = Obj("EnemySpawn", 0f, 12f).AddBehaviour<EnemyBoatController>();
+        ships.boat = boat;
+        ships.levelShipHealth = levelHealth;
+        ships.levelShotPeriod = levelPeriod;
+        host.RunFrames(1, Dt);
+        ships.SpawnEnemyBoat();
+        float t0 = GameTime.time;
+        host.RunSeconds(9f, Dt);
+
+        var made = World.FindAllBehaviours<EnemyBoatController>().Single(c => c != ships);
+        Assert.Equal(health, made.healthy);
+        var times = Stamp.made.Where(m => m.name == "shot").Select(m => m.time - t0).ToArray();
+        Assert.Equal(shots, times, new ApproxComparer(0.05f));
+        // The template keeps its own numbers for the next level.
+        Assert.Equal(EnemyBoatController.StartHealth, boat.GetBehaviour<EnemyBoatController>()!.startHealth);
+        Assert.Equal(EnemyGun.Period, muzzle.GetBehaviour<EnemyGun>()!.period);
+    }
+
     [Fact]
     public void A_spawner_at_speed_0_above_the_view_stays_put_and_unseen()
     {

@@ -5,7 +5,7 @@ frame, never aiming and never dodging. Each try starts the game afresh on its ow
 with the free plane and no upgrades, and reads the outcome from the replay the game records
 when the level ends.
 
-  xvfb-run -n 200 -a -s "-screen 0 1280x1024x24 -noreset" tools/scripted-play/window.py --tries 2
+  xvfb-run -n 200 -a -s "-screen 0 1280x1024x24 -noreset" tools/playtest/window.py --tries 2
 """
 import argparse, glob, json, math, os, random, shutil, subprocess, sys, tempfile, time
 

@@ -6,9 +6,9 @@ does not watch the shots would: parked, sweeping side to side, or wandering, in 
 of the view at a few pixels a frame. The script writes one replay per seed, plays it with
 `--replay FILE --headless` and prints the result lines and a summary.
 
-  tools/scripted-play/play.py --map "Bird Small Island" --level 1 --seeds 1-10 --pattern sweep
+  tools/playtest/patterns.py --map "Bird Small Island" --level 1 --seeds 1-10 --pattern sweep
 """
-import argparse, json, math, os, random, re, subprocess, sys, tempfile
+import argparse, json, math, os, random, re, subprocess, sys, tempfile, zlib
 from concurrent.futures import ThreadPoolExecutor
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
@@ -19,7 +19,7 @@ FRAME = 1 / 60
 
 def path(pattern, seed, frames):
     """Pointer positions in view pixels (y down), one per frame."""
-    rnd = random.Random(seed * 7919 + hash(pattern) % 1000)
+    rnd = random.Random(seed * 7919 + zlib.crc32(pattern.encode()) % 1000)  # crc32: str hash changes per process
     pts = []
     if pattern == "park":
         x, y = W / 2 + rnd.uniform(-120, 120), rnd.uniform(700, 820)
