@@ -60,13 +60,14 @@ public class CampaignCommandTests
     {
         // The lazy pilot's hand follows its own random numbers only, never the scene, so the same
         // seed flies the same first tries with and without --relaxed: the damage taken halves.
+        // Seed 3 is one whose first levels hit the plane at all (a ship shot on level 2, a diver on 3).
         var plain = GameProcess.TempFolder();
         var relaxed = GameProcess.TempFolder();
         try
         {
             foreach (var (dir, flag) in new[] { (plain, ""), (relaxed, "--relaxed") })
             {
-                var args = new List<string> { "--campaign", dir, "--pilot", "lazy", "--seed", "1", "--levels", "2" };
+                var args = new List<string> { "--campaign", dir, "--pilot", "lazy", "--seed", "3", "--levels", "3" };
                 if (flag != "") args.Add(flag);
                 var r = GameProcess.Run(TimeSpan.FromSeconds(60), args.ToArray());
                 Assert.True(r.ExitCode is 0 or CampaignReport.ExitStuck, r.Stderr);
@@ -81,7 +82,7 @@ public class CampaignCommandTests
                        + float.Parse(row[Array.IndexOf(head, "damageShots")], System.Globalization.CultureInfo.InvariantCulture);
             }
             float before = 0f, after = 0f;
-            for (int level = 1; level <= 2; level++)
+            for (int level = 1; level <= 3; level++)
             {
                 float p = Taken(plain, level, out int a), q = Taken(relaxed, level, out int b);
                 if (a != 1 || b != 1) continue; // a lost try sends the two apart
