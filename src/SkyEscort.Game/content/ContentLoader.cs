@@ -128,12 +128,13 @@ public static class ContentLoader
             score = e.Float("score"),
         }),
         boss = o.Object("boss", ReadBoss),
-        // Left out, a level flies every path, has the map's ships and the carrier's and ships' own numbers.
+        // Left out, a level flies every path, has the map's ships and the carrier's, ships' and ground units' own numbers.
         paths = o.Has("paths") ? o.Strings("paths") : Array.Empty<string>(),
         ships = !o.Has("ships") || o.Bool("ships"),
         carrierHealth = o.Has("carrierHealth") ? o.Float("carrierHealth") : 0f,
         shipHealth = o.Has("shipHealth") ? o.Float("shipHealth") : 0f,
         shipShotPeriod = o.Has("shipShotPeriod") ? o.Float("shipShotPeriod") : 0f,
+        groundHealth = o.Has("groundHealth") ? o.Float("groundHealth") : 0f,
     };
 
     private static BossInfoData ReadBoss(ContentJson.Obj o)

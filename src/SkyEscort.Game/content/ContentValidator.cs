@@ -210,6 +210,7 @@ public static class ContentValidator
             if (l.shipHealth < 0) p.Add(f, at + ".shipHealth", $"must not be negative (0 keeps the ship's own), got {l.shipHealth}");
             if (!(l.shipShotPeriod == 0 || (l.shipShotPeriod >= MinShipShotPeriod && l.shipShotPeriod <= MaxShipShotPeriod)))
                 p.Add(f, at + ".shipShotPeriod", $"must be 0 (the gun's own) or from {MinShipShotPeriod} to {MaxShipShotPeriod} seconds, got {l.shipShotPeriod}");
+            if (l.groundHealth < 0) p.Add(f, at + ".groundHealth", $"must not be negative (0 keeps the units' own), got {l.groundHealth}");
         }
     }
 

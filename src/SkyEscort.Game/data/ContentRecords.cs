@@ -58,6 +58,8 @@ public sealed class EnemiesData
     public float shipHealth;
     /// <summary>Seconds between a ship gun's aimed shots (or bursts); 0 for the gun's own.</summary>
     public float shipShotPeriod;
+    /// <summary>Health of the level's bunkers, cannons, tanks and rigs; 0 for the units' own. A unit shot down sooner fires fewer shots.</summary>
+    public float groundHealth;
 
     public override string ToString() => name;
 }

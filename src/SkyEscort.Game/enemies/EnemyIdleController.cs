@@ -40,7 +40,8 @@ public class EnemyIdleController : Enemy, IGroundSpawner
     protected override void OnStart()
     {
         string t = tag;
-        healthy = t == Tags.Phao || t == Tags.LoCot || t == Tags.DanKhoan ? UnitHealth : OtherHealth;
+        float level = LevelSession.current.groundHealth;
+        healthy = t == Tags.Phao || t == Tags.LoCot || t == Tags.DanKhoan ? (level > 0f ? level : UnitHealth) : OtherHealth;
     }
 
     protected override void OnFrame()

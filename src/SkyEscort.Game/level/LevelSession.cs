@@ -71,6 +71,9 @@ public sealed class LevelSession
     /// <summary>The level halves the damage to the plane and the President (fixed when it is built).</summary>
     public bool relaxed;
 
+    /// <summary>Health of the level's ground units (bunkers, cannons, tanks, rigs); 0 for their own.</summary>
+    public float groundHealth;
+
     // ---- the bosses' shared fire rhythms ----
 
     /// <summary>Up while the rocket bosses' lasers may fire.</summary>

@@ -60,6 +60,7 @@ public sealed class TimeCounter : Behaviour
         if (SoundBackgroundManager.instance != null) SoundBackgroundManager.SetAudioClip(1);
         enemiesData = enemyLevelManger?.GetBehaviour<EnemyLevelManager>()?.GetEnemyData();
         Log.Write("level name: " + (enemiesData?.name ?? ""));
+        LevelSession.current.groundHealth = enemiesData?.groundHealth ?? 0f;
         ScoreManager.init();
         // The seen count goes with the level's kill counters: carried over from earlier levels of
         // the run, it would give the same play fewer stars the more levels came before it.

@@ -46,6 +46,7 @@ public class ContentValidatorTests
         ["paths as text"] = (Levels, n => n[0]!["paths"] = "SweepLeftToRight", "levels.json: [0].paths: expected an array"),
         ["ships as number"] = (Levels, n => n[0]!["ships"] = 0, "levels.json: [0].ships: expected true or false"),
         ["negative carrier"] = (Levels, n => n[0]!["carrierHealth"] = -5, "levels.json: [0].carrierHealth: must not be negative"),
+        ["negative ground"] = (Levels, n => n[0]!["groundHealth"] = -5, "levels.json: [0].groundHealth: must not be negative"),
         ["negative ship health"] = (Levels, n => n[1]!["shipHealth"] = -1, "levels.json: [1].shipHealth: must not be negative"),
         ["ship guns too fast"] = (Levels, n => n[1]!["shipShotPeriod"] = 0.1, "levels.json: [1].shipShotPeriod: must be 0 (the gun's own) or from 0.5 to 20 seconds, got 0.1"),
         ["ship period as text"] = (Levels, n => n[1]!["shipShotPeriod"] = "slow", "levels.json: [1].shipShotPeriod: expected a number"),

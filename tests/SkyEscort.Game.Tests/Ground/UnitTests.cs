@@ -76,6 +76,23 @@ public class ShipAndGroundUnitTests : UnitTestBase
         Assert.Equal(health, u.healthy);
     }
 
+    [Theory]
+    [InlineData(Tags.LoCot, 60f)]
+    [InlineData(Tags.Phao, 60f)]
+    [InlineData(Tags.DanKhoan, 60f)]
+    [InlineData(Tags.Untagged, 1f)]
+    public void A_level_may_give_its_ground_units_a_health_of_its_own(string tag, float health)
+    {
+        LevelSession.Begin().groundHealth = 60f;
+        try
+        {
+            var u = Ground(tag, y: 20f, editorHealth: 500f);
+            host.RunFrames(1, Dt);
+            Assert.Equal(health, u.healthy);
+        }
+        finally { LevelSession.Begin(); }
+    }
+
     [Fact]
     public void Ships_start_with_50()
     {
