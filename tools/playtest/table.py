@@ -3,6 +3,10 @@
 pilot profiles flown headless on the same levels.
 
   tools/playtest/table.py --game PATH/SkyEscort --runs OUT/runs.csv [--pilots lazy,novice,casual] [--seeds 1-10]
+  tools/playtest/table.py --game PATH/SkyEscort --replays DATA/replays/recent/*.replay --seeds tries
+
+--replays takes window tries recorded by any driver (listed as "window"); --seeds tries flies the
+profiles on the game seeds of the level's recorded tries, so both sides meet the same draws.
 
 Per level and per script style or profile: tries, wins, losses (shot down, or otherwise: the
 President or the level's target), median and range of the level clock at the end, the damage the
@@ -62,17 +66,35 @@ def row(name, runs):
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--game", required=True)
-    ap.add_argument("--runs", required=True)
+    ap.add_argument("--runs")
+    ap.add_argument("--replays", nargs="*", default=[])
     ap.add_argument("--pilots", default="lazy,novice,casual")
-    ap.add_argument("--seeds", default="1-10")
+    ap.add_argument("--seeds", default="1-10", help="a range, or 'tries' for the seeds of the recorded tries")
     ap.add_argument("--jobs", type=int, default=3)
     a = ap.parse_args()
-    lo, hi = (int(x) for x in a.seeds.split("-"))
+    if not a.runs and not a.replays:
+        ap.error("give --runs or --replays")
     scripted = {}
-    with open(a.runs) as f:
-        for style, map_, level, _, replay in csv.reader(f):
-            if replay.endswith(".replay"):
-                scripted.setdefault((map_, level), {}).setdefault(style, []).append(replay)
+    if a.runs:
+        with open(a.runs) as f:
+            for style, map_, level, _, replay in csv.reader(f):
+                if replay.endswith(".replay"):
+                    scripted.setdefault((map_, level), {}).setdefault(style, []).append(replay)
+    for replay in a.replays:
+        with open(replay) as f:
+            head = json.loads(f.readline())
+        scripted.setdefault((head["map"], str(head["level"])), {}).setdefault("window", []).append(replay)
+
+    def seeds_for(styles):
+        if a.seeds != "tries":
+            lo, hi = (int(x) for x in a.seeds.split("-"))
+            return list(range(lo, hi + 1))
+        out = []
+        for replays in styles.values():
+            for p in replays:
+                with open(p) as f:
+                    out.append(json.loads(f.readline())["seed"])
+        return out
     pooled = {}
     with ThreadPoolExecutor(a.jobs) as pool:
         for (map_, level), styles in scripted.items():
@@ -84,10 +106,13 @@ def main():
                 if not replays:
                     continue
                 runs = [r for r in pool.map(lambda p: line(a.game, ["--replay", p]), replays) if r]
+                if not runs:
+                    print(f"| script {style} | none of {len(replays)} played back (another content? see rereplay.py) | | | | | |")
+                    continue
                 print(row(f"script {style}", runs))
                 pooled.setdefault(f"script {style}", []).extend(runs)
             for pilot in a.pilots.split(","):
-                args = [["--autopilot", "--pilot", pilot, "--map", map_, "--level", level, "--seed", str(s)] for s in range(lo, hi + 1)]
+                args = [["--autopilot", "--pilot", pilot, "--map", map_, "--level", level, "--seed", str(s)] for s in seeds_for(styles)]
                 runs = [r for r in pool.map(lambda x: line(a.game, x), args) if r]
                 print(row(f"pilot {pilot}", runs))
                 pooled.setdefault(f"pilot {pilot}", []).extend(runs)
