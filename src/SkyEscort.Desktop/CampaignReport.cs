@@ -151,7 +151,7 @@ public static class CampaignReport
         var planes = GameContent.characters.Skip(1).Select(c => c.name).ToList();
         // When the money first covered a plane beside when it was bought: the policy buys as soon as
         // it can, so the two differ only where a dearer plane was covered before a cheaper one was bought.
-        string At(int at) => "before " + Name(rows[Math.Min(at, rows.Count - 1)]);
+        string At(int at) => $"before {Name(rows[Math.Min(at, rows.Count - 1)])} (index {at})";
         lines.Add("  planes: " + string.Join("; ", planes.Select(p =>
         {
             bool covered = run.affordableAt.TryGetValue(p, out var first);
