@@ -22,6 +22,11 @@ public static partial class GamePlayParts
         var fill = Image(Stretched(bar, "Fill", 5f), Art.UiHpBarFill);
         fill.fillMode = UiFillMode.Horizontal;
         gui.health = fill;
+        // On a health test, a tick at half the bar: the line the plane must stay above until the end.
+        var half = Presentation(Node(bar, "HalfMark", Centre, Vector2.Zero, new Vector2(6f, 58f)));
+        Image(half, Art.UiWhite).color = GUIController.TargetRuleColour;
+        half.SetActive(false);
+        gui.healthHalfMark = half;
 
         var moneyIcon = Node(s.hud, "MoneyIcon", TopLeft, new Vector2(24f, 84f), new Vector2(52f, 52f));
         Image(moneyIcon, Art.UiMoney);

@@ -10,6 +10,8 @@ public class GUIController : Behaviour
     /// <summary>The plane's maximum health when the HUD started: the bar's full length.</summary>
     public float originBlood;
     public UiImage? health;
+    /// <summary>The tick at half the health bar, shown on a health test.</summary>
+    public SceneObject? healthHalfMark;
     public UiText? textCurrentMoney;
     /// <summary>The level clock, "m:ss" up to the level's length.</summary>
     public UiText? textClock;
@@ -116,6 +118,7 @@ public class GUIController : Behaviour
             // A health test has no kills to show, so its rule alone stands there: a loss at the end
             // of the clock should never come as a surprise.
             bool health = !targets && LevelRules.Of(LevelManager.currentLevel).goal == LevelGoal.Health;
+            healthHalfMark?.SetActive(health);
             if (textTargetMet != null)
             {
                 textTargetMet.sceneObject.SetActive(targets || health);

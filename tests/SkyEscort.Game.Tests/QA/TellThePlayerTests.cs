@@ -73,6 +73,8 @@ public class TellThePlayerTests : BootedLevelTestBase
         Assert.Equal(LevelGoal.Health, LevelRules.Of(3).goal);
         Shown(gui.textTargetMet, shown);
         if (shown) Assert.Equal(PlayerTips.HealthRule, gui.textTargetMet!.text);
+        // The bar marks the half the plane must keep.
+        Assert.Equal(shown, gui.healthHalfMark!.activeInHierarchy);
     }
 
     /// <summary>What a lost try paid toward the next upgrade is said on the panel; a win says nothing of it.</summary>
