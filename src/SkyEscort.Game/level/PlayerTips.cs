@@ -45,6 +45,9 @@ public static class PlayerTips
         _ => "TIP: KEEP MOVING SO AIMED SHOTS MISS",
     };
 
+    /// <summary>The tip after a target level lost on its kills: the plane's guns fire straight up.</summary>
+    public const string TargetTip = "TIP: STEER UNDER A TARGET TO SHOOT IT";
+
     /// <summary>The whole rule of a target level: the kills, then holding on to the end of the clock.</summary>
     public static string TargetRule => "DESTROY THESE, THEN HOLD ON UNTIL " + GUIController.ClockText((int)LevelTimes.End);
 

@@ -87,9 +87,14 @@ public sealed class ResultController : Behaviour
         if (tipLine != null)
         {
             bool relaxedTip = RelaxedHint.suggest;
-            bool tip = relaxedTip || most != null && LevelManager.MapNumber(LevelManager.map?.mapName) == 0;
+            bool firstMap = LevelManager.MapNumber(LevelManager.map?.mapName) == 0;
+            // A target level lost on its kills was not lost to damage: the tip is about the targets.
+            bool targetTip = firstMap && GameState.instance?.gameState == State.GameOver
+                && timeCounterHolder?.GetBehaviour<TimeCounter>()?.lossCause == LossCause.Target;
+            bool tip = relaxedTip || targetTip || most != null && firstMap;
             tipLine.sceneObject.SetActive(tip);
             if (relaxedTip) tipLine.text = RelaxedHint.Text;
+            else if (targetTip) tipLine.text = PlayerTips.TargetTip;
             else if (most is DamageSource m && tip) tipLine.text = PlayerTips.Tip(m);
         }
     }

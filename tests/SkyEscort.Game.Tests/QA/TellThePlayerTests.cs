@@ -61,6 +61,25 @@ public class TellThePlayerTests : BootedLevelTestBase
         Shown(r.relaxedLine, false);
     }
 
+    /// <summary>A target level lost on its kills gets a tip about the targets, not about the damage it also took.</summary>
+    [Theory]
+    [InlineData("2", true)]
+    [InlineData("3", false)]
+    public void A_target_loss_tips_the_targets_and_a_health_loss_the_damage(string level, bool targetLoss)
+    {
+        var s = Start("Bird Small Island", level);
+        var plane = PlayerController.instance!;
+        plane.maxhealthy = plane.healthy = 100f;
+        DamageTaken.Hit(plane, DamageSource.Shots, 60f);
+        s.timeCounter.GetBehaviour<TimeCounter>()!.startTime = TimeCounter.LevelLength;
+        Frames(3);
+
+        Assert.Equal(State.GameOver, GameState.instance!.gameState);
+        var r = Result(s);
+        Shown(r.tipLine, true);
+        Assert.Equal(targetLoss ? PlayerTips.TargetTip : PlayerTips.Tip(DamageSource.Shots), r.tipLine!.text);
+    }
+
     /// <summary>A health test's rule stands on the HUD from the start (it has no kills to show); a plain survival level shows none.</summary>
     [Theory]
     [InlineData("3", true)]
